@@ -1,0 +1,17 @@
+namespace Platform.Desktop;
+
+/// <summary>How the desktop window runs the host.</summary>
+public sealed record DesktopOptions
+{
+    /// <summary>Quit normally after this many seconds of real time; null runs until the window closes.</summary>
+    public double? Seconds { get; init; }
+    /// <summary>Save a screenshot here at the end of the run.</summary>
+    public string? ScreenshotPath { get; init; }
+    public bool NoAudio { get; init; }
+    public bool Stats { get; init; }
+    public DeviceProfile Profile { get; init; } = DeviceProfile.TallPhone;
+    /// <summary>Folder for screenshots (F12) and the art cache.</summary>
+    public string DataDir { get; init; } = ".";
+    /// <summary>Called once per frame before the host's frame, e.g. to feed a script.</summary>
+    public Action<Host>? BeforeFrame { get; init; }
+}
