@@ -1,0 +1,48 @@
+namespace Platform.Rendering;
+
+/// <summary>
+/// Named sorting layers in drawing order: a renderer on a later layer draws over one on an earlier layer,
+/// whatever their orders. Unknown names sort as "Default" and are reported once.
+/// </summary>
+public static class SortingLayers
+{
+    static readonly List<string> names = new() { "Default", "Default + 1", "MayGiat", "UI" };
+    static readonly HashSet<string> reported = new();
+
+    public static IReadOnlyList<string> Names => names;
+
+    /// <summary>Replaces the layer list (first draws first).</summary>
+    public static void Define(params string[] layerNames)
+    {
+        if (layerNames.Length == 0) throw new ArgumentException("at least one sorting layer is needed");
+        names.Clear();
+        names.AddRange(layerNames);
+    }
+
+    public static bool Exists(string name) => names.Contains(name);
+
+    /// <summary>The layer's drawing value: its position in the list.</summary>
+    public static int ValueOf(string name)
+    {
+        var i = names.IndexOf(name);
+        if (i >= 0) return i;
+        lock (reported)
+            if (reported.Add(name)) Log.Error($"Unknown sorting layer \"{name}\"; it sorts as \"{names[0]}\".");
+        return 0;
+    }
+}
+
+/// <summary>Where a renderer sits in drawing order: layer value, then order in layer, then distance.</summary>
+public readonly record struct SortKey(int Layer, int Order, float Depth) : IComparable<SortKey>
+{
+    /// <summary>Earlier keys draw first (further back).</summary>
+    public int CompareTo(SortKey other)
+    {
+        if (Layer != other.Layer) return Layer.CompareTo(other.Layer);
+        if (Order != other.Order) return Order.CompareTo(other.Order);
+        // Larger z is further from the camera and draws first.
+        return other.Depth.CompareTo(Depth);
+    }
+
+    public static readonly SortKey Lowest = new(int.MinValue, int.MinValue, float.MaxValue);
+}
