@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Platform.Rendering;
 
 /// <summary>Base of everything drawn in the world: sorting layer and order, tint and world bounds.</summary>
-public abstract class Renderer : Component, IHasColor
+public abstract class Renderer : Component, IHasColor, IDrawable
 {
     string sortingLayerName = "Default";
     int sortingLayerValue;
@@ -26,6 +26,9 @@ public abstract class Renderer : Component, IHasColor
 
     /// <summary>Drawn at all: enabled on an active object.</summary>
     public bool IsVisible => IsActiveAndEnabled;
+
+    /// <summary>Hands this renderer's triangles to the backend for this frame.</summary>
+    public abstract void Submit(DrawList list);
 
     protected static Rect BoundsOf(Matrix4x4 world, Vector2 min, Vector2 max)
     {

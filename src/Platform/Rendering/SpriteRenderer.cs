@@ -26,6 +26,15 @@ public class SpriteRenderer : Renderer
         }
     }
 
+    public override void Submit(DrawList list)
+    {
+        if (Sprite == null) return;
+        var (min, max) = LocalRect;
+        var uvMin = new Vector2(FlipX ? 1 : 0, FlipY ? 1 : 0);
+        var uvMax = new Vector2(FlipX ? 0 : 1, FlipY ? 0 : 1);
+        list.AddQuad(Sprite, Transform.WorldMatrix, min, max, uvMin, uvMax, Color);
+    }
+
     public override Rect WorldBounds
     {
         get
