@@ -24,18 +24,7 @@ public abstract class GameTest : IDisposable
         SecurePrefs.InitAes();
     }
 
-    public static string ContentRoot
-    {
-        get
-        {
-            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            {
-                var c = Path.Combine(dir.FullName, "content");
-                if (File.Exists(Path.Combine(c, "settings.json"))) return c;
-            }
-            throw new InvalidOperationException("content folder not found");
-        }
-    }
+    public static string ContentRoot => Content.Root;
 
     /// <summary>Runs frames of 1/60 s until <paramref name="seconds"/> of real time have passed.</summary>
     protected void Run(double seconds)

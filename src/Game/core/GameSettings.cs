@@ -7,7 +7,7 @@ public class GameSettings : Component
 
     protected override void OnCreated()
     {
-        // MERGE: target frame rate 60 once the device services land
+        AppInfo.TargetFrameRate = 60;
         Log.Enabled = logEnabled;
         Owner.Host.Input.MultiTouchEnabled = false;
     }

@@ -35,11 +35,8 @@ public class DataManager : MonoSingleton<DataManager>
     public override void Initiate()
     {
         base.Initiate();
-        superVipShopData ??= LoadShopData?.Invoke(ShopDataPath);
+        superVipShopData ??= Content.LoadRecord<SuperVipShopData>(ShopDataPath);
     }
-
-    /// <summary>Loads the shop catalogue by resource path (the content loader sets it).</summary>
-    public static Func<string, SuperVipShopData?>? LoadShopData;
 
     public SuperVipShopData? GetSuperVipShopData() => superVipShopData;
 

@@ -33,7 +33,7 @@ public static class Util
     {
         var pa = a.Position;
         var pb = b.Position;
-        return new Vector2(Rng.Range(Math.Min(pa.X, pb.X), Math.Max(pa.X, pb.X)), Rng.Range(Math.Min(pa.Y, pb.Y), Math.Max(pa.Y, pb.Y)));
+        return new Vector2(RandomNumbers.Range(Math.Min(pa.X, pb.X), Math.Max(pa.X, pb.X)), RandomNumbers.Range(Math.Min(pa.Y, pb.Y), Math.Max(pa.Y, pb.Y)));
     }
 
     public static void SetSortingOrder(SpriteRenderer renderer, string layerName, int order)
@@ -45,10 +45,10 @@ public static class Util
     /// <summary>A uniform value in [min, max]; when signed, negated half the time.</summary>
     public static float RandomValue(float min, float max, bool signed = false)
     {
-        var v = Rng.Range(min, max);
-        return signed && Rng.Range(0, 2) == 0 ? -v : v;
+        var v = RandomNumbers.Range(min, max);
+        return signed && RandomNumbers.Range(0, 2) == 0 ? -v : v;
     }
 
     public static T? GetRandom<T>(IReadOnlyList<T>? items) =>
-        items == null || items.Count == 0 ? default : items[Rng.Range(0, items.Count)];
+        items == null || items.Count == 0 ? default : items[RandomNumbers.Range(0, items.Count)];
 }
