@@ -1,4 +1,4 @@
-namespace Platform.Tweens;
+namespace Platform.Tweening;
 
 /// <summary>The standard easing curves. <see cref="Default"/> stands for the project-wide default ease.</summary>
 public enum Ease

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Platform.Tweens;
+namespace Platform.Tweening;
 
 public enum PathKind { Linear, CatmullRom }
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Platform.Tweens;
+namespace Platform.Tweening;
 
 /// <summary>Turns a transform (world or local) to Euler angles in degrees, travelling as its <see cref="RotateMode"/> says.</summary>
 public sealed class RotationTween : Tween

@@ -1,4 +1,4 @@
-namespace Platform.Tweens;
+namespace Platform.Tweening;
 
 /// <summary>
 /// Tweens and callbacks laid out on one timeline: <see cref="Append"/> after everything so far,

@@ -1,6 +1,6 @@
 using Platform.Rendering;
 
-namespace Platform.Tweens;
+namespace Platform.Tweening;
 
 /// <summary>
 /// Colour, fade, fill and text tweens of anything with those capabilities (renderers, UI elements, labels)

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Platform.Tweens;
+namespace Platform.Tweening;
 
 /// <summary>Which characters stand in for the part of a text not revealed yet.</summary>
 public enum ScrambleMode { None, Digits, Letters, All }

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Platform.Tweens;
+namespace Platform.Tweening;
 
 /// <summary>Which part of a transform a punch or shake moves.</summary>
 public enum TransformChannel { Position, Rotation, Scale }

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Platform.Tweens;
+namespace Platform.Tweening;
 
 /// <summary>Tweens of a transform: moves (also jumps and paths), turns, scales, punches and shakes. The transform is the target.</summary>
 public static class TransformTweens

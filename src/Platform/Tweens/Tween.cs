@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Platform.Tweens;
+namespace Platform.Tweening;
 
 /// <summary>
 /// A running animation over time: a delay, then one or more loops of <see cref="Duration"/> seconds.

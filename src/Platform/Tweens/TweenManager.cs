@@ -1,4 +1,4 @@
-namespace Platform.Tweens;
+namespace Platform.Tweening;
 
 /// <summary>What a control by target or id does to each matching tween.</summary>
 public enum TweenCommand

@@ -1,7 +1,7 @@
 using System.Buffers;
 using System.Numerics;
 
-namespace Platform.Tweens;
+namespace Platform.Tweening;
 
 /// <summary>Buffers reused between tweens (shake offsets); a tween hands its buffer back when it is killed.</summary>
 static class TweenPools

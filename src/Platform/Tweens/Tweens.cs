@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Platform.Tweens;
+namespace Platform.Tweening;
 
 /// <summary>
 /// Entry point of the tween library for the current host: value tweens through a getter and a setter,

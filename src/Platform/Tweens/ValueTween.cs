@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Platform.Tweens;
+namespace Platform.Tweening;
 
 /// <summary>
 /// A tween of one value read through a getter and written through a setter. The arithmetic of each value
