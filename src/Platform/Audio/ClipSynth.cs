@@ -15,23 +15,17 @@ public static class ClipSynth
     public const string Whoosh = "whoosh", Scratch = "scratch";
     public const string GameMusic = "music_game", GameMusic2 = "music_game_2", HomeMusic = "music_home";
 
-    /// <summary>Every built-in clip, made fresh.</summary>
-    public static IEnumerable<AudioClip> All()
+    /// <summary>Every built-in clip, made fresh (on several threads; the samples do not depend on it).</summary>
+    public static AudioClip[] All()
     {
-        yield return MakeClick();
-        yield return MakeFailClick();
-        yield return MakeTickTock();
-        yield return MakeCorrect();
-        yield return MakeWrong();
-        yield return MakePop();
-        yield return MakeStar();
-        yield return MakeWin();
-        yield return MakeLose();
-        yield return MakeWhoosh();
-        yield return MakeScratch();
-        yield return MakeGameMusic();
-        yield return MakeGameMusic2();
-        yield return MakeHomeMusic();
+        Func<AudioClip>[] makers =
+        {
+            MakeClick, MakeFailClick, MakeTickTock, MakeCorrect, MakeWrong, MakePop, MakeStar, MakeWin, MakeLose,
+            MakeWhoosh, MakeScratch, MakeGameMusic, MakeGameMusic2, MakeHomeMusic,
+        };
+        var clips = new AudioClip[makers.Length];
+        Parallel.For(0, makers.Length, i => clips[i] = makers[i]());
+        return clips;
     }
 
     static float Hz(int midi) => 440f * MathF.Pow(2f, (midi - 69) / 12f);

@@ -52,37 +52,65 @@ sealed class PcmWriter
         int count = (int)(length * Rate);
         double phase = 0;
         float fadeOut = Math.Min(0.02f, length * 0.3f);
+        // The fall is a running product, and the slide a running ratio: no power or exponent per sample.
+        float fall = 1f, fallStep = MathF.Exp(-1f / (decay * Rate));
+        float f = freq, slideStep = endFreq > 0 ? MathF.Pow(endFreq / freq, 1f / Math.Max(1, count)) : 1f;
+        var steadyTable = steady[(int)timbre];
+        var brightTable = bright[(int)timbre];
+        float shine = brightFade[(int)timbre] > 0 ? 1f : 0f;
+        float shineStep = shine > 0 ? MathF.Exp(-1f / (brightFade[(int)timbre] * Rate)) : 0f;
         for (int i = 0; i < count; i++)
         {
             float t = i / (float)Rate;
-            float f = endFreq > 0 ? freq * MathF.Pow(endFreq / freq, t / length) : freq;
-            if (vibrato > 0) f *= 1f + vibrato * MathF.Sin(2f * MathF.PI * 5.5f * t);
-            phase += f / Rate;
-            float env = (t < attack ? t / attack : 1f) * MathF.Exp(-Math.Max(0, t - attack) / decay);
+            float fi = vibrato > 0 ? f * (1f + vibrato * MathF.Sin(2f * MathF.PI * 5.5f * t)) : f;
+            phase += fi / Rate;
+            f *= slideStep;
+            float env;
+            if (t < attack) env = t / attack;
+            else { env = fall; fall *= fallStep; }
             float left = length - t;
             if (left < fadeOut) env *= left / fadeOut;
-            Add(start + i, Wave(timbre, phase, t) * env * volume);
+            if (env < 1e-5f && t >= attack) break;
+            float wave = Read(steadyTable, phase);
+            if (shine > 1e-4f) { wave += shine * Read(brightTable, phase); shine *= shineStep; }
+            Add(start + i, wave * env * volume);
         }
     }
 
-    static float Wave(Timbre timbre, double phase, float t)
+    // One cycle of each tone colour as two tables: a steady part and a bright part that fades with its own
+    // time constant, so a note costs two table reads per sample instead of several sines.
+    const int TableSize = 2048;
+    static readonly float[][] steady = new float[6][], bright = new float[6][];
+    static readonly float[] brightFade = { 0f, 0f, 0.06f, 0.08f, 0f, 0f };
+
+    static PcmWriter()
     {
-        float p = (float)(phase - Math.Floor(phase));
-        float x = 2f * MathF.PI * p;
-        switch (timbre)
+        for (int w = 0; w < 6; w++)
         {
-            case Timbre.Warm: return MathF.Sin(x) + 0.25f * MathF.Sin(2 * x) + 0.08f * MathF.Sin(3 * x);
-            case Timbre.Pluck:
+            steady[w] = new float[TableSize + 1];
+            bright[w] = new float[TableSize + 1];
+            for (int i = 0; i <= TableSize; i++)
             {
-                float bright = MathF.Exp(-t / 0.06f);
-                return MathF.Sin(x) + bright * (0.5f * MathF.Sin(2 * x) + 0.25f * MathF.Sin(3 * x));
+                float p = i / (float)TableSize, x = 2f * MathF.PI * p;
+                (steady[w][i], bright[w][i]) = (Timbre)w switch
+                {
+                    Timbre.Warm => (MathF.Sin(x) + 0.25f * MathF.Sin(2 * x) + 0.08f * MathF.Sin(3 * x), 0f),
+                    Timbre.Pluck => (MathF.Sin(x), 0.5f * MathF.Sin(2 * x) + 0.25f * MathF.Sin(3 * x)),
+                    Timbre.Bell => (MathF.Sin(x) + 0.15f * MathF.Sin(2 * x), 0.35f * MathF.Sin(4 * x)),
+                    Timbre.Triangle => (1f - 4f * MathF.Abs(p - 0.5f), 0f),
+                    Timbre.SoftSquare => (MathF.Sin(x) + 0.3f * MathF.Sin(3 * x) + 0.12f * MathF.Sin(5 * x), 0f),
+                    _ => (MathF.Sin(x), 0f),
+                };
             }
-            case Timbre.Bell:
-                return MathF.Sin(x) + 0.35f * MathF.Exp(-t / 0.08f) * MathF.Sin(4 * x) + 0.15f * MathF.Sin(2 * x);
-            case Timbre.Triangle: return 1f - 4f * MathF.Abs(p - 0.5f);
-            case Timbre.SoftSquare: return MathF.Sin(x) + 0.3f * MathF.Sin(3 * x) + 0.12f * MathF.Sin(5 * x);
-            default: return MathF.Sin(x);
         }
+    }
+
+    static float Read(float[] table, double phase)
+    {
+        double p = (phase - Math.Floor(phase)) * TableSize;
+        int i = (int)p;
+        float f = (float)(p - i);
+        return table[i] + (table[i + 1] - table[i]) * f;
     }
 
     /// <summary>
