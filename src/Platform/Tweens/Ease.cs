@@ -117,7 +117,7 @@ public enum RotateMode
     /// <summary>Through the Euler angles as given, so 0 to 720 turns twice.</summary>
     Beyond360,
     /// <summary>The end angles are added about the world axes.</summary>
-    WorldAxisAdd,
+    AddWorldAxes,
     /// <summary>The end angles are added about the object's own axes.</summary>
-    LocalAxisAdd,
+    AddLocalAxes,
 }

@@ -49,7 +49,7 @@ public sealed class RotationTween : Tween
                 if (local) transform.LocalEuler = e; else transform.Euler = e;
                 break;
             }
-            case RotateMode.WorldAxisAdd:
+            case RotateMode.AddWorldAxes:
                 SetRotation(Turn(true, loopIndex + progress));
                 break;
             default:

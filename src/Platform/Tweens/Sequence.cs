@@ -50,29 +50,29 @@ public sealed class Sequence : Tween
         return this;
     }
 
-    public Sequence AppendInterval(float seconds)
+    public Sequence AppendWait(float seconds)
     {
         if (CanEdit()) duration += Math.Max(0, seconds);
         return this;
     }
 
-    public Sequence PrependInterval(float seconds)
+    public Sequence PrependWait(float seconds)
     {
         if (CanEdit()) Shift(Math.Max(0, seconds));
         return this;
     }
 
-    public Sequence AppendCallback(Action callback) => InsertCallback(duration, callback);
+    public Sequence AppendCall(Action callback) => InsertCall(duration, callback);
 
-    public Sequence JoinCallback(Action callback) => InsertCallback((float)joinTime, callback);
+    public Sequence JoinCall(Action callback) => InsertCall((float)joinTime, callback);
 
-    public Sequence PrependCallback(Action callback)
+    public Sequence PrependCall(Action callback)
     {
         if (CanEdit()) items.Insert(0, new Item { Callback = callback, Time = 0 });
         return this;
     }
 
-    public Sequence InsertCallback(float time, Action callback)
+    public Sequence InsertCall(float time, Action callback)
     {
         if (!CanEdit()) return this;
         time = Math.Max(0, time);
@@ -103,7 +103,7 @@ public sealed class Sequence : Tween
     bool Adopt(Tween tween)
     {
         if (!CanEdit()) return false;
-        if (tween == this || tween.killed || tween.parent != null || tween.initialized)
+        if (tween == this || tween.killed || tween.parent != null || tween.startFired || tween.position > 0)
         {
             Log.Warning("only a fresh tween that has not started can go into a sequence");
             return false;

@@ -82,15 +82,16 @@ public abstract class Tween : IYieldCondition
     /// <summary>Whole units only (moves, scales and numbers).</summary>
     public virtual Tween Snapping(bool value = true) => this;
 
-    public Tween OnStart(Action callback) { onStart += callback; return this; }
-    public Tween OnPlay(Action callback) { onPlay += callback; return this; }
-    public Tween OnPause(Action callback) { onPause += callback; return this; }
-    public Tween OnUpdate(Action callback) { onUpdate += callback; return this; }
+    /// <summary>When play begins from the very start: the first time, and again after a rewind or a restart.</summary>
+    public Tween WhenStarted(Action callback) { onStart += callback; return this; }
+    public Tween WhenPlayed(Action callback) { onPlay += callback; return this; }
+    public Tween WhenPaused(Action callback) { onPause += callback; return this; }
+    public Tween WhenUpdated(Action callback) { onUpdate += callback; return this; }
     /// <summary>At the end of every loop.</summary>
-    public Tween OnLoop(Action callback) { onLoop += callback; return this; }
-    public Tween OnComplete(Action callback) { onComplete += callback; return this; }
-    public Tween OnKill(Action callback) { onKill += callback; return this; }
-    public Tween OnRewind(Action callback) { onRewind += callback; return this; }
+    public Tween WhenLooped(Action callback) { onLoop += callback; return this; }
+    public Tween WhenCompleted(Action callback) { onComplete += callback; return this; }
+    public Tween WhenKilled(Action callback) { onKill += callback; return this; }
+    public Tween WhenRewound(Action callback) { onRewind += callback; return this; }
 
     // ---- control ----
 
@@ -137,6 +138,7 @@ public abstract class Tween : IYieldCondition
         complete = false;
         if (includeDelay) delayElapsed = 0;
         if (initialized) Seek(0, false);
+        startFired = false;
         Fire(onRewind);
     }
 

@@ -65,9 +65,9 @@ public class TweenAnimation : TweenAnimationBase
         if (made == null) return;
         made.WithTarget(TweenTarget).WithDelay(Delay).WithEase(Ease).Relative(IsRelative).AutoKill(AutoKill)
             .IgnoreTimeScale(IgnoreTimeScale).WithLoops(Loops, LoopMode).WithId(Id).Snapping(Snapping);
-        made.OnKill(() => { if (tween == made) tween = null; });
-        made.OnStart(() => Started?.Invoke()).OnPlay(() => Played?.Invoke()).OnUpdate(() => Updated?.Invoke())
-            .OnLoop(() => LoopDone?.Invoke()).OnComplete(() => Completed?.Invoke()).OnRewind(() => Rewound?.Invoke());
+        made.WhenKilled(() => { if (tween == made) tween = null; });
+        made.WhenStarted(() => Started?.Invoke()).WhenPlayed(() => Played?.Invoke()).WhenUpdated(() => Updated?.Invoke())
+            .WhenLooped(() => LoopDone?.Invoke()).WhenCompleted(() => Completed?.Invoke()).WhenRewound(() => Rewound?.Invoke());
         tween = made;
         if (IsFrom) ApplyFrom(made);
         if (!play) made.Pause();

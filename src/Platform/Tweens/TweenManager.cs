@@ -151,6 +151,20 @@ public sealed class TweenManager : IFrameSystem
         return count;
     }
 
+    /// <summary>Moves every matching tween to <paramref name="seconds"/> of play; returns how many.</summary>
+    public int Goto(float seconds, bool andPlay, object? target = null, string? id = null)
+    {
+        int count = 0, n = active.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var t = active[i];
+            if (!Matches(t, target, id)) continue;
+            count++;
+            t.Goto(seconds, andPlay);
+        }
+        return count;
+    }
+
     static bool Matches(Tween t, object? target, string? id) =>
         !t.killed && t.parent == null
         && (target == null || ReferenceEquals(t.Target, target))

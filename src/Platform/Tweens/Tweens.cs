@@ -43,10 +43,10 @@ public static class Tweens
     public static Sequence Sequence() => Add(new Sequence());
 
     /// <summary>Runs <paramref name="callback"/> after <paramref name="delay"/> seconds, scaled or not. Killing it cancels the call.</summary>
-    public static Tween DelayedCall(float delay, Action callback, bool ignoreTimeScale = false)
+    public static Tween CallAfter(float delay, Action callback, bool ignoreTimeScale = false)
     {
         var t = Add(new IntervalTween(delay));
-        t.IgnoreTimeScale(ignoreTimeScale).OnComplete(callback);
+        t.IgnoreTimeScale(ignoreTimeScale).WhenCompleted(callback);
         return t;
     }
 
@@ -54,6 +54,9 @@ public static class Tweens
     public static Tween Interval(float seconds) => Add(new IntervalTween(seconds));
 
     public static int Control(TweenCommand command, object? target = null, string? id = null) => Manager.Control(command, target, id);
+
+    public static int Goto(float seconds, bool andPlay = false, object? target = null, string? id = null) =>
+        Manager.Goto(seconds, andPlay, target, id);
 
     public static int Kill(object target, bool complete = false) =>
         Manager.Control(complete ? TweenCommand.KillAndComplete : TweenCommand.Kill, target, null);

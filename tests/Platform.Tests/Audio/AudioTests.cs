@@ -218,4 +218,28 @@ public class AudioTests
         device.Feed(f.Audio);
         device.Dispose();
     }
+
+    [Fact]
+    public void Playing_and_mixing_allocate_nothing_per_frame()
+    {
+        using var f = new Fixture();
+        var buffer = new short[4096];
+        foreach (var name in new[] { ClipSynth.GameMusic, ClipSynth.TickTock, ClipSynth.Scratch })
+        {
+            var s = new SceneObject(name).AddComponent<AudioSource>();
+            s.Clip = f.Audio.Clips.Get(name);
+            s.Loop = true;
+            s.Play();
+            s.PlayOneShot(f.Audio.Clips.Get(ClipSynth.Win));
+        }
+        f.Frames(10);
+        f.Audio.Render(buffer, 44100);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 120; i++)
+        {
+            f.Frames(1);
+            f.Audio.Render(buffer, 44100);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

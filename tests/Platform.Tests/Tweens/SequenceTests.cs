@@ -11,12 +11,12 @@ public class SequenceTests
         var log = new List<string>();
         float a = 0, b = 0, c = 0;
         var s = Tweens.Sequence();
-        s.Append(Tweens.To(() => a, v => a = v, 1f, 1f).WithEase(Ease.Linear).OnStart(() => log.Add("a start")).OnComplete(() => log.Add("a done")))
-         .Append(Tweens.To(() => b, v => b = v, 1f, 1f).WithEase(Ease.Linear).OnStart(() => log.Add("b start")))
-         .Join(Tweens.To(() => c, v => c = v, 1f, 0.5f).WithEase(Ease.Linear).OnStart(() => log.Add("c start")))
-         .InsertCallback(0.5f, () => log.Add("at 0.5"))
-         .AppendCallback(() => log.Add("end"));
-        s.OnComplete(() => log.Add("sequence done"));
+        s.Append(Tweens.To(() => a, v => a = v, 1f, 1f).WithEase(Ease.Linear).WhenStarted(() => log.Add("a start")).WhenCompleted(() => log.Add("a done")))
+         .Append(Tweens.To(() => b, v => b = v, 1f, 1f).WithEase(Ease.Linear).WhenStarted(() => log.Add("b start")))
+         .Join(Tweens.To(() => c, v => c = v, 1f, 0.5f).WithEase(Ease.Linear).WhenStarted(() => log.Add("c start")))
+         .InsertCall(0.5f, () => log.Add("at 0.5"))
+         .AppendCall(() => log.Add("end"));
+        s.WhenCompleted(() => log.Add("sequence done"));
         Assert.Equal(2f, s.Duration);
 
         f.Frames(6);
@@ -37,7 +37,7 @@ public class SequenceTests
         float x = 0;
         var s = Tweens.Sequence();
         s.Append(Tweens.To(() => x, v => x = v, 1f, 1f).WithEase(Ease.Linear))
-         .AppendInterval(0.5f)
+         .AppendWait(0.5f)
          .Append(Tweens.To(() => x, v => x = v, 3f, 1f).WithEase(Ease.Linear));
         s.AutoKill(false);
         f.Frames(12);
@@ -60,9 +60,9 @@ public class SequenceTests
         using var f = new TweenFixture();
         var log = new List<string>();
         var s = Tweens.Sequence();
-        s.AppendCallback(() => log.Add("first"))
+        s.AppendCall(() => log.Add("first"))
          .Prepend(Tweens.Interval(0.5f))
-         .PrependCallback(() => log.Add("zero"));
+         .PrependCall(() => log.Add("zero"));
         Assert.Equal(0.5f, s.Duration);
         f.Frames(1);
         Assert.Equal(new[] { "zero" }, log);
@@ -77,7 +77,7 @@ public class SequenceTests
         float x = 0;
         int calls = 0;
         var s = Tweens.Sequence();
-        s.Append(Tweens.To(() => x, v => x = v, 1f, 0.5f).WithEase(Ease.Linear)).AppendCallback(() => calls++);
+        s.Append(Tweens.To(() => x, v => x = v, 1f, 0.5f).WithEase(Ease.Linear)).AppendCall(() => calls++);
         s.WithLoops(3);
         f.Frames(7);
         Assert.Equal(0.2f / 0.5f, x, 3);
@@ -99,7 +99,9 @@ public class SequenceTests
         s.Kill();
         Assert.False(inner.IsActive);
         Assert.Equal(0, f.Manager.Count);
-        // A started tween cannot be adopted.
+        // A tween with a start-from value can join; one that has already played cannot.
+        var from = Tweens.To(() => x, v => x = v, 1f, 1f).From(5f);
+        Assert.Equal(1, Tweens.Sequence().Append(from).Count);
         var started = Tweens.To(() => x, v => x = v, 1f, 1f);
         f.Frames(1);
         var s2 = Tweens.Sequence().Append(started);

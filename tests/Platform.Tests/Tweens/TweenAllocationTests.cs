@@ -21,7 +21,7 @@ public class TweenAllocationTests
                 case 3: t.TweenShakePosition(2f, new Vector3(1, 1, 0)).WithLoops(-1); break;
                 default:
                     Tweens.Sequence().Append(t.TweenLocalMoveX(3, 0.4f)).Join(swatch.TweenFade(0, 0.4f))
-                        .AppendCallback(static () => { }).WithLoops(-1, LoopMode.Yoyo);
+                        .AppendCall(static () => { }).WithLoops(-1, LoopMode.Yoyo);
                     break;
             }
         }

@@ -11,8 +11,8 @@ public class TweenControlTests
         using var f = new TweenFixture();
         float x = 0, y = 0;
         var log = new List<string>();
-        var a = Tweens.To(() => x, v => x = v, 1f, 1f).WithEase(Ease.Linear).OnComplete(() => log.Add("a done")).OnKill(() => log.Add("a killed"));
-        var b = Tweens.To(() => y, v => y = v, 1f, 1f).WithEase(Ease.Linear).OnComplete(() => log.Add("b done")).OnKill(() => log.Add("b killed"));
+        var a = Tweens.To(() => x, v => x = v, 1f, 1f).WithEase(Ease.Linear).WhenCompleted(() => log.Add("a done")).WhenKilled(() => log.Add("a killed"));
+        var b = Tweens.To(() => y, v => y = v, 1f, 1f).WithEase(Ease.Linear).WhenCompleted(() => log.Add("b done")).WhenKilled(() => log.Add("b killed"));
         f.Frames(3);
         a.Kill();
         b.Kill(complete: true);
@@ -30,7 +30,7 @@ public class TweenControlTests
         using var f = new TweenFixture();
         float x = 0;
         int rewinds = 0;
-        var t = Tweens.To(() => x, v => x = v, 1f, 1f).WithEase(Ease.Linear).AutoKill(false).OnRewind(() => rewinds++);
+        var t = Tweens.To(() => x, v => x = v, 1f, 1f).WithEase(Ease.Linear).AutoKill(false).WhenRewound(() => rewinds++);
         f.Frames(2);
         t.Complete();
         Assert.Equal(1f, x);
@@ -87,6 +87,12 @@ public class TweenControlTests
         var playing = Tweens.Playing(new List<Tween>());
         Assert.Equal(2, playing.Count);
         Assert.All(playing, t => Assert.Same(b, t.Target));
+        Assert.Equal(2, Tweens.Goto(0.5f, andPlay: false, target: b));
+        Assert.Empty(Tweens.Playing(playing));
+        Assert.Equal(1.75f, b.LocalScale.X, 3);
+        Assert.Equal(0.75f, b.LocalPosition.Y, 3);
+        Assert.Equal(1f, a.LocalScale.X);
+        Assert.Equal(2, Tweens.Control(TweenCommand.PlayBackwards, b));
         Assert.Equal(1, Tweens.Control(TweenCommand.Kill, b, "grow"));
         Assert.Equal(1, Tweens.KillById("grow"));
         Assert.Equal(1, a.KillTweens());
@@ -101,7 +107,7 @@ public class TweenControlTests
         var obj = new SceneObject("gone");
         var swatch = obj.AddComponent<Swatch>();
         bool completed = false;
-        var move = obj.Transform.TweenMoveX(5, 1).OnComplete(() => completed = true);
+        var move = obj.Transform.TweenMoveX(5, 1).WhenCompleted(() => completed = true);
         var fade = swatch.TweenFade(0, 1);
         var seq = Tweens.Sequence().Append(obj.Transform.TweenScale(3f, 1));
         f.Frames(3);

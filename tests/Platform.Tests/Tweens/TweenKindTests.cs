@@ -10,8 +10,8 @@ public class TweenKindTests
     [InlineData(RotateMode.Shortest, 10f, 350f, 0f)]
     [InlineData(RotateMode.Shortest, 160f, -8f, 76f)]
     [InlineData(RotateMode.Beyond360, 0f, 720f, 360f)]
-    [InlineData(RotateMode.WorldAxisAdd, 30f, 90f, 75f)]
-    [InlineData(RotateMode.LocalAxisAdd, 30f, 300f, 180f)]
+    [InlineData(RotateMode.AddWorldAxes, 30f, 90f, 75f)]
+    [InlineData(RotateMode.AddLocalAxes, 30f, 300f, 180f)]
     public void Rotate_modes_travel_their_way(RotateMode mode, float from, float to, float halfway)
     {
         using var f = new TweenFixture();
@@ -84,7 +84,7 @@ public class TweenKindTests
         using var f = new TweenFixture();
         var t = new SceneObject("p").Transform;
         var seen = new List<float>();
-        t.TweenPunchScale(new Vector3(0.5f, 0.5f, 0), 1f, vibrato: 4).OnUpdate(() => seen.Add(t.LocalScale.X));
+        t.TweenPunchScale(new Vector3(0.5f, 0.5f, 0), 1f, vibrato: 4).WhenUpdated(() => seen.Add(t.LocalScale.X));
         f.Frames(11);
         Assert.Contains(seen, v => v > 1.2f);
         Assert.Contains(seen, v => v < 0.95f);
@@ -99,7 +99,7 @@ public class TweenKindTests
         t.LocalEuler = new Vector3(0, 0, 10);
         float maxZ = 0;
         t.TweenShakeRotation(1f, new Vector3(0, 0, 2), vibrato: 10, randomness: 90)
-            .OnUpdate(() => maxZ = MathF.Max(maxZ, MathF.Abs(t.LocalEuler.Z - 10)));
+            .WhenUpdated(() => maxZ = MathF.Max(maxZ, MathF.Abs(t.LocalEuler.Z - 10)));
         f.Frames(3);
         Assert.Equal(0f, t.LocalEuler.X, 3);
         Assert.Equal(0f, t.LocalEuler.Y, 3);
@@ -116,7 +116,7 @@ public class TweenKindTests
             using var f = new TweenFixture();
             var t = new SceneObject("s").Transform;
             var xs = new List<float>();
-            t.TweenShakePosition(0.5f, new Vector3(1, 1, 0)).OnUpdate(() => xs.Add(t.LocalPosition.X));
+            t.TweenShakePosition(0.5f, new Vector3(1, 1, 0)).WhenUpdated(() => xs.Add(t.LocalPosition.X));
             f.Frames(6);
             return xs.ToArray();
         }

@@ -31,7 +31,7 @@ public class TweenPlayTests
         float x = 0;
         int loops = 0, completes = 0, kills = 0, starts = 0;
         var t = Tweens.To(() => x, v => x = v, 1f, 0.05f).WithLoops(3)
-            .OnStart(() => starts++).OnLoop(() => loops++).OnComplete(() => completes++).OnKill(() => kills++);
+            .WhenStarted(() => starts++).WhenLooped(() => loops++).WhenCompleted(() => completes++).WhenKilled(() => kills++);
         // Each frame is longer than a loop: every loop crossed is still closed.
         f.Frames(2);
         Assert.Equal((1, 3, 1, 1), (starts, loops, completes, kills));
@@ -61,8 +61,8 @@ public class TweenPlayTests
         bool scaledCall = false, realCall = false;
         Tweens.To(() => scaled, v => scaled = v, 1f, 1f).WithEase(Ease.Linear);
         Tweens.To(() => unscaled, v => unscaled = v, 1f, 1f).WithEase(Ease.Linear).IgnoreTimeScale();
-        Tweens.DelayedCall(0.3f, () => scaledCall = true);
-        Tweens.DelayedCall(0.3f, () => realCall = true, ignoreTimeScale: true);
+        Tweens.CallAfter(0.3f, () => scaledCall = true);
+        Tweens.CallAfter(0.3f, () => realCall = true, ignoreTimeScale: true);
         FrameTime.Scale = 0;
         f.Frames(5);
         Assert.Equal(0f, scaled);
