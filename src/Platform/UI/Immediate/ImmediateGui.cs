@@ -85,7 +85,7 @@ public sealed class ImmediateGui
 
     public void BeginVertical()
     {
-        var r = Reserve(0, 0, grow: true);
+        var r = Reserve(float.MaxValue, 0, grow: true);
         groups.Push(new Group { Area = r, Cursor = r.Y, Id = -1 });
     }
 
@@ -93,7 +93,7 @@ public sealed class ImmediateGui
 
     public void BeginHorizontal()
     {
-        var r = Reserve(0, 0, grow: true);
+        var r = Reserve(float.MaxValue, 0, grow: true);
         int id = rowCounts.Count;
         rowCounts.Add(0);
         groups.Push(new Group { Horizontal = true, Area = r, Cursor = r.X, Id = id });
