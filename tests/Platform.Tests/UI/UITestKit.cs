@@ -17,7 +17,7 @@ sealed class RecordingDrawList : DrawList
 {
     public readonly List<string> Calls = new();
     public readonly List<(string Text, Vector2 Origin, float Size, Color Color)> Texts = new();
-    public readonly List<(Sprite? Sprite, DrawVertex[] Vertices, ushort[] Indices, MaskInteraction Mask)> Triangles = new();
+    public readonly List<(Sprite? Sprite, DrawVertex[] Vertices, ushort[] Indices, Material? Material, MaskInteraction Mask)> Triangles = new();
     public readonly List<Rect?> Clips = new();
 
     public override void BeginWorld(Camera camera) => Calls.Add("world");
@@ -28,7 +28,7 @@ sealed class RecordingDrawList : DrawList
         Material? material = null, MaskInteraction mask = MaskInteraction.None)
     {
         Calls.Add("triangles");
-        Triangles.Add((sprite, vertices.ToArray(), indices.ToArray(), mask));
+        Triangles.Add((sprite, vertices.ToArray(), indices.ToArray(), material, mask));
     }
     public override void BeginMask(Sprite? sprite, in Matrix4x4 world, Vector2 min, Vector2 max, float alphaCutoff) => Calls.Add("mask");
     public override void EndMask() => Calls.Add("endmask");
