@@ -42,7 +42,7 @@ public sealed class ImmediateGui
     readonly List<TextRun> plainRun = new(1);
     InputState input = null!;
     float screenHeight;
-    int controlId, focusedField = -1, pressedControl = -1, textIndex, scrollIndex;
+    int controlId, focusedField = -1, pressedControl = -1, draggedScroll = -1, textIndex, scrollIndex;
     bool pressedThisPass;
 
     public float Spacing { get; set; } = 4;
@@ -64,14 +64,14 @@ public sealed class ImmediateGui
         lastScrollHeights.Clear(); lastScrollHeights.AddRange(scrollHeights); scrollHeights.Clear();
         controlId = 0; textIndex = 0; scrollIndex = 0;
         pressedThisPass = input.PointerPressedThisFrame;
-        if (!input.PointerHeld && !input.PointerReleasedThisFrame) pressedControl = -1;
+        if (!input.PointerHeld && !input.PointerReleasedThisFrame) pressedControl = draggedScroll = -1;
         groups.Push(new Group { Area = new Rect(0, 0, screenWidth, screenHeight) });
     }
 
     internal void End()
     {
         while (groups.Count > 1) EndGroup();
-        if (input.PointerReleasedThisFrame) pressedControl = -1;
+        if (input.PointerReleasedThisFrame) pressedControl = draggedScroll = -1;
     }
 
     /// <summary>The pointer in GUI coordinates.</summary>
@@ -108,7 +108,8 @@ public sealed class ImmediateGui
         int id = scrollIndex++;
         scrollHeights.Add(0);
         var contentHeight = id < lastScrollHeights.Count ? lastScrollHeights[id] : 0;
-        if (input.PointerHeld && !pressedThisPass && area.Contains(Pointer)) position.Y += input.PointerDelta.Y;
+        if (pressedThisPass && area.Contains(Pointer)) draggedScroll = id;
+        else if (input.PointerHeld && draggedScroll == id) position.Y += input.PointerDelta.Y;
         position.Y = Math.Clamp(position.Y, 0, MathF.Max(0, contentHeight - height));
         Add(Kind.Clip, area, null, default, 0);
         groups.Push(new Group { Area = area, Cursor = area.Y - position.Y, Id = -1, ScrollOffset = position.Y, ScrollId = id + 1 });
