@@ -12,6 +12,8 @@ public class UIRect : SceneTransform
 {
     Vector2 anchorMin = new(0.5f, 0.5f), anchorMax = new(0.5f, 0.5f), pivot = new(0.5f, 0.5f);
     Vector2 anchoredPosition, sizeDelta = new(100, 100);
+    Vector2 placed;
+    bool hasPlaced;
 
     /// <summary>Set by a root canvas that places this rectangle itself (screen or camera modes).</summary>
     internal bool placedByCanvas;
@@ -22,7 +24,11 @@ public class UIRect : SceneTransform
     public Vector2 AnchorMin { get => anchorMin; set { if (anchorMin != value) { anchorMin = value; SizeChanged(); } } }
     public Vector2 AnchorMax { get => anchorMax; set { if (anchorMax != value) { anchorMax = value; SizeChanged(); } } }
     public Vector2 Pivot { get => pivot; set { if (pivot != value) { pivot = value; SizeChanged(); } } }
-    public Vector2 AnchoredPosition { get => anchoredPosition; set { if (anchoredPosition != value) { anchoredPosition = value; ApplyTree(); } } }
+    public Vector2 AnchoredPosition
+    {
+        get { TakeOutsideMove(); return anchoredPosition; }
+        set { TakeOutsideMove(); if (anchoredPosition != value) { anchoredPosition = value; ApplyTree(); } }
+    }
     public Vector2 SizeDelta { get => sizeDelta; set { if (sizeDelta != value) { sizeDelta = value; SizeChanged(); } } }
 
     /// <summary>The parent's rectangle in its own local space (zero when the parent is not a rectangle).</summary>
@@ -54,6 +60,7 @@ public class UIRect : SceneTransform
     /// anchoring it to that edge. Layout groups use it.</summary>
     public void PlaceFromStartEdge(int axis, float inset, float size)
     {
+        TakeOutsideMove();
         var aMin = anchorMin; var aMax = anchorMax; var pos = anchoredPosition; var d = sizeDelta;
         if (axis == 0)
         {
@@ -89,17 +96,35 @@ public class UIRect : SceneTransform
         Canvas.MarkLayoutDirty(this);
     }
 
+    /// <summary>
+    /// Code that moves the element through its transform (a world position, a re-parenting that keeps the world
+    /// placement) moves its anchored position by the same amount, so the move survives the next placement.
+    /// </summary>
+    void TakeOutsideMove()
+    {
+        if (!hasPlaced || placedByCanvas) return;
+        var lp = LocalPosition;
+        if (lp.X != placed.X || lp.Y != placed.Y)
+        {
+            anchoredPosition += new Vector2(lp.X - placed.X, lp.Y - placed.Y);
+            placed = new Vector2(lp.X, lp.Y);
+        }
+    }
+
     /// <summary>Recomputes the local position of this element and of every rectangle below it.</summary>
     public void ApplyTree()
     {
         if (!placedByCanvas)
         {
+            TakeOutsideMove();
             var pr = ParentRect;
             var aMin = pr.Min + anchorMin * pr.Size;
             var aMax = pr.Min + anchorMax * pr.Size;
             var p = aMin + (aMax - aMin) * pivot + anchoredPosition;
             var lp = LocalPosition;
             if (lp.X != p.X || lp.Y != p.Y) LocalPosition = new Vector3(p.X, p.Y, lp.Z);
+            placed = p;
+            hasPlaced = true;
         }
         for (int i = 0; i < ChildCount; i++)
             if (GetChild(i) is UIRect c) c.ApplyTree();
