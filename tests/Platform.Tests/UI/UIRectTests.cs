@@ -54,6 +54,6 @@ public class UIRectTests
 
         star.SetParent(a, keepWorld: false);
         f.Frame();
-        Assert.Equal(540f - 300 + 50, star.Position.X, 3);
+        Assert.Equal(540f - 300 - 250, star.Position.X, 3);   // the anchored position is kept
     }
 }
