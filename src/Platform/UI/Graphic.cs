@@ -23,6 +23,7 @@ public abstract class Graphic : UIElement, IHasColor
 
     internal void SubmitTo(UIDrawContext ctx, float alpha)
     {
+        if (!HasRect) return;
         var world = Transform.WorldMatrix;
         if (!UIMesh.IsVisible(Faces, ctx.ToCanvas(world))) return;
         Draw(ctx, world, alpha);

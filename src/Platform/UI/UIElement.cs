@@ -9,7 +9,7 @@ public abstract class UIElement : Component
     Canvas? canvas;
     int canvasVersion = -1;
 
-    /// <summary>The element's rectangle; an error is logged once when the object was made without one.</summary>
+    /// <summary>The element's rectangle; check <see cref="HasRect"/> first for objects that may have been made without one.</summary>
     public UIRect Rect
     {
         get
@@ -35,7 +35,11 @@ public abstract class UIElement : Component
         }
     }
 
-    protected internal override void OnEnabled() => MarkLayoutDirty();
+    protected internal override void OnEnabled()
+    {
+        if (!HasRect) Log.Error($"\"{Owner.Name}\" has the UI component {GetType().Name} but no UIRect; it is not laid out, drawn or hit");
+        MarkLayoutDirty();
+    }
     protected internal override void OnDisabled() => MarkLayoutDirty();
 
     /// <summary>Asks the canvas to run its layout pass again before it next draws or is hit-tested.</summary>
