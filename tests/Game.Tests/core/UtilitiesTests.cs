@@ -75,3 +75,33 @@ public class UtilitiesTests : GameTest
         Assert.False(new Color32(255, 0, 0, 0).IsTransparent());
     }
 }
+
+public class AlphaTests : GameTest
+{
+    [Fact]
+    public void Set_alpha_clamps_sets_at_once_or_fades()
+    {
+        var sprite = new SceneObject("S").AddComponent<Platform.Rendering.SpriteRenderer>();
+        Assert.Null(Static.SetAlpha(sprite, 1.5f, 0));
+        Assert.Equal(1f, sprite.Color.A);
+        Assert.Null(Static.SetAlpha(sprite, 0.25f, 0));
+        Assert.Equal(0.25f, sprite.Color.A);
+        Assert.Equal(1f, sprite.Color.R);
+
+        var fade = Static.SetAlpha(sprite, 1f, 0.5f);
+        Assert.NotNull(fade);
+        Run(0.6);
+        Assert.Equal(1f, sprite.Color.A, 3);
+        Assert.True(fade!.ToUniTask().IsCompleted);
+    }
+
+    [Fact]
+    public void Set_alpha_refuses_what_it_cannot_fade()
+    {
+        Assert.Null(Static.SetAlpha(null, 1, 0));
+        Assert.Contains(LogLines.Lines, l => l.Line == "SetAlpha: Component is null");
+        var other = new SceneObject("Thing").AddComponent<HandCursor>();
+        Assert.Null(Static.SetAlpha(other, 1, 0));
+        Assert.Contains(LogLines.Lines, l => l.Line == "SetOrTweenAlpha: Unsupported component type on Thing");
+    }
+}

@@ -54,3 +54,9 @@ public static class Color32Extensions
     /// <summary>All four channels zero; alpha 0 alone is not enough.</summary>
     public static bool IsTransparent(this Color32 c) => c.r == 0 && c.g == 0 && c.b == 0 && c.a == 0;
 }
+
+public static class DOTweenExtensions
+{
+    /// <summary>A task that completes once the tween has completed or been killed.</summary>
+    public static Task ToUniTask(this Platform.Tweening.Tween tween) => tween.Finished;
+}

@@ -1,11 +1,32 @@
 using System.Numerics;
 using System.Text.Json;
 using Platform;
+using Platform.Rendering;
+using Platform.Tweening;
 
 /// <summary>Component, array, JSON and game-state helpers.</summary>
 public static class Static
 {
     public static Vector3 Multi(this Vector3 v, float x, float y, float z) => new(v.X * x, v.Y * y, v.Z * z);
+
+    /// <summary>Sets or fades the alpha of a sprite or a UI image (0..1); answers the fade tween when one was started.</summary>
+    public static Tween? SetAlpha(Component? component, float alpha, float duration)
+    {
+        if (component == null)
+        {
+            Log.Warning("SetAlpha: Component is null");
+            return null;
+        }
+        alpha = Math.Clamp(alpha, 0f, 1f);
+        if (component is not (SpriteRenderer or Platform.UI.Image) || component is not IHasColor target)
+        {
+            Log.Warning("SetOrTweenAlpha: Unsupported component type on " + component.Owner.Name);
+            return null;
+        }
+        if (duration > 0) return target.TweenFade(alpha, duration);
+        target.Color = target.Color.WithAlpha(alpha);
+        return null;
+    }
 
     public static bool IsPhasePlaying() => Global.IsPhase(GAMEPHASE.PLAYING);
 
