@@ -8,7 +8,7 @@ namespace Platform.Physics;
 // ends, then begins, then stays, each in the order the contacts were made.
 public sealed partial class PhysicsWorld2D
 {
-    enum ContactKind : byte { Begin, Stay, End }
+    enum ContactKind : byte { Begin, Stay, End, Dropped }
 
     struct Contact
     {
@@ -30,6 +30,7 @@ public sealed partial class PhysicsWorld2D
     readonly List<ContactEvent> events = new();
     int nextSerial = 1;
     bool delivering;
+    int delivered = -1;
 
     /// <summary>Contacts in progress.</summary>
     public int ContactCount => contacts.Count;
@@ -112,12 +113,27 @@ public sealed partial class PhysicsWorld2D
             if (k.A == c || k.B == c)
             {
                 liveContacts.Remove(k.Key);
-                events.Add(new ContactEvent { A = k.A, B = k.B, Key = k.Key, Serial = k.Serial, Kind = ContactKind.End });
+                if (!DropUnsentBegin(k.Serial))
+                    events.Add(new ContactEvent { A = k.A, B = k.B, Key = k.Key, Serial = k.Serial, Kind = ContactKind.End });
                 continue;
             }
             contacts[w++] = k;
         }
         contacts.RemoveRange(w, contacts.Count - w);
+    }
+
+    /// <summary>A contact that ends before its begin was sent is never heard of: neither its begin nor its end goes out.</summary>
+    bool DropUnsentBegin(int serial)
+    {
+        for (int i = delivered + 1; i < events.Count; i++)
+        {
+            var e = events[i];
+            if (e.Serial != serial || e.Kind != ContactKind.Begin) continue;
+            e.Kind = ContactKind.Dropped;
+            events[i] = e;
+            return true;
+        }
+        return false;
     }
 
     /// <summary>
@@ -132,7 +148,9 @@ public sealed partial class PhysicsWorld2D
         {
             for (int i = 0; i < events.Count; i++)
             {
+                delivered = i;
                 var e = events[i];
+                if (e.Kind == ContactKind.Dropped) continue;
                 if (e.Kind != ContactKind.End && (!liveContacts.TryGetValue(e.Key, out var serial) || serial != e.Serial)) continue;
                 Send(e.A, e.B, e.Kind);
                 Send(e.B, e.A, e.Kind);
@@ -142,6 +160,7 @@ public sealed partial class PhysicsWorld2D
         {
             events.Clear();
             delivering = false;
+            delivered = -1;
         }
     }
 
