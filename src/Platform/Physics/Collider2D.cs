@@ -109,7 +109,14 @@ public abstract class Collider2D : Component
         var v = new nkast.Aether.Physics2D.Common.Vertices(points.Length);
         for (int i = 0; i < points.Length; i++) v.Add(new AVec(points[i].X, points[i].Y));
         v.ForceCounterClockWise();
-        return new PolygonShape(v, Density);
+        return Exact(new PolygonShape(v, Density));
+    }
+
+    /// <summary>Queries and contacts use the exact outline; the simulation's copy gets the library's skin back.</summary>
+    internal static PolygonShape Exact(PolygonShape shape)
+    {
+        shape.Radius = 0;
+        return shape;
     }
 
     internal static CircleShape Circle(Vector2 center, float radius) =>

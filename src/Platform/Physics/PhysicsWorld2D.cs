@@ -181,6 +181,7 @@ public sealed partial class PhysicsWorld2D : IFrameSystem
         foreach (var s in c.shapes)
         {
             var f = target.CreateFixture(s);
+            if (f.Shape is PolygonShape p) p.Radius = nkast.Aether.Physics2D.Settings.PolygonRadius;
             f.Tag = c;
             c.fixtures.Add(f);
         }

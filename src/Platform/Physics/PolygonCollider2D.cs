@@ -36,13 +36,13 @@ public sealed class PolygonCollider2D : Collider2D
         if (v.GetArea() < 1e-9f) return;
         if (v.Count <= nkast.Aether.Physics2D.Settings.MaxPolygonVertices && v.IsConvex())
         {
-            into.Add(new PolygonShape(v, Density));
+            into.Add(Exact(new PolygonShape(v, Density)));
             return;
         }
         try
         {
             foreach (var piece in Triangulate.ConvexPartition(v, TriangulationAlgorithm.Bayazit))
-                if (piece.Count >= 3 && piece.GetArea() > 1e-9f) into.Add(new PolygonShape(piece, Density));
+                if (piece.Count >= 3 && piece.GetArea() > 1e-9f) into.Add(Exact(new PolygonShape(piece, Density)));
         }
         catch (Exception e)
         {
