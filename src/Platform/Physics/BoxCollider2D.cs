@@ -20,4 +20,7 @@ public sealed class BoxCollider2D : Collider2D
         if (half.X < 1e-6f || half.Y < 1e-6f) return;
         AddBox(into, ScaledOffset(scale), half);
     }
+
+    internal override bool Resize(Shape shape, int index, Vector2 scale) =>
+        ResizeBox(shape, ScaledOffset(scale), Vector2.Abs(size * scale) / 2);
 }

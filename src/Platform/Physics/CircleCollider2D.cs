@@ -16,8 +16,12 @@ public sealed class CircleCollider2D : Collider2D
 
     internal override void BuildShapes(List<Shape> into, Vector2 scale)
     {
-        var r = radius * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y));
+        var r = ScaledRadius(scale);
         if (r < 1e-6f) return;
         into.Add(Circle(ScaledOffset(scale), r));
     }
+
+    internal override bool Resize(Shape shape, int index, Vector2 scale) => ResizeCircle(shape, ScaledOffset(scale), ScaledRadius(scale));
+
+    float ScaledRadius(Vector2 scale) => radius * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y));
 }

@@ -63,6 +63,9 @@ public abstract class Collider2D : Component
         }
     }
 
+    /// <summary>Compares the object's tag by name.</summary>
+    public bool CompareTag(string tag) => Owner.CompareTag(tag);
+
     /// <summary>Whether the world point lies inside the shape (edges contain no point).</summary>
     public bool ContainsPoint(Vector2 point)
     {
@@ -87,6 +90,12 @@ public abstract class Collider2D : Component
 
     /// <summary>Adds the shapes in object space, with <paramref name="scale"/> (the world scale) already applied.</summary>
     internal abstract void BuildShapes(List<Shape> into, Vector2 scale);
+
+    /// <summary>
+    /// Fits shape <paramref name="index"/> (built by <see cref="BuildShapes"/>, or the simulation's copy of it) to a
+    /// new scale in place, so scale tweens do not rebuild shapes every frame; false when it must be rebuilt.
+    /// </summary>
+    internal virtual bool Resize(Shape shape, int index, Vector2 scale) => false;
 
     /// <summary>The offset in scaled object space.</summary>
     protected Vector2 ScaledOffset(Vector2 scale) => offset * scale;
@@ -130,6 +139,39 @@ public abstract class Collider2D : Component
         corners[2] = center + new Vector2(half.X, half.Y);
         corners[3] = center + new Vector2(-half.X, half.Y);
         into.Add(Polygon(corners));
+    }
+
+    /// <summary>
+    /// Moves the corners of a box made by <see cref="AddBox"/> to a new centre and half size. The library keeps its
+    /// own corner order, so each corner is mapped from the old rectangle to the new one; edge normals stay valid.
+    /// </summary>
+    internal static bool ResizeBox(Shape shape, Vector2 center, Vector2 half)
+    {
+        if (shape is not PolygonShape p || p.Vertices.Count != 4 || half.X < 1e-6f || half.Y < 1e-6f) return false;
+        var v = p.Vertices;
+        AVec lo = v[0], hi = v[0];
+        for (int i = 1; i < 4; i++)
+        {
+            lo = new AVec(MathF.Min(lo.X, v[i].X), MathF.Min(lo.Y, v[i].Y));
+            hi = new AVec(MathF.Max(hi.X, v[i].X), MathF.Max(hi.Y, v[i].Y));
+        }
+        var oldCenter = (lo + hi) / 2;
+        var oldHalf = (hi - lo) / 2;
+        if (oldHalf.X < 1e-9f || oldHalf.Y < 1e-9f) return false;
+        for (int i = 0; i < 4; i++)
+        {
+            var d = v[i] - oldCenter;
+            v[i] = new AVec(center.X + d.X / oldHalf.X * half.X, center.Y + d.Y / oldHalf.Y * half.Y);
+        }
+        return true;
+    }
+
+    internal static bool ResizeCircle(Shape shape, Vector2 center, float radius)
+    {
+        if (shape is not CircleShape c || radius < 1e-6f) return false;
+        c.Radius = radius;
+        c.Position = new AVec(center.X, center.Y);
+        return true;
     }
 
     internal static bool Degenerate(Vector2 scale) => MathF.Abs(scale.X) < 1e-6f || MathF.Abs(scale.Y) < 1e-6f;

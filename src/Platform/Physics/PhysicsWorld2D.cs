@@ -115,18 +115,34 @@ public sealed partial class PhysicsWorld2D : IFrameSystem
         if (!c.shapeDirty && stamp == c.seenStamp) return;
         Pose(t.WorldMatrix, out var pos, out var angle, out var scale);
         c.pose = new ATransform(pos, angle);
-        if (c.shapeDirty || !Near(scale, c.builtScale))
+        bool rescaled = !c.shapeDirty && !Near(scale, c.builtScale);
+        if (c.shapeDirty || (rescaled && !ResizeInPlace(c, scale)))
         {
             c.shapes.Clear();
             c.BuildShapes(c.shapes, scale);
-            c.builtScale = scale;
             c.shapeDirty = false;
+            c.builtScale = scale;
             RebuildFixtures(c);
         }
-        else if (c.ownBody != null) c.ownBody.SetTransform(ref pos, angle);
+        else
+        {
+            if (rescaled) c.builtScale = scale;
+            c.ownBody?.SetTransform(ref pos, angle);
+        }
         UpdateBounds(c);
         c.seenStamp = stamp;
         c.changed = true;
+    }
+
+    static bool ResizeInPlace(Collider2D c, Vector2 scale)
+    {
+        if (c.shapes.Count == 0 || (c.fixtures.Count != 0 && c.fixtures.Count != c.shapes.Count)) return false;
+        for (int i = 0; i < c.shapes.Count; i++)
+            if (!c.Resize(c.shapes[i], i, scale)) return false;
+        for (int i = 0; i < c.fixtures.Count; i++)
+            if (!c.Resize(c.fixtures[i].Shape, i, scale)) return false;
+        c.attachedBody?.ApplyMass();
+        return true;
     }
 
     static void UpdateBounds(Collider2D c)

@@ -6,7 +6,8 @@ namespace Platform.Tests.Physics;
 /// <summary>
 /// A busy physics scene for the allocation test and the benchmark: static colliders on a grid (every third a
 /// trigger area with a contact handler), movers dragged by their transforms across them, and a few bodies falling
-/// onto a floor. Moving the movers every frame keeps contacts beginning, staying and ending.
+/// onto a floor. Moving the movers every frame keeps contacts beginning, staying and ending; every fifth mover also
+/// pulses its scale, as a picked-up object does.
 /// </summary>
 public sealed class PhysicsScene
 {
@@ -41,9 +42,9 @@ public sealed class PhysicsScene
         {
             var o = new SceneObject(host, $"mover{i}");
             o.Transform.Position = new Vector3(i % 10 - 5, i / 10 - 4, 0);
-            var box = o.AddComponent<BoxCollider2D>();
-            box.Size = new Vector2(0.4f, 0.4f);
-            box.IsTrigger = i % 2 == 0;
+            if (i % 4 == 3) o.AddComponent<CircleCollider2D>().Radius = 0.2f;
+            else o.AddComponent<BoxCollider2D>().Size = new Vector2(0.4f, 0.4f);
+            o.GetComponent<Collider2D>()!.IsTrigger = i % 2 == 0;
             counters.Add(o.AddComponent<Counter>());
             movers.Add(o.Transform);
         }
@@ -70,6 +71,7 @@ public sealed class PhysicsScene
             var p = movers[i].Position;
             float a = t * 2 + i;
             movers[i].Position = new Vector3(p.X + MathF.Cos(a) * 0.05f, p.Y + MathF.Sin(a) * 0.05f, 0);
+            if (i % 5 == 0) movers[i].LocalScale = new Vector3(1 + 0.1f * MathF.Sin(a), 1 + 0.1f * MathF.Sin(a), 1);
         }
     }
 }

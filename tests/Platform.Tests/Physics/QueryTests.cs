@@ -139,6 +139,32 @@ public class QueryTests
         AssertRect(new Rect(1, 4, 4, 2), box.Bounds);
     }
 
+    [Theory]
+    [InlineData("box")]
+    [InlineData("circle")]
+    [InlineData("capsule")]
+    public void Scaling_an_object_resizes_its_shape_for_queries_and_contacts(string kind)
+    {
+        using var w = new TestWorld();
+        var o = Shape(w, kind, Vector2.Zero);
+        var col = o.GetComponent<Collider2D>()!;
+        col.IsTrigger = true;
+        var other = w.Make("other", new Vector2(0, 1.7f)).AddComponent<CircleCollider2D>();
+        other.Radius = 0.1f;
+        w.Frame();
+        Assert.False(w.Physics.InContact(col, other));
+        Assert.False(col.ContainsPoint(new Vector2(0, 1.7f)));
+
+        o.Transform.LocalScale = new Vector3(4, 4, 1);
+        w.Frame();
+        Assert.True(col.ContainsPoint(new Vector2(0, 1.7f)));
+        Assert.True(w.Physics.InContact(col, other));
+
+        o.Transform.LocalScale = Vector3.One;
+        w.Frame();
+        Assert.False(w.Physics.InContact(col, other));
+    }
+
     static void AssertRect(Rect expected, Rect actual)
     {
         Assert.Equal(expected.X, actual.X, 3);
