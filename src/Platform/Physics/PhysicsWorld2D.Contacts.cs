@@ -48,7 +48,7 @@ public sealed partial class PhysicsWorld2D
         for (int r = 0; r < contacts.Count; r++)
         {
             var k = contacts[r];
-            if ((k.A.changed || k.B.changed) && !ShapesOverlap(k.A, k.B))
+            if ((k.A.changed || k.B.changed) && ((!k.A.IsTrigger && !k.B.IsTrigger) || !ShapesOverlap(k.A, k.B)))
             {
                 liveContacts.Remove(k.Key);
                 events.Add(new ContactEvent { A = k.A, B = k.B, Key = k.Key, Serial = k.Serial, Kind = ContactKind.End });

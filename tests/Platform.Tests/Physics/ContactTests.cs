@@ -140,5 +140,17 @@ public class ContactTests
         w.Frame();
         Assert.Contains("2 area:end:item", lines);
         Assert.Equal(0, w.Physics.ContactCount);
+
+        // Two solid colliders have no trigger contact: making the area solid ends the item's contact with it.
+        item.GetComponent<BoxCollider2D>()!.Offset = Vector2.Zero;
+        w.Frame();
+        Assert.Equal(1, w.Physics.ContactCount);
+        item.GetComponent<BoxCollider2D>()!.IsTrigger = false;
+        w.Frame();
+        Assert.Equal(1, w.Physics.ContactCount);
+        area.GetComponent<BoxCollider2D>()!.IsTrigger = false;
+        w.Frame();
+        Assert.Equal(0, w.Physics.ContactCount);
+        Assert.Equal("5 area:end:item", lines[^2]);
     }
 }
