@@ -277,7 +277,4 @@ public sealed partial class PhysicsWorld2D : IFrameSystem
         rb.lastAngle = angle;
         rb.writtenStamp = t.ChangeStamp;
     }
-
-    /// <summary>Shapes of a collider, for tests and debug drawing.</summary>
-    internal static IReadOnlyList<Shape> ShapesOf(Collider2D c) => c.shapes;
 }
