@@ -189,7 +189,6 @@ public sealed class Animator : Component
             }
         }
         else CheckTransitions(prevNorm, Normalized(current, currentTime));
-        if (version != playVersion) return;
         ApplyPose();
     }
 
