@@ -143,6 +143,11 @@ public sealed class Animator : Component
 
     protected internal override void OnCreated() => EnsureBound();
 
+    protected internal override void OnFirstFrame()
+    {
+        if (controller == null && ControllerName.Length == 0) Log.Error($"Animator on \"{Owner.Name}\" has no controller.");
+    }
+
     protected internal override void OnEnabled()
     {
         EnsureBound();

@@ -48,6 +48,8 @@ public class SkeletalImage : Component, ISkeletalSource, IHasColor
 
     protected internal override void OnCreated() => Build();
 
+    protected internal override void OnFirstFrame() => setup.ReportIfUnset(Owner.Name);
+
     protected internal override void OnFrame()
     {
         if (setup.Step()) Rebuilt?.Invoke(this);
@@ -55,7 +57,7 @@ public class SkeletalImage : Component, ISkeletalSource, IHasColor
 
     void Build()
     {
-        setup.Build(definition, Owner.Name);
+        setup.Build(definition);
         if (setup.Driver != null) Rebuilt?.Invoke(this);
     }
 

@@ -49,6 +49,8 @@ public class SkeletalRenderer : Renderer, ISkeletalSource
 
     protected internal override void OnCreated() => Build();
 
+    protected internal override void OnFirstFrame() => setup.ReportIfUnset(Owner.Name);
+
     protected internal override void OnFrame()
     {
         if (setup.Step()) Rebuilt?.Invoke(this);
@@ -56,7 +58,7 @@ public class SkeletalRenderer : Renderer, ISkeletalSource
 
     void Build()
     {
-        setup.Build(definition, Owner.Name);
+        setup.Build(definition);
         if (setup.Driver != null) Rebuilt?.Invoke(this);
     }
 

@@ -20,12 +20,11 @@ public sealed class SkeletalSetup
     public SkeletonDriver? Driver { get; private set; }
 
     /// <summary>Builds the skeleton from <see cref="SkeletonName"/> (or the definition given); logs and stays empty when it cannot.</summary>
-    public void Build(SkeletonDefinition? definition, string owner)
+    public void Build(SkeletonDefinition? definition)
     {
         definition ??= SkeletonName.Length > 0 ? SkeletonLibrary.Load(SkeletonName) : null;
         if (definition == null)
         {
-            if (SkeletonName.Length == 0) Log.Error($"Skeleton component on \"{owner}\" names no skeleton.");
             Driver = null;
             return;
         }
@@ -33,6 +32,12 @@ public sealed class SkeletalSetup
         if (Skin.Length > 0 && Driver.Skeleton.SetSkin(Skin)) Driver.Skeleton.SetSlotsToSetupPose();
         if (Animation.Length > 0) Driver.Player.Play(0, Animation, Loop);
         Driver.ApplyNow();
+    }
+
+    /// <summary>Reports a component that reached its first frame with no skeleton set at all (a missing file is reported when read).</summary>
+    public void ReportIfUnset(string owner)
+    {
+        if (Driver == null && SkeletonName.Length == 0) Log.Error($"Skeleton component on \"{owner}\" names no skeleton.");
     }
 
     /// <summary>The frame's step: advance by the chosen clock times the time scale; true when the quads were rebuilt.</summary>
