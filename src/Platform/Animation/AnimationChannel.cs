@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Reflection;
 using Platform.Rendering;
 
 namespace Platform.Animation;
@@ -15,20 +16,20 @@ sealed class AnimationChannel
     public readonly int Width;
     readonly IHasColor? color;
     readonly IHasAlpha? alpha;
-    readonly SpriteRenderer? spriteRenderer;
+    readonly Action<Sprite?>? setSprite;
 
     public readonly float[] A = new float[4], B = new float[4];
     public bool HasA, HasB;
     public Sprite? SpriteA, SpriteB;
 
-    AnimationChannel(SceneObject target, AnimatedProperty property, int width, IHasColor? color, IHasAlpha? alpha, SpriteRenderer? sr)
+    AnimationChannel(SceneObject target, AnimatedProperty property, int width, IHasColor? color, IHasAlpha? alpha, Action<Sprite?>? setSprite)
     {
         Target = target;
         Property = property;
         Width = width;
         this.color = color;
         this.alpha = alpha;
-        spriteRenderer = sr;
+        this.setSprite = setSprite;
     }
 
     /// <summary>A channel for the property, or null (logged) when the object lacks what it drives.</summary>
@@ -36,7 +37,7 @@ sealed class AnimationChannel
     {
         IHasColor? color = null;
         IHasAlpha? alpha = null;
-        SpriteRenderer? sr = null;
+        Action<Sprite?>? setSprite = null;
         switch (property)
         {
             case AnimatedProperty.Color:
@@ -48,11 +49,22 @@ sealed class AnimationChannel
                 if (alpha == null) return Missing(describe, "a component with an alpha");
                 break;
             case AnimatedProperty.Sprite:
-                sr = target.GetComponent<SpriteRenderer>();
-                if (sr == null) return Missing(describe, "a sprite renderer");
+                setSprite = SpriteSetter(target);
+                if (setSprite == null) return Missing(describe, "component with a settable Sprite");
                 break;
         }
-        return new AnimationChannel(target, property, width, color, alpha, sr);
+        return new AnimationChannel(target, property, width, color, alpha, setSprite);
+    }
+
+    /// <summary>The setter of the first component with a public settable <c>Sprite</c> (sprite renderers, UI images).</summary>
+    static Action<Sprite?>? SpriteSetter(SceneObject target)
+    {
+        foreach (var c in target.Components)
+        {
+            var setter = c.GetType().GetProperty("Sprite", BindingFlags.Instance | BindingFlags.Public, null, typeof(Sprite), Type.EmptyTypes, null)?.SetMethod;
+            if (setter != null && setter.IsPublic) return setter.CreateDelegate<Action<Sprite?>>(c);
+        }
+        return null;
     }
 
     static AnimationChannel? Missing(string describe, string what)
@@ -67,7 +79,7 @@ sealed class AnimationChannel
         bool useB = HasB && (!HasA || weightB >= 0.5f);
         if (Property == AnimatedProperty.Sprite)
         {
-            spriteRenderer!.Sprite = useB ? SpriteB : SpriteA;
+            setSprite!(useB ? SpriteB : SpriteA);
         }
         else if (Property == AnimatedProperty.Active)
         {

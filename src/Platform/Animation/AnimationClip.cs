@@ -13,7 +13,7 @@ public enum AnimatedProperty
     Color,
     /// <summary>Opacity of the first alpha-carrying component (canvas group).</summary>
     Alpha,
-    /// <summary>The sprite of the object's sprite renderer; always steps.</summary>
+    /// <summary>The sprite of the object's first component with a settable Sprite (sprite renderer, UI image); always steps.</summary>
     Sprite,
     /// <summary>The object's own active flag (0 or 1); always steps.</summary>
     Active,
