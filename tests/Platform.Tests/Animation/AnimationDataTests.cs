@@ -123,4 +123,39 @@ public class AnimationDataTests
         }
         finally { AnimationLibrary.ContentRoot = "content"; }
     }
+
+    [Fact]
+    public void The_popup_controller_shows_settles_and_hides_from_any_state_on_its_trigger()
+    {
+        using var stage = new TestStage();
+        AnimationLibrary.ContentRoot = RepoContent();
+        try
+        {
+            var popup = new SceneObject(stage.Host, "popup");
+            var content = new SceneObject(stage.Host, "Content", parent: popup);
+            stage.Host.BeginWakeBatch();
+            var anim = popup.AddComponent<Animator>();
+            anim.ControllerName = "popup";
+            stage.Host.EndWakeBatch();
+            Assert.Equal("shown", anim.StateName);
+
+            anim.Play("popup_show");
+            Assert.Equal(0.6f, content.Transform.LocalScale.X, 4);
+            Assert.Equal(0.35f, anim.ClipLength("popup_show"), 4);
+            stage.Advance(0.375);
+            Assert.Equal("shown", anim.StateName);
+            Assert.Equal(1f, content.Transform.LocalScale.X, 4);
+
+            anim.SetTrigger("Close");
+            stage.Advance(0.0625);
+            Assert.Equal("popup_hide", anim.StateName);
+            // An any-state transition does not restart the state it leads to.
+            anim.SetTrigger("Close");
+            stage.Advance(0.25);
+            Assert.Equal("popup_hide", anim.StateName);
+            Assert.Equal(0.6f, content.Transform.LocalScale.X, 4);
+            Assert.True(anim.GetTrigger("Close"));
+        }
+        finally { AnimationLibrary.ContentRoot = "content"; }
+    }
 }

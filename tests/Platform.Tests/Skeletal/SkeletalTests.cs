@@ -171,6 +171,39 @@ public class SkeletalTests
     }
 
     [Fact]
+    public void An_unscaled_skeleton_plays_while_the_time_scale_is_zero()
+    {
+        using var stage = Stage();
+        var scaled = Renderer(stage);
+        var free = Renderer(stage);
+        free.TimeMode = AnimatorTimeMode.Unscaled;
+        var a = scaled.Play("spin", true)!;
+        var b = free.Play("spin", true)!;
+        FrameTime.Scale = 0f;
+        stage.Advance(0.25);
+        Assert.Equal(0f, a.TrackTime);
+        Assert.Equal(0.25f, b.TrackTime, 4);
+    }
+
+    [Fact]
+    public void Quads_follow_the_drawing_order()
+    {
+        using var stage = Stage();
+        var r = Renderer(stage);
+        var order = r.Skeleton!.DrawOrder;
+        (order[0], order[1]) = (order[1], order[0]);
+        r.ApplyNow();
+        var list = new RecordingDrawList();
+        r.Submit(list);
+        Assert.Equal("arm", list.SpritesUsed[0]!.Name);
+        r.Skeleton.SetSlotsToSetupPose();
+        r.ApplyNow();
+        list.Reset();
+        r.Submit(list);
+        Assert.Equal("body", list.SpritesUsed[0]!.Name);
+    }
+
+    [Fact]
     public void Skins_merge_into_a_runtime_skin_clear_and_fall_back_to_the_default_skin()
     {
         using var stage = Stage();
