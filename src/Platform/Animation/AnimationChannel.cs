@@ -7,7 +7,9 @@ namespace Platform.Animation;
 /// <summary>
 /// One animated property of one object, shared by every clip of a controller that drives it. Each frame the
 /// playing state writes its sample into slot A and a state faded into writes slot B; <see cref="Apply"/> blends them
-/// (stepped properties switch over at half the fade) and writes the result once.
+/// (stepped properties switch over at half the fade) and writes the result, only when it differs from what the
+/// channel wrote last: a frozen or settled animation leaves its objects' transforms untouched (so they do not count
+/// as moved) and does not fight code that changes them, until the animation's value changes or it is played anew.
 /// </summary>
 sealed class AnimationChannel
 {
@@ -21,6 +23,9 @@ sealed class AnimationChannel
     public readonly float[] A = new float[4], B = new float[4];
     public bool HasA, HasB;
     public Sprite? SpriteA, SpriteB;
+    readonly float[] written = new float[4];
+    Sprite? writtenSprite;
+    bool hasWritten;
 
     AnimationChannel(SceneObject target, AnimatedProperty property, int width, IHasColor? color, IHasAlpha? alpha, Action<Sprite?>? setSprite)
     {
@@ -73,25 +78,33 @@ sealed class AnimationChannel
         return null;
     }
 
-    public void Apply(float weightB)
+    /// <summary>Writes the blended value; <paramref name="force"/> writes it even when unchanged (a state was just played).</summary>
+    public void Apply(float weightB, bool force)
     {
         if (!HasA && !HasB) return;
         bool useB = HasB && (!HasA || weightB >= 0.5f);
+        bool same = hasWritten && !force;
         if (Property == AnimatedProperty.Sprite)
         {
-            setSprite!(useB ? SpriteB : SpriteA);
-        }
-        else if (Property == AnimatedProperty.Active)
-        {
-            Target.SetActive((useB ? B[0] : A[0]) >= 0.5f);
+            var sprite = useB ? SpriteB : SpriteA;
+            if (!same || sprite != writtenSprite) setSprite!(sprite);
+            writtenSprite = sprite;
         }
         else
         {
             Span<float> v = stackalloc float[4];
-            for (int i = 0; i < Width; i++)
-                v[i] = HasA && HasB ? A[i] + (B[i] - A[i]) * weightB : HasB ? B[i] : A[i];
-            Write(v);
+            if (Property == AnimatedProperty.Active) v[0] = useB ? B[0] : A[0];
+            else
+                for (int i = 0; i < Width; i++)
+                    v[i] = HasA && HasB ? A[i] + (B[i] - A[i]) * weightB : HasB ? B[i] : A[i];
+            for (int i = 0; i < Width && same; i++) same = v[i] == written[i];
+            if (!same)
+            {
+                Write(v);
+                v[..Width].CopyTo(written);
+            }
         }
+        hasWritten = true;
         HasA = HasB = false;
     }
 
@@ -100,6 +113,9 @@ sealed class AnimationChannel
         var t = Target.Transform;
         switch (Property)
         {
+            case AnimatedProperty.Active:
+                Target.SetActive(v[0] >= 0.5f);
+                break;
             case AnimatedProperty.Position:
                 t.LocalPosition = new Vector3(v[0], v[1], Width == 3 ? v[2] : t.LocalPosition.Z);
                 break;

@@ -117,7 +117,7 @@ public sealed class Animator : Component
         if (s < 0) { Log.Error($"Animator on \"{Owner.Name}\" has no state or clip \"{stateOrClip}\"."); return; }
         next = -1;
         Enter(s, normalizedTime * stateClips[s].Length);
-        ApplyPose();
+        ApplyPose(force: true);
     }
 
     /// <summary>Cross-fades from the playing state into another over <paramref name="duration"/> seconds.</summary>
@@ -128,7 +128,7 @@ public sealed class Animator : Component
         if (s < 0) { Log.Error($"Animator on \"{Owner.Name}\" has no state or clip \"{stateOrClip}\"."); return; }
         if (current < 0 || duration <= 0) { Play(stateOrClip, normalizedTime); return; }
         StartFade(s, duration, normalizedTime * stateClips[s].Length);
-        ApplyPose();
+        ApplyPose(force: true);
     }
 
     int StateOf(string name)
@@ -164,7 +164,7 @@ public sealed class Animator : Component
         current = -1;
         if (stateClips.Length == 0) return;
         Enter(entry, 0f);
-        ApplyPose();
+        ApplyPose(force: true);
     }
 
     void Step(float dt)
@@ -268,7 +268,7 @@ public sealed class Animator : Component
 
     float Normalized(int state, float time) => time / stateClips[state].Length;
 
-    void ApplyPose()
+    void ApplyPose(bool force = false)
     {
         if (current < 0) return;
         stateClips[current].Sample(stateClips[current].LocalTime(currentTime), channels, false);
@@ -278,7 +278,7 @@ public sealed class Animator : Component
             stateClips[next].Sample(stateClips[next].LocalTime(nextTime), channels, true);
             w = Math.Clamp(fadeElapsed / fadeDuration, 0f, 1f);
         }
-        for (int i = 0; i < channels.Count; i++) channels[i].Apply(w);
+        for (int i = 0; i < channels.Count; i++) channels[i].Apply(w, force);
     }
 
     /// <summary>Raises the events of a state's clip with times in (from, to] of elapsed state time.</summary>

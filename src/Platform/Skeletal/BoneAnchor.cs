@@ -10,6 +10,10 @@ public sealed class BoneAnchor : Component
 {
     ISkeletalSource? subscribed;
     int bone = -1;
+    // What the last follow wrote, so an unmoving bone leaves the transform (and its change stamp) alone.
+    Vector3 lastPosition;
+    float lastAngle;
+    long lastStamp = -1;
 
     /// <summary>The skeleton followed; the nearest one up the tree when unset.</summary>
     public ISkeletalSource? Source { get; set; }
@@ -74,10 +78,23 @@ public sealed class BoneAnchor : Component
         var p = Vector2.Transform(b.WorldPosition, toWorld);
         var t = Transform;
         float z = FollowZ ? source.Transform.Position.Z : t.Position.Z;
-        t.Position = new Vector3(p.X, p.Y, z);
-        if (!FollowRotation) return;
-        var axis = Vector2.TransformNormal(new Vector2(MathF.Cos(b.WorldRotation * MathF.PI / 180f), MathF.Sin(b.WorldRotation * MathF.PI / 180f)), toWorld);
-        var e = t.Euler;
-        t.Euler = new Vector3(e.X, e.Y, MathF.Atan2(axis.Y, axis.X) * 180f / MathF.PI);
+        var position = new Vector3(p.X, p.Y, z);
+        float angle = 0f;
+        if (FollowRotation)
+        {
+            float r = b.WorldRotation * MathF.PI / 180f;
+            var axis = Vector2.TransformNormal(new Vector2(MathF.Cos(r), MathF.Sin(r)), toWorld);
+            angle = MathF.Atan2(axis.Y, axis.X) * 180f / MathF.PI;
+        }
+        if (t.ChangeStamp == lastStamp && position == lastPosition && angle == lastAngle) return;
+        t.Position = position;
+        if (FollowRotation)
+        {
+            var e = t.Euler;
+            t.Euler = new Vector3(e.X, e.Y, angle);
+        }
+        lastPosition = position;
+        lastAngle = angle;
+        lastStamp = t.ChangeStamp;
     }
 }

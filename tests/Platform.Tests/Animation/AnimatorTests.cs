@@ -193,6 +193,38 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void FadeTo_cross_fades_from_the_playing_state()
+    {
+        using var stage = new TestStage();
+        var c = Door() with { Clips = new() { MoveX("door_closed", 4, 4, 1, loop: true), MoveX("door_open", 10, 10) } };
+        var (obj, anim) = Make(stage, c);
+        anim.FadeTo("open", 0.5f);
+        stage.Advance(0.25);
+        Assert.Equal(7f, obj.Transform.LocalPosition.X, 3);
+        stage.Advance(0.25);
+        Assert.Equal("open", anim.StateName);
+    }
+
+    [Fact]
+    public void A_settled_or_frozen_animation_leaves_its_objects_untouched_until_played_again()
+    {
+        using var stage = new TestStage();
+        var (obj, anim) = Make(stage, Door());
+        anim.Play("open", 0.5f);
+        anim.Speed = 0f;
+        stage.Advance(0.0625);
+        var stamp = obj.Transform.ChangeStamp;
+        stage.Advance(0.25);
+        Assert.Equal(stamp, obj.Transform.ChangeStamp);
+
+        obj.Transform.LocalPosition = new Vector3(-3, 0, 0);
+        stage.Advance(0.25);
+        Assert.Equal(-3f, obj.Transform.LocalPosition.X);
+        anim.Play("open", 0.5f);
+        Assert.Equal(5f, obj.Transform.LocalPosition.X, 4);
+    }
+
+    [Fact]
     public void Speed_scales_playback_and_zero_freezes_it()
     {
         using var stage = new TestStage();

@@ -277,6 +277,13 @@ public class SkeletalTests
         Assert.Equal(-3f, p.Z);
         Assert.Equal(90f, follower.Transform.Euler.Z, 2);
 
+        // A paused skeleton leaves the follower's transform alone.
+        r.TimeScale = 0f;
+        stage.Advance(0.0625);
+        var stamp = follower.Transform.ChangeStamp;
+        stage.Advance(0.25);
+        Assert.Equal(stamp, follower.Transform.ChangeStamp);
+
         anchor.FollowZ = true;
         r.ApplyNow();
         Assert.Equal(5f, follower.Transform.Position.Z);
