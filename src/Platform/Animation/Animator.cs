@@ -323,8 +323,13 @@ public sealed class Animator : Component
         bound = true;
         channels.Clear();
         current = next = -1;
+        parameterIndex.Clear();
+        values = defaults = Array.Empty<float>();
+        kinds = Array.Empty<ParameterKind>();
         if (controller == null && ControllerName.Length > 0) controller = AnimationLibrary.Controller(ControllerName);
         var c = controller;
+        // Controllers made in code skip the loader's checks; faulty ones play nothing rather than fail mid-frame.
+        if (c != null && !AnimationValidation.Check(c, c.Name.Length > 0 ? c.Name : Owner.Name)) c = null;
         if (c == null)
         {
             stateClips = Array.Empty<BoundClip>();
@@ -336,7 +341,6 @@ public sealed class Animator : Component
             return;
         }
 
-        parameterIndex.Clear();
         int n = c.Parameters.Count;
         values = new float[n];
         defaults = new float[n];

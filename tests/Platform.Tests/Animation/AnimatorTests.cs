@@ -408,6 +408,17 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void A_faulty_controller_given_by_code_is_logged_and_plays_nothing()
+    {
+        using var stage = new TestStage();
+        var clip = new AnimationClip { Name = "c", Length = 1, Curves = { new PropertyCurve { Property = AnimatedProperty.Position } } };
+        var (_, anim) = Make(stage, new AnimatorController { Name = "broken", States = { new AnimatorStateData { Name = "s", Clip = "c" } }, Clips = { clip } });
+        stage.Advance(0.125);
+        Assert.Null(anim.StateName);
+        Assert.True(stage.Log.Contains("Animation data \"broken\""));
+    }
+
+    [Fact]
     public void Unknown_and_mistyped_parameters_are_logged_and_ignored()
     {
         using var stage = new TestStage();
