@@ -76,11 +76,13 @@ public class ParticleSystem : Renderer
 
     protected internal override void OnEnabled()
     {
+        base.OnEnabled();
         if (PlayOnEnable) Play();
     }
 
     protected internal override void OnDisabled()
     {
+        base.OnDisabled();
         playing = emitting = false;
         count = 0;
     }

@@ -82,7 +82,7 @@ public class AnimationAllocationTests
         fx.SizeOverLife = new LifeCurve { Points = { new CurvePoint { T = 0, Value = 1 }, new CurvePoint { T = 1, Value = 0 } } };
         fx.Texture = stage.Sprites["spark"];
 
-        var list = new RecordingDrawList();
+        var list = new QuadLog();
         void Frame()
         {
             stage.Run(1.0 / 64);

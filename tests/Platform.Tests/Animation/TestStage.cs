@@ -58,7 +58,7 @@ sealed class TestStage : IDisposable
 }
 
 /// <summary>Keeps what drawables submit, in arrays sized up front so that drawing itself allocates nothing.</summary>
-sealed class RecordingDrawList : DrawList
+sealed class QuadLog : DrawList
 {
     public int Quads;
     public readonly Color[] Colors = new Color[4096];

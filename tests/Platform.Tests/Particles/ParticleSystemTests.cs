@@ -140,7 +140,7 @@ public class ParticleSystemTests
             p.Material.SetTexture("_MainTex", tex);
         });
         stage.Advance(0.5);
-        var list = new RecordingDrawList();
+        var list = new QuadLog();
         ps.Submit(list);
         Assert.Equal(1, list.Quads);
         Assert.Same(tex, list.SpritesUsed[0]);
@@ -167,7 +167,7 @@ public class ParticleSystemTests
         });
         ps.Transform.Position = new Vector3(5, 0, 0);
         stage.Advance(0.0625);
-        var list = new RecordingDrawList();
+        var list = new QuadLog();
         ps.Submit(list);
         Assert.Equal(expectedX, list.Placements[0].M41, 4);
     }

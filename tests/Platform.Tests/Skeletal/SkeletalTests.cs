@@ -193,7 +193,7 @@ public class SkeletalTests
         var order = r.Skeleton!.DrawOrder;
         (order[0], order[1]) = (order[1], order[0]);
         r.ApplyNow();
-        var list = new RecordingDrawList();
+        var list = new QuadLog();
         r.Submit(list);
         Assert.Equal("arm", list.SpritesUsed[0]!.Name);
         r.Skeleton.SetSlotsToSetupPose();
@@ -321,7 +321,7 @@ public class SkeletalTests
         r.Transform.LocalScale = new Vector3(2, 2, 1);
         Assert.Equal(3f, r.WorldBounds.XMax, 4);
 
-        var list = new RecordingDrawList();
+        var list = new QuadLog();
         r.Color = new Color(1, 1, 1, 0.5f);
         r.Submit(list);
         Assert.Equal(2, list.Quads);
@@ -344,7 +344,7 @@ public class SkeletalTests
         follower.BoneName = "arm";
         follower.Initialise();
         Assert.Equal(100f, follower.Transform.Position.Y, 3);
-        var list = new RecordingDrawList();
+        var list = new QuadLog();
         image.Submit(list);
         Assert.Equal(2, list.Quads);
     }
