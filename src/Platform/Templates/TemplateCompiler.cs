@@ -336,6 +336,7 @@ internal sealed class TemplateCompiler : IReferenceScope
     void CompileFields(Comp comp, At at)
     {
         var members = TemplateMembers.Of(comp.Type);
+        var failed = new List<TemplateMember>();
         foreach (var (fields, skip) in comp.Pending)
         {
             foreach (var p in fields.EnumerateObject())
@@ -354,14 +355,14 @@ internal sealed class TemplateCompiler : IReferenceScope
                     var v = values.Compile(m.Type, p.Value, at.Member(p.Name));
                     if (v != null) assign = new PlanAssign { Member = m, Value = v };
                 }
-                if (assign == null) continue;
+                if (assign == null) { failed.Add(m); continue; }
                 int i = comp.Assigns.FindIndex(a => a.Assign.Member == m);
                 if (i >= 0) comp.Assigns[i] = (assign, null);
                 else comp.Assigns.Add((assign, null));
             }
         }
         comp.Pending.Clear();
-        values.CheckNotEmpty(comp.Type, members, comp.Assigns.Select(a => a.Assign.Member).ToList(), comp.Assigns.Select(a => a.Assign.Value).ToList(), at);
+        values.CheckNotEmpty(comp.Type, members, comp.Assigns.Select(a => a.Assign.Member).ToList(), comp.Assigns.Select(a => a.Assign.Value).ToList(), at, failed);
     }
 
     PlanComponent Plan(Comp c)

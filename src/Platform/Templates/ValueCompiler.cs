@@ -86,6 +86,7 @@ internal sealed class ValueCompiler
         var members = TemplateMembers.Of(type);
         var given = new List<TemplateMember>();
         var values = new List<ValueSource>();
+        var failed = new List<TemplateMember>();
         bool ok = true;
         foreach (var p in obj.EnumerateObject())
         {
@@ -94,11 +95,11 @@ internal sealed class ValueCompiler
             if (m == null) { ok = false; continue; }
             if (m.IsEvent) { Fail(at.Member(p.Name), "scene events belong on components"); ok = false; continue; }
             var v = Compile(m.Type, p.Value, at.Member(p.Name));
-            if (v == null) { ok = false; continue; }
+            if (v == null) { ok = false; failed.Add(m); continue; }
             given.Add(m);
             values.Add(v);
         }
-        CheckNotEmpty(type, members, given, values, at);
+        CheckNotEmpty(type, members, given, values, at, failed);
         if (!ok) return null;
         var make = RecordMaker(type, given);
         var source = new RecordSource(make, values.ToArray());
@@ -125,11 +126,12 @@ internal sealed class ValueCompiler
     }
 
     /// <summary>Members marked as needing elements must be given, and given with at least one.</summary>
-    public void CheckNotEmpty(Type type, IReadOnlyDictionary<string, TemplateMember> members, IReadOnlyList<TemplateMember> given, IReadOnlyList<ValueSource?> values, At at)
+    /// <summary>Members that already failed (<paramref name="failed"/>) have their error.</summary>
+    public void CheckNotEmpty(Type type, IReadOnlyDictionary<string, TemplateMember> members, IReadOnlyList<TemplateMember> given, IReadOnlyList<ValueSource?> values, At at, ICollection<TemplateMember>? failed = null)
     {
         foreach (var m in members.Values)
         {
-            if (!m.NotEmpty) continue;
+            if (!m.NotEmpty || failed?.Contains(m) == true) continue;
             int i = IndexOf(given, m);
             var v = i < 0 ? null : values[i];
             bool empty = i < 0 || v is ConstSource { Value: null } || v is CollectionSource { Count: 0 };
