@@ -35,7 +35,11 @@ public sealed class Template
         return root;
     }
 
-    public SceneObject Instantiate(Host host, SceneTransform? parent = null) => Build(host, parent)[0];
+    public SceneObject Instantiate(Host host, SceneTransform? parent = null)
+    {
+        if (roots.Length == 0) throw new InvalidOperationException($"template \"{Name}\" has no objects");
+        return Build(host, parent)[0];
+    }
 
     /// <summary>Makes every root of the template at the root of the host's active scene (scene builders use this).</summary>
     public IReadOnlyList<SceneObject> InstantiateRoots(Host host) => Build(host, null);
