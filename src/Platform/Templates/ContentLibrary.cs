@@ -1,7 +1,8 @@
 namespace Platform.Templates;
 
 /// <summary>
-/// The game's content: templates under templates/, data assets under data/. Resource paths name either: a path
+/// The game's content: templates under templates/, data assets under data/, level solutions under solutions/
+/// (named as the level template they solve). Resource paths name templates or data assets: a path
 /// starting with "Data/" is a data asset ("Data/SuperVipShopData" is data/SuperVipShopData.json), any other is a
 /// template ("PopupManager", "ParticleSystem/Star").
 /// </summary>
@@ -12,8 +13,9 @@ public sealed class ContentLibrary
     /// <summary>The content the running game loads from; set by the composition at start-up.</summary>
     public static ContentLibrary? Shared { get; set; }
 
-    public ContentLibrary(IContentSource templates, IContentSource data, TemplateTypes? types = null, AssetResolvers? assets = null)
+    public ContentLibrary(IContentSource templates, IContentSource data, TemplateTypes? types = null, AssetResolvers? assets = null, IContentSource? solutions = null)
     {
+        Solutions = solutions ?? new MemoryContentSource();
         Types = types ?? new TemplateTypes();
         Assets = assets ?? new AssetResolvers();
         Templates = new TemplateLibrary(templates, Types, Assets);
@@ -22,13 +24,15 @@ public sealed class ContentLibrary
 
     /// <summary>The content folder at <paramref name="root"/> (with templates/ and data/ in it).</summary>
     public static ContentLibrary FromDirectory(string root, TemplateTypes? types = null, AssetResolvers? assets = null) =>
-        new(new DirectoryContentSource(Path.Combine(root, "templates")), new DirectoryContentSource(Path.Combine(root, "data")), types, assets) { Root = root };
+        new(new DirectoryContentSource(Path.Combine(root, "templates")), new DirectoryContentSource(Path.Combine(root, "data")), types, assets,
+            new DirectoryContentSource(Path.Combine(root, "solutions"))) { Root = root };
 
     public string? Root { get; private init; }
     public TemplateTypes Types { get; }
     public AssetResolvers Assets { get; }
     public TemplateLibrary Templates { get; }
     public DataAssets Data { get; }
+    public IContentSource Solutions { get; }
 
     /// <summary>A template or a data asset by resource path; null, with the errors logged, when there is none.</summary>
     public object? Load(string path) =>

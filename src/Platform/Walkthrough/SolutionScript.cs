@@ -33,6 +33,14 @@ public sealed class SolutionScript
 
     public IReadOnlyList<SolutionAction> Actions { get; }
 
+    /// <summary>The solution of the level template <paramref name="level"/> ("Levels/Level_1") from the solutions source.</summary>
+    public static SolutionScript? Load(IContentSource solutions, string level, out IReadOnlyList<TemplateError> errors)
+    {
+        if (solutions.TryRead(level, out var text, out var file)) return Parse(text, file, out errors);
+        errors = [new TemplateError(level + ".json", "", "", $"no solution for \"{level}\"")];
+        return null;
+    }
+
     /// <summary>Reads a script; every malformed action is one error naming the file and the action's index.</summary>
     public static SolutionScript? Parse(string json, string file, out IReadOnlyList<TemplateError> errors)
     {
