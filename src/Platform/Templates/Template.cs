@@ -27,22 +27,18 @@ public sealed class Template
     public SceneObject Instantiate(SceneTransform? parent = null) =>
         Instantiate(parent?.Owner.Host ?? Host.Current ?? throw new InvalidOperationException("no engine host is running"), parent);
 
-    /// <summary>Makes an instance whose root is at the world <paramref name="position"/>.</summary>
-    public SceneObject Instantiate(Vector3 position, SceneTransform? parent = null)
-    {
-        var root = Instantiate(parent);
-        root.Transform.Position = position;
-        return root;
-    }
+    /// <summary>Makes an instance whose root is at the world <paramref name="position"/> (and world <paramref name="rotation"/>) before any creation call.</summary>
+    public SceneObject Instantiate(Vector3 position, Quaternion? rotation = null, SceneTransform? parent = null) =>
+        Instantiate(parent?.Owner.Host ?? Host.Current ?? throw new InvalidOperationException("no engine host is running"), parent, position, rotation);
 
-    public SceneObject Instantiate(Host host, SceneTransform? parent = null)
+    public SceneObject Instantiate(Host host, SceneTransform? parent = null, Vector3? position = null, Quaternion? rotation = null)
     {
         if (roots.Length == 0) throw new InvalidOperationException($"template \"{Name}\" has no objects");
-        return Build(host, parent)[0];
+        return Build(host, parent, position, rotation)[0];
     }
 
     /// <summary>Makes every root of the template at the root of the host's active scene (scene builders use this).</summary>
-    public IReadOnlyList<SceneObject> InstantiateRoots(Host host) => Build(host, null);
+    public IReadOnlyList<SceneObject> InstantiateRoots(Host host) => Build(host, null, null, null);
 
     /// <summary>Makes a new instance of the template <paramref name="original"/> was made from.</summary>
     public static SceneObject? Clone(SceneObject original, SceneTransform? parent = null)
@@ -52,7 +48,7 @@ public sealed class Template
         return null;
     }
 
-    SceneObject[] Build(Host host, SceneTransform? parent)
+    SceneObject[] Build(Host host, SceneTransform? parent, Vector3? position, Quaternion? rotation)
     {
         if (!IsReady) throw new InvalidOperationException($"template \"{Name}\" is not loaded");
         var ctx = new BuildContext(nodes.Length);
@@ -60,6 +56,12 @@ public sealed class Template
         try
         {
             for (int i = 0; i < nodes.Length; i++) MakeObject(host, ctx, i, parent);
+            if (roots.Length > 0)
+            {
+                var t = ctx.Objects[roots[0]].Transform;
+                if (position is { } p) t.Position = p;
+                if (rotation is { } r) t.Rotation = r;
+            }
             for (int i = 0; i < nodes.Length; i++) SetValues(ctx, i);
             var made = new SceneObject[roots.Length];
             for (int r = 0; r < roots.Length; r++)

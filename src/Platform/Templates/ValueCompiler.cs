@@ -73,6 +73,8 @@ internal sealed class ValueCompiler
             return Reference(type, e, at);
         if (typeof(SceneEventBase).IsAssignableFrom(type)) return Fail(at, "scene events belong on components");
         if (IsCollection(type, out var element, out var array)) return Collection(element!, array, e, at);
+        if (type.GetInterfaces().Any(i => i.IsGenericType && i.GetGenericTypeDefinition() == typeof(IDictionary<,>)))
+            return Fail(at, $"a template cannot set a dictionary ({Describe(type)}); use a list of records");
         if (type.IsAbstract || type.IsInterface || type == typeof(object) || type.IsPointer || type.IsByRef)
             return Fail(at, $"a template cannot set a value of type {Describe(type)}");
         return e.ValueKind == JsonValueKind.Object ? Record(type, e, at, null) : Expect(at, $"an object ({Describe(type)})", e);

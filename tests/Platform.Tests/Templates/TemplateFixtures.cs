@@ -34,6 +34,7 @@ public sealed class Cup : Component
 
     public readonly List<string> Calls = new();
     public float FillWhenCreated = -1;
+    public Vector3 PositionWhenCreated;
     public int Secret => secret;
 
     public void Fill() => Calls.Add("Fill");
@@ -42,7 +43,11 @@ public sealed class Cup : Component
     public void Feel(Mood m) => Calls.Add("Feel " + m);
     public void Link(Cup other) => Calls.Add("Link " + other.label);
 
-    protected internal override void OnCreated() => FillWhenCreated = fill;
+    protected internal override void OnCreated()
+    {
+        FillWhenCreated = fill;
+        PositionWhenCreated = Transform.Position;
+    }
 }
 
 public sealed class Board : Component

@@ -255,6 +255,7 @@ public class TemplateLoaderTests
         cupA.OnFull.Invoke();
         Assert.Empty(cupB.partner.Calls);
         Assert.Equal(new Vector3(5, 6, 0), b.Transform.Position);
+        Assert.Equal(new Vector3(5, 6, 0), cupB.PositionWhenCreated);
         Assert.Same(t, a.Origin);
         var c = Template.Clone(b, a.Transform)!;
         Assert.Same(a.Transform, c.Transform.Parent);
