@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Physics;
 using Platform.Rendering;
 
 namespace Platform.Walkthrough;
@@ -73,15 +74,17 @@ public sealed class WalkthroughSession : IWalkthroughSink, IDisposable
         return done();
     }
 
-    /// <summary>The screen point of an object: from the game for UI, else its position through the main camera.</summary>
+    /// <summary>
+    /// The screen point of an object: from the game for UI, else through the main camera the centre of its first
+    /// enabled collider (what takes the press), or its position.
+    /// </summary>
     public Vector2? ScreenPointOf(SceneObject target)
     {
         var p = game.ScreenPointOf(this, target);
         if (p != null) return p;
-        var camera = Camera.Main;
-        if (camera == null) return null;
-        var s = camera.WorldToScreen(target.Transform.Position);
-        return new Vector2(s.X, s.Y);
+        var collider = target.GetComponent<Collider2D>();
+        var world = collider is { IsActiveAndEnabled: true } ? collider.Bounds.Center : new Vector2(target.Transform.Position.X, target.Transform.Position.Y);
+        return ScreenPointOf(world);
     }
 
     public Vector2? ScreenPointOf(Vector2 world)

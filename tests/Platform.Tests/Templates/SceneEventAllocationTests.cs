@@ -21,9 +21,9 @@ public class SceneEventAllocationTests
     {
         var lib = Library(("t", """
             { "components": [ { "type": "SceneEventAllocationTests.Counter",
-                "OnTick": [ { "target": ".", "component": "Counter", "method": "Add" }, { "target": ".", "component": "Counter", "method": "AddValue", "int": 2 } ],
-                "OnValue": [ { "target": ".", "component": "Counter", "method": "AddValue" } ],
-                "OnLevel": [ { "target": ".", "component": "Counter", "method": "Level" }, { "target": ".", "component": "Counter", "method": "Level", "float": 1 } ] } ] }
+                "OnTick": [ { "target": ".", "component": "SceneEventAllocationTests.Counter", "method": "Add" }, { "target": ".", "component": "SceneEventAllocationTests.Counter", "method": "AddValue", "int": 2 } ],
+                "OnValue": [ { "target": ".", "component": "SceneEventAllocationTests.Counter", "method": "AddValue" } ],
+                "OnLevel": [ { "target": ".", "component": "SceneEventAllocationTests.Counter", "method": "Level" }, { "target": ".", "component": "SceneEventAllocationTests.Counter", "method": "Level", "float": 1 } ] } ] }
             """));
         using var host = new Host(new ManualClock());
         var c = Load(lib, "t").Instantiate().GetComponent<Counter>()!;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Platform.Rendering;
+using Platform.Input;
 using Platform.Templates;
 using Platform.Walkthrough;
 
@@ -34,48 +34,32 @@ public sealed class ToyStep : Component
     }
 }
 
-static class ToyPointer
+public sealed class ToyButton : Component, IPointerHandler
 {
-    public static Vector2 World(Host host)
-    {
-        var w = Camera.Main!.ScreenToWorld(new Vector3(host.Input.PointerPosition, 0));
-        return new Vector2(w.X, w.Y);
-    }
-
-    public static Vector2 Flat(this SceneTransform t) => new(t.Position.X, t.Position.Y);
-}
-
-public sealed class ToyButton : Component
-{
-    public float radius = 0.5f;
     public SceneEvent OnPressed = new();
 
-    protected internal override void OnFrame()
-    {
-        if (Owner.Host.Input.PointerPressedThisFrame && Vector2.Distance(ToyPointer.World(Owner.Host), Transform.Flat()) <= radius) OnPressed.Invoke();
-    }
+    public void OnPressBegan() => OnPressed.Invoke();
 }
 
-public sealed class ToyDraggable : Component
+/// <summary>Follows the pointer while pressed; dropped within <see cref="radius"/> of its target, it raises <see cref="OnDropped"/>.</summary>
+public sealed class ToyDraggable : Component, IPointerHandler
 {
     public float radius = 0.5f;
     public SceneTransform? target;
     public SceneEvent OnDropped = new();
-    bool dragging;
 
-    protected internal override void OnFrame()
+    public void OnPressDragged()
     {
-        var input = Owner.Host.Input;
-        var pointer = ToyPointer.World(Owner.Host);
-        if (input.PointerPressedThisFrame && Vector2.Distance(pointer, Transform.Flat()) <= radius) dragging = true;
-        if (!dragging) return;
-        if (input.PointerHeld) Transform.Position = new Vector3(pointer, 0);
-        else
-        {
-            dragging = false;
-            if (target != null && Vector2.Distance(Transform.Flat(), target.Flat()) <= radius) OnDropped.Invoke();
-        }
+        var p = PointerSystem.For(Owner.Host).WorldPosition;
+        Transform.Position = new Vector3(p.X, p.Y, 0);
     }
+
+    public void OnPressEnded()
+    {
+        if (target != null && Vector2.Distance(Flat(Transform), Flat(target)) <= radius) OnDropped.Invoke();
+    }
+
+    static Vector2 Flat(SceneTransform t) => new(t.Position.X, t.Position.Y);
 }
 
 public sealed class ToyTiltMeter : Component
