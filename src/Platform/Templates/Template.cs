@@ -40,7 +40,10 @@ public sealed class Template
     /// <summary>Makes every root of the template at the root of the host's active scene (scene builders use this).</summary>
     public IReadOnlyList<SceneObject> InstantiateRoots(Host host) => Build(host, null, null, null);
 
-    /// <summary>Makes a new instance of the template <paramref name="original"/> was made from.</summary>
+    /// <summary>
+    /// Makes a new instance of the template <paramref name="original"/> was made from: an instance's root, or the root
+    /// of a nested instance inside another template (a fresh copy of the nested template, without the outer overrides).
+    /// </summary>
     public static SceneObject? Clone(SceneObject original, SceneTransform? parent = null)
     {
         if (original.Origin is Template t) return t.Instantiate(original.Host, parent);
@@ -84,7 +87,7 @@ public sealed class Template
             catch (Exception e) { Log.Exception(e, $"{File}: {n.Path}: making {n.Transform.Type.Name}"); }
         }
         var parentObject = n.Parent < 0 ? parent?.Owner : ctx.Objects[n.Parent];
-        var o = new SceneObject(host, n.Name, transform, parentObject) { Tag = n.Tag, Layer = n.Layer };
+        var o = new SceneObject(host, n.Name, transform, parentObject) { Tag = n.Tag, Layer = n.Layer, Origin = n.Origin };
         var t = o.Transform;
         t.LocalPosition = n.Position;
         t.LocalEuler = n.Rotation;

@@ -24,6 +24,7 @@ internal sealed class TemplateCompiler : IReferenceScope
         public readonly List<Node> Children = new();
         public readonly List<Comp> Components = new();
         public Comp? Transform;
+        public Template? Origin;
         public int Index;
     }
 
@@ -36,7 +37,6 @@ internal sealed class TemplateCompiler : IReferenceScope
     }
 
     static readonly ConcurrentDictionary<Type, Func<object>> creators = new();
-    static readonly string[] ObjectKeys = ["name", "active", "tag", "layer", "position", "rotation", "scale"];
 
     readonly TemplateLibrary library;
     readonly string name, file;
@@ -89,6 +89,7 @@ internal sealed class TemplateCompiler : IReferenceScope
             Rotation = n.Rotation,
             Scale = n.Scale,
             Transform = n.Transform == null ? null : Plan(n.Transform),
+            Origin = n.Origin,
             Components = n.Components.Select(Plan).ToArray(),
         }).ToArray();
         target.roots = roots.Select(r => r.Index).ToArray();
@@ -249,12 +250,14 @@ internal sealed class TemplateCompiler : IReferenceScope
                 Name = pn.Name, Active = pn.Active, Tag = pn.Tag, Layer = pn.Layer,
                 Position = pn.Position, Rotation = pn.Rotation, Scale = pn.Scale,
                 Transform = pn.Transform == null ? null : Copy(pn.Transform, scope),
+                Origin = pn.Origin,
             };
             foreach (var c in pn.Components) node.Components.Add(Copy(c, scope));
             scope[i] = node;
             Attach(node, pn.Parent < 0 ? parent : scope[pn.Parent]);
         }
         var root = scope[inner.roots[0]];
+        root.Origin = inner;
         var path = PathOf(root);
         if (obj.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String) { root.Name = n.GetString()!; path = PathOf(root); }
         foreach (var p in obj.EnumerateObject())

@@ -49,5 +49,7 @@ internal sealed class PlanNode
     public Vector3 Rotation { get; init; }
     public Vector3 Scale { get; init; } = Vector3.One;
     public PlanComponent? Transform { get; init; }
+    /// <summary>The nested template this node is the root of an instance of, if any.</summary>
+    public Template? Origin { get; init; }
     public required PlanComponent[] Components { get; init; }
 }

@@ -44,8 +44,6 @@ internal sealed class ValueCompiler
         this.scope = scope;
     }
 
-    public TemplateTypes? Types => templates?.Types;
-
     public void Error(At at, string message) => errors.Add(new TemplateError(file, at.ObjectPath, at.Field, message));
 
     public ValueSource? Compile(Type type, JsonElement e, At at)
@@ -75,6 +73,8 @@ internal sealed class ValueCompiler
         if (IsCollection(type, out var element, out var array)) return Collection(element!, array, e, at);
         if (type.GetInterfaces().Any(i => i.IsGenericType && i.GetGenericTypeDefinition() == typeof(IDictionary<,>)))
             return Fail(at, $"a template cannot set a dictionary ({Describe(type)}); use a list of records");
+        if (e.ValueKind == JsonValueKind.String && type.IsClass)
+            return Fail(at, $"\"{e.GetString()}\" names a {Describe(type)}, but no resolver for {Describe(type)} names is registered");
         if (type.IsAbstract || type.IsInterface || type == typeof(object) || type.IsPointer || type.IsByRef)
             return Fail(at, $"a template cannot set a value of type {Describe(type)}");
         return e.ValueKind == JsonValueKind.Object ? Record(type, e, at, null) : Expect(at, $"an object ({Describe(type)})", e);

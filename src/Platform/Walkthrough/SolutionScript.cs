@@ -29,6 +29,9 @@ public sealed class SolutionScript
     public const int DefaultTiltFrames = 30;
     public const int ShakeFrames = 6;
 
+    static readonly Dictionary<string, SolutionActionKind> Keys =
+        Enum.GetValues<SolutionActionKind>().ToDictionary(k => k.ToString().ToLowerInvariant(), StringComparer.Ordinal);
+
     public SolutionScript(IReadOnlyList<SolutionAction> actions) { Actions = actions; }
 
     public IReadOnlyList<SolutionAction> Actions { get; }
@@ -76,7 +79,7 @@ public sealed class SolutionScript
                 if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetInt32(out var f) || f < 1) return Fail("\"frames\" is a whole number of at least 1");
                 frames = f;
             }
-            else if (Enum.TryParse<SolutionActionKind>(p.Name, ignoreCase: true, out _) && p.Name == p.Name.ToLowerInvariant())
+            else if (Keys.ContainsKey(p.Name))
             {
                 if (action != null) return Fail($"one action per entry, not \"{action.Value.Key}\" and \"{p.Name}\"");
                 action = (p.Name, p.Value);
@@ -85,7 +88,7 @@ public sealed class SolutionScript
         }
         if (action == null) return Fail("no action given");
         var (key, v) = action.Value;
-        var kind = Enum.Parse<SolutionActionKind>(key, ignoreCase: true);
+        var kind = Keys[key];
         switch (kind)
         {
             case SolutionActionKind.Press or SolutionActionKind.Tap or SolutionActionKind.Drag or SolutionActionKind.Release:

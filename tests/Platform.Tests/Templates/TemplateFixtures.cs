@@ -27,6 +27,7 @@ public sealed class Cup : Component
     public SceneObject? lid;
     public SceneTransform? anchor;
     public Template? spawn;
+    public Platform.Rendering.Sprite? picture;
     public SceneEvent OnFull = new();
     public SceneEvent<int> OnCount = new();
     [TemplateField] int secret = 1;

@@ -37,6 +37,8 @@ public class TemplateLoaderTests
         "t.json: Shelf: Cup.tint: \"red\" is not a colour \"#RRGGBBAA\" or \"#RRGGBB\"")]
     [InlineData("ambiguous path", """{ "children": [ { "name": "A" }, { "name": "A" }, { "name": "Shelf", "components": [ { "type": "Cup", "lid": "A" } ] } ] }""",
         "t.json: Shelf: Cup.lid: path \"A\" is ambiguous: 2 objects are named \"A\"")]
+    [InlineData("asset type without resolver", """{ "children": [ { "name": "Shelf", "components": [ { "type": "Cup", "picture": "cup" } ] } ] }""",
+        "t.json: Shelf: Cup.picture: \"cup\" names a Sprite, but no resolver for Sprite names is registered")]
     [InlineData("missing nested template", """{ "children": [ { "template": "Nope" } ] }""",
         "t.json: .: template: no template \"Nope\"")]
     public void Each_mistake_is_one_error_naming_the_file_the_object_and_the_field(string what, string json, string expected)
@@ -209,6 +211,8 @@ public class TemplateLoaderTests
         var leftCup = left.GetComponent<Cup>()!;
         var rightCup = right.GetComponent<Cup>()!;
         var redLid = right.Transform.Find("Red lid")!.Owner;
+        Assert.Equal("Props/Cup", (right.Origin as Template)?.Name);
+        Assert.Equal("plain", Template.Clone(right)!.GetComponent<Cup>()!.label);
 
         Assert.Equal(("plain", 0.5f), (leftCup.label, leftCup.fill));
         Assert.Equal(("red", 0.5f), (rightCup.label, rightCup.fill));
@@ -225,6 +229,21 @@ public class TemplateLoaderTests
         Assert.Equal(new[] { "Fill" }, left.Transform.Find("Lid")!.Owner.GetComponent<Cup>()!.Calls);
         Assert.Empty(redLid.GetComponent<Cup>()!.Calls);
         Assert.Empty(rightCup.OnFull.BoundCalls);
+    }
+
+    [Fact]
+    public void Asset_names_resolve_through_the_resolver_of_their_type_once_per_template()
+    {
+        var lib = Library(("t", """{ "components": [ { "type": "Cup", "picture": "cup" } ] }"""), ("bad", """{ "components": [ { "type": "Cup", "picture": "mug" } ] }"""));
+        int lookups = 0;
+        var sprite = new Platform.Rendering.Sprite("cup", 10, 10);
+        lib.Assets.Register(name => { lookups++; return name == "cup" ? sprite : null; });
+        using var host = new Host(new ManualClock());
+        var t = Load(lib, "t");
+        Assert.Same(sprite, t.Instantiate().GetComponent<Cup>()!.picture);
+        Assert.Same(sprite, t.Instantiate().GetComponent<Cup>()!.picture);
+        Assert.Equal(1, lookups);
+        Assert.Equal("bad.json: .: Cup.picture: unknown Sprite \"mug\"", Assert.Single(lib.Load("bad").Errors).ToString());
     }
 
     [Fact]
