@@ -247,6 +247,33 @@ public class TemplateLoaderTests
     }
 
     [Fact]
+    public void Instances_nested_two_deep_keep_their_references_and_the_outer_overrides_win()
+    {
+        var lib = Library(
+            ("Lid", """{ "name": "Lid", "components": [ { "type": "Cup", "label": "lid", "lid": "Knob" } ], "children": [ { "name": "Knob" } ] }"""),
+            ("Pot", """
+                { "name": "Pot", "components": [ { "type": "Cup", "label": "pot", "partner": "Lid" } ],
+                  "children": [ { "name": "Handle" }, { "template": "Lid", "overrides": { ".": { "components": { "Cup": { "fill": 0.5 } } } } } ] }
+                """),
+            ("Kitchen", """
+                { "components": [ { "type": "Board", "cups": ["Pots/A/Lid", "Pots/B/Lid"] } ],
+                  "children": [ { "name": "Pots", "children": [
+                    { "template": "Pot", "name": "A" },
+                    { "template": "Pot", "name": "B", "overrides": { "Lid": { "components": { "Cup": { "fill": 0.9, "partner": "Pots/A" } } } } } ] } ] }
+                """));
+        using var host = new Host(new ManualClock());
+        var kitchen = Load(lib, "Kitchen").Instantiate();
+        Cup At(string path) => kitchen.Transform.Find(path)!.Owner.GetComponent<Cup>()!;
+        Assert.Same(At("Pots/A/Lid"), At("Pots/A").partner);
+        Assert.Same(At("Pots/B/Lid"), At("Pots/B").partner);
+        Assert.Same(kitchen.Transform.Find("Pots/A/Lid/Knob")!.Owner, At("Pots/A/Lid").lid);
+        Assert.Same(kitchen.Transform.Find("Pots/B/Lid/Knob")!.Owner, At("Pots/B/Lid").lid);
+        Assert.Equal((0.5f, 0.9f), (At("Pots/A/Lid").fill, At("Pots/B/Lid").fill));
+        Assert.Same(At("Pots/A"), At("Pots/B/Lid").partner);
+        Assert.Equal(new[] { At("Pots/A/Lid"), At("Pots/B/Lid") }, kitchen.GetComponent<Board>()!.cups);
+    }
+
+    [Fact]
     public void A_template_that_contains_itself_is_an_error_but_may_name_itself_as_a_value()
     {
         var lib = Library(("Loop", """{ "children": [ { "template": "Loop" } ] }"""),
