@@ -352,6 +352,7 @@ public class TemplateLoaderTests
         Assert.Equal(("Tickets", Mood.Busy, "a", 2), (shop.title, shop.mood, shop.items[0].name, shop.items[0].steps));
         Assert.Equal("Cup", shop.prefab!.Name);
         Assert.Same(shop, content.Load("Data/Shop"));
+        Assert.Equal("Cup", Assert.IsType<Template>(content.Load("Cup")).Name);
         Assert.Equal("Broken.json: titel: unknown field \"titel\" of Shop", Assert.Single(content.Data.Read("Broken").Errors).ToString());
         Assert.Equal("Untyped.json: $type: a data asset is an object whose \"$type\" names its record type", Assert.Single(content.Data.Read("Untyped").Errors).ToString());
         Assert.Null(content.LoadData<Recipe>("Shop"));
