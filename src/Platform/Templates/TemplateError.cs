@@ -9,12 +9,3 @@ public sealed record TemplateError(string File, string ObjectPath, string Field,
         return Field.Length == 0 ? $"{where}: {Message}" : $"{where}: {Field}: {Message}";
     }
 }
-
-/// <summary>Thrown by the strict entry points when a template or data file has errors.</summary>
-public sealed class TemplateException : Exception
-{
-    public IReadOnlyList<TemplateError> Errors { get; }
-
-    public TemplateException(IReadOnlyList<TemplateError> errors)
-        : base(string.Join("\n", errors)) { Errors = errors; }
-}
