@@ -1,3 +1,4 @@
+using orvix_sdk.Scripts;
 using Platform;
 using Platform.Vendors.Analytics;
 
@@ -14,7 +15,7 @@ public abstract class ServicesTest : IDisposable
     protected readonly MemoryLogSink LogLines = new();
     protected readonly string DataFolder = Path.Combine(Path.GetTempPath(), "quorin-services-" + Guid.NewGuid().ToString("N"));
     protected readonly List<string> SentEvents = new();
-    protected readonly PreferenceStore Store = new();
+    protected readonly PreferenceStore Preferences = new();
     protected LocalAnalyticsSdk? Sdk;
 
     protected ServicesTest()
@@ -22,7 +23,7 @@ public abstract class ServicesTest : IDisposable
         Log.ClearSinks();
         Log.AddSink(LogLines);
         Log.Enabled = true;
-        Prefs.Store = Store;
+        Prefs.Store = Preferences;
         (Clock, Host) = StartRun();
     }
 
@@ -75,6 +76,18 @@ public abstract class ServicesTest : IDisposable
         addServices(obj);
         Host.EndWakeBatch();
         return kernel;
+    }
+
+    /// <summary>Makes the diagnostic log's panel with the categories it shows.</summary>
+    protected UIDebugLog MakePanel(int maxLog, params LogType[] accepted)
+    {
+        Host.BeginWakeBatch();
+        var panel = new SceneObject(Host, "DebugLog").AddComponent<UIDebugLog>();
+        panel.maxLog = maxLog;
+        panel.acceptedLogs = accepted;
+        panel.colors = new[] { new Color(1, 0, 0), new Color(0, 0.5f, 1) };
+        Host.EndWakeBatch();
+        return panel;
     }
 
     protected void Frame(double dt = 1 / 60.0)
