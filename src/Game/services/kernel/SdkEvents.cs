@@ -1,15 +1,15 @@
 using Platform;
+using Platform.Vendors.Analytics;
 
 /// <summary>
 /// The analytics, crash-report and attribution calls that the kernel and the remote configuration make.
 /// The analytics and attribution services plug themselves in here when they start; until then a warning
-/// says what was not sent, and crash reports go to the engine log.
+/// says what was not sent. Crash reports go straight to the SDK's reporter, which needs no service.
 /// </summary>
 public static class SdkEvents
 {
     /// <summary>Posts an analytics event: name, then an optional text parameter and its value.</summary>
     public static Action<string, string?, string?>? Analytics;
-    public static Action<Exception>? CrashReporter;
     public static Action<string>? Attribution;
 
     public static void LogEvent(string name, string? parameter = null, string? value = null)
@@ -20,8 +20,9 @@ public static class SdkEvents
 
     public static void LogCrashException(Exception e)
     {
-        if (CrashReporter != null) CrashReporter(e);
-        else Log.Exception(e, "crash report (no crash reporter is running)");
+        var sdk = AnalyticsSdk.Default;
+        if (sdk != null) sdk.RecordException(e);
+        else Log.Exception(e, "crash report (no crash reporter is set up)");
     }
 
     public static void SendAttributionEvent(string name)
@@ -33,7 +34,6 @@ public static class SdkEvents
     internal static void Reset()
     {
         Analytics = null;
-        CrashReporter = null;
         Attribution = null;
     }
 }
