@@ -58,11 +58,9 @@ public partial class Kernel : Component
         RegisterDatabases();
         RegisterRemoteDatabases();
 
-        SharedRemoteConfigController.OnInitialized.Action += _ =>
-        {
-            if (!SharedRemoteConfigController.RemoteReady) RegisterRemoteDatabases();
-            OnFireBaseInitialized();
-        };
+        // When values arrived before the kernel, registering the assets above already took their remote copies.
+        if (!SharedRemoteConfigController.RemoteReady) SharedRemoteConfigController.OnInitialized.Action += _ => RegisterRemoteDatabases();
+        SharedRemoteConfigController.OnInitialized.Action += _ => OnFireBaseInitialized();
 
         RegisterServices();
         LoadParameterValueRetriever();
