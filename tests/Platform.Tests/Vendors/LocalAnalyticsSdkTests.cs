@@ -89,6 +89,29 @@ public class LocalAnalyticsSdkTests : IDisposable
     }
 
     [Fact]
+    public async Task Fetching_more_often_than_the_hourly_allowance_is_throttled_until_the_oldest_fetch_is_an_hour_old()
+    {
+        var now = new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Utc);
+        var sdk = new LocalAnalyticsSdk(new LocalAnalyticsOptions
+        {
+            DataFolder = Path.Combine(folder, "data"),
+            ServedDefaultsFile = shipped,
+            Profile = new LocalAnalyticsProfile { MaxFetchesPerHour = 2 },
+            UtcNow = () => now,
+        });
+        await sdk.RemoteConfig.FetchAsync(TimeSpan.Zero);
+        now = now.AddMinutes(10);
+        await sdk.RemoteConfig.FetchAsync(TimeSpan.Zero);
+        now = now.AddMinutes(10);
+        await Assert.ThrowsAsync<RemoteConfigFetchException>(() => sdk.RemoteConfig.FetchAsync(TimeSpan.Zero));
+        Assert.Equal(FetchFailureReason.Throttled, sdk.RemoteConfig.Info.LastFetchFailureReason);
+        Assert.Equal(new DateTime(2026, 1, 1, 13, 0, 0), sdk.RemoteConfig.Info.ThrottledEndTime);
+        now = now.AddMinutes(41);
+        await sdk.RemoteConfig.FetchAsync(TimeSpan.Zero);
+        Assert.Equal(LastFetchStatus.Success, sdk.RemoteConfig.Info.LastFetchStatus);
+    }
+
+    [Fact]
     public async Task The_dependency_check_answers_what_the_profile_says_after_its_delay_on_a_worker_thread()
     {
         var profile = LoadProfile("""{"dependencyAnswer":"UnavailableMissing","dependencyDelaySeconds":0.2}""");

@@ -28,6 +28,8 @@ public sealed class LocalAnalyticsProfile
     [JsonConverter(typeof(JsonStringEnumConverter<RemoteFetchMode>))]
     public RemoteFetchMode FetchMode { get; set; } = RemoteFetchMode.Normal;
     public double ThrottleSeconds { get; set; } = 3600;
+    /// <summary>Fetches allowed in any hour before the service throttles, as the real one does; 0 allows any number.</summary>
+    public int MaxFetchesPerHour { get; set; }
     /// <summary>Longest wait for the HTTP endpoint before the fetch fails.</summary>
     public double HttpTimeoutSeconds { get; set; } = 10;
 

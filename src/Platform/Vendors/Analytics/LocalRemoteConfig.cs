@@ -23,6 +23,7 @@ public sealed class LocalRemoteConfig : IRemoteConfigSdk
     Dictionary<string, string> active = new(StringComparer.Ordinal);
     Dictionary<string, string>? fetched;
     DateTime fetchedAt, lastSuccessAt = DateTime.MinValue;
+    readonly List<DateTime> recentFetches = new();
     FetchInfo info;
 
     public LocalRemoteConfig(LocalAnalyticsOptions options)
@@ -77,12 +78,23 @@ public sealed class LocalRemoteConfig : IRemoteConfigSdk
                 lock (gate) info = info with { LastFetchStatus = LastFetchStatus.Pending };
                 throw new OperationCanceledException("the fetch was cancelled");
             case RemoteFetchMode.Fail:
-                Fail(now, "the remote configuration service cannot be reached");
+                Fail("the remote configuration service cannot be reached");
                 break;
             case RemoteFetchMode.Throttle:
-                var until = now.AddSeconds(profile.ThrottleSeconds);
-                lock (gate) info = info with { LastFetchStatus = LastFetchStatus.Failure, LastFetchFailureReason = FetchFailureReason.Throttled, ThrottledEndTime = until };
-                throw new RemoteConfigFetchException("fetch throttled until " + until.ToString("O", CultureInfo.InvariantCulture));
+                Throttle(now.AddSeconds(profile.ThrottleSeconds));
+                break;
+        }
+
+        if (profile.MaxFetchesPerHour > 0)
+        {
+            DateTime? until = null;
+            lock (gate)
+            {
+                recentFetches.RemoveAll(t => now - t >= TimeSpan.FromHours(1));
+                if (recentFetches.Count >= profile.MaxFetchesPerHour) until = recentFetches[0].AddHours(1);
+                else recentFetches.Add(now);
+            }
+            if (until != null) Throttle(until.Value);
         }
 
         lock (gate)
@@ -101,7 +113,7 @@ public sealed class LocalRemoteConfig : IRemoteConfigSdk
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or HttpRequestException or TaskCanceledException)
         {
-            Fail(now, e.Message);
+            Fail(e.Message);
             return;
         }
 
@@ -109,7 +121,7 @@ public sealed class LocalRemoteConfig : IRemoteConfigSdk
         try { values = ParseValues(body); }
         catch (JsonException e)
         {
-            Fail(now, "the served values are not a JSON object of parameters: " + e.Message);
+            Fail("the served values are not a JSON object of parameters: " + e.Message);
             return;
         }
 
@@ -122,7 +134,13 @@ public sealed class LocalRemoteConfig : IRemoteConfigSdk
         }
     }
 
-    void Fail(DateTime now, string reason)
+    void Throttle(DateTime until)
+    {
+        lock (gate) info = info with { LastFetchStatus = LastFetchStatus.Failure, LastFetchFailureReason = FetchFailureReason.Throttled, ThrottledEndTime = until };
+        throw new RemoteConfigFetchException("fetch throttled until " + until.ToString("O", CultureInfo.InvariantCulture));
+    }
+
+    void Fail(string reason)
     {
         lock (gate) info = info with { LastFetchStatus = LastFetchStatus.Failure, LastFetchFailureReason = FetchFailureReason.Error };
         throw new RemoteConfigFetchException(reason);
