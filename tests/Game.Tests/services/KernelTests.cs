@@ -155,6 +155,15 @@ public class KernelTests : ServicesTest
         Assert.Equal(new[] { "service_not_ready(name=ProbeService)" }, SentEvents.Where(e => e.StartsWith("service_not_ready")));
         // Windows 3, 4 and 5 log once; the sixth logs with and without the event.
         Assert.Equal(5, Count(notReady));
+
+        // After a time-out the readiness can be re-tested until the late service comes up.
+        Kernel.kernel.CheckConsent();
+        Assert.False(Kernel.IsReady());
+        Run(1);
+        Assert.False(Kernel.IsReady());
+        never.Initialized = true;
+        Run(0.2);
+        Assert.True(Kernel.IsReady());
     }
 
     [Fact]

@@ -54,6 +54,19 @@ public class RemoteBackedSettingsTests : RemoteTest
     }
 
     [Fact]
+    public void A_fetched_value_of_the_wrong_kind_leaves_the_stored_value_with_an_error()
+    {
+        Prefs.SetInt("interstitial_time_gap", 33);
+        UseSdk("""{"interstitial_time_gap":"soon","load_mrec_ads":"maybe"}""");
+        MakeStore();
+        Fetch();
+        Assert.Equal(33, new PlayerPrefRemoteInt(RemoteConfigKey.interstitial_time_gap, 0).Value);
+        Assert.True(new PlayerPrefRemoteBool(RemoteConfigKey.load_mrec_ads, true).Value);
+        Assert.False(Prefs.HasKey("load_mrec_ads"));
+        Assert.Contains(LogLines.Lines, l => l.Level == LogLevel.Error && l.Line.Contains("\"soon\""));
+    }
+
+    [Fact]
     public void After_a_failed_fetch_the_text_kind_takes_over_the_activated_value_and_the_array_kind_does_not()
     {
         UseSdk("""{"mediation_platform":"iron_source","milestones":"1,5,10"}""");

@@ -32,13 +32,7 @@ public abstract class RemoteTest : ServicesTest
         Store.defaultRemoteDatabase = db ?? FixtureDatabase();
         Store.defaultConfigs2.Add(new RemoteConfigDefaultByString("overlay_delay", 0.5f));
         Host.EndWakeBatch();
-        if (AnalyticsSdk.Default != null)
-        {
-            Store.SetDefaults(null);
-            // Defaults are handed over on a worker thread; wait until the SDK holds them.
-            var until = DateTime.UtcNow.AddSeconds(10);
-            while (Sdk!.RemoteConfig.GetValue("mediation_platform").StringValue.Length == 0 && DateTime.UtcNow < until) Thread.Sleep(1);
-        }
+        if (AnalyticsSdk.Default != null) Store.SetDefaults(null);
         return Store;
     }
 

@@ -1,16 +1,32 @@
 using Platform;
+using Platform.Vendors.Analytics;
 
 /// <summary>
 /// Settings named after a remote parameter and stored under that name, so the last fetched value survives an
 /// offline start. A read first takes over the fetched value when a fetch has finished and the value is not
 /// empty, then returns the stored value, or the default while nothing is stored. Constructing writes nothing.
+/// A fetched value that is not of the setting's kind is not taken over, so the last good value stays.
 /// </summary>
 static class RemoteBacked
 {
     public static bool FetchFinished =>
         SharedRemoteConfigController.FetchStatus is ConfigFetchStatus.Fetched or ConfigFetchStatus.FetchedFail;
 
-    public static bool HasRemote(string key) => SharedRemoteConfigController.Instance?.RemoteHasValue(key) == true;
+    /// <summary>The fetched value of the key, when a fetch has finished and the value is not empty.</summary>
+    public static bool TryRemote(string key, out RemoteValue value)
+    {
+        var store = SharedRemoteConfigController.Instance;
+        if (store != null && FetchFinished && store.RemoteHasValue(key))
+        {
+            value = store.GetValue(key);
+            return true;
+        }
+        value = default;
+        return false;
+    }
+
+    public static void NotOfKind(string key, RemoteValue v, string kind) =>
+        Log.Error($"Remote value \"{key}\" is \"{v.StringValue}\", not {kind}; the setting keeps its stored value.");
 }
 
 public class PlayerPrefRemoteInt
@@ -31,10 +47,10 @@ public class PlayerPrefRemoteInt
     {
         get
         {
-            if (RemoteBacked.FetchFinished && RemoteBacked.HasRemote(key))
+            if (RemoteBacked.TryRemote(key, out var v))
             {
-                var remote = (int)RemoteConfigHelper.GetValueInt(key, 0);
-                if (remote != SavedData) SavedData = remote;
+                if (!v.TryGetLong(out var remote)) RemoteBacked.NotOfKind(key, v, "a whole number");
+                else if ((int)remote != SavedData) SavedData = (int)remote;
             }
             return SavedData;
         }
@@ -59,10 +75,10 @@ public class PlayerPrefRemoteBool
     {
         get
         {
-            if (RemoteBacked.FetchFinished && RemoteBacked.HasRemote(key))
+            if (RemoteBacked.TryRemote(key, out var v))
             {
-                var remote = RemoteConfigHelper.GetValueBoolean(key);
-                if (remote != SavedData) SavedData = remote;
+                if (!v.TryGetBoolean(out var remote)) RemoteBacked.NotOfKind(key, v, "true or false");
+                else if (remote != SavedData) SavedData = remote;
             }
             return SavedData;
         }
@@ -89,10 +105,10 @@ public class PlayerPrefRemoteFloat
     {
         get
         {
-            if (RemoteBacked.FetchFinished && RemoteBacked.HasRemote(key))
+            if (RemoteBacked.TryRemote(key, out var v))
             {
-                var remote = (float)RemoteConfigHelper.GetValueDouble(key);
-                if (Math.Abs(remote - SavedData) > Tolerance) SavedData = remote;
+                if (!v.TryGetDouble(out var remote)) RemoteBacked.NotOfKind(key, v, "a number");
+                else if (Math.Abs((float)remote - SavedData) > Tolerance) SavedData = (float)remote;
             }
             return SavedData;
         }
@@ -117,11 +133,8 @@ public class PlayerPrefRemoteString
     {
         get
         {
-            if (RemoteBacked.FetchFinished && RemoteBacked.HasRemote(key))
-            {
-                var remote = RemoteConfigHelper.GetValueString(key);
-                if (!string.Equals(remote, SavedData, StringComparison.Ordinal)) SavedData = remote;
-            }
+            if (RemoteBacked.TryRemote(key, out var v) && !string.Equals(v.StringValue, SavedData, StringComparison.Ordinal))
+                SavedData = v.StringValue;
             return SavedData;
         }
     }
@@ -151,11 +164,9 @@ public class PlayerPrefRemoteArrayInt
     {
         get
         {
-            if (SharedRemoteConfigController.FetchStatus == ConfigFetchStatus.Fetched && RemoteBacked.HasRemote(key))
-            {
-                var remote = RemoteConfigHelper.GetValueString(key);
-                if (!string.Equals(remote, StoredText, StringComparison.Ordinal)) Prefs.SetString(key, remote);
-            }
+            if (SharedRemoteConfigController.FetchStatus == ConfigFetchStatus.Fetched && RemoteBacked.TryRemote(key, out var v) &&
+                !string.Equals(v.StringValue, StoredText, StringComparison.Ordinal))
+                Prefs.SetString(key, v.StringValue);
             return SavedData;
         }
     }

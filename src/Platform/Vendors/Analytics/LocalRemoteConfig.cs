@@ -41,18 +41,15 @@ public sealed class LocalRemoteConfig : IRemoteConfigSdk
 
     public FetchInfo Info { get { lock (gate) return info; } }
 
+    /// <summary>Takes the defaults at once, so a fetch started right after sees them.</summary>
     public Task SetDefaultsAsync(IDictionary<string, object> values)
     {
-        var copy = new Dictionary<string, string>(StringComparer.Ordinal);
-        foreach (var kv in values) copy[kv.Key] = ToText(kv.Value);
-        return Task.Run(() =>
+        lock (gate)
         {
-            lock (gate)
-            {
-                defaults.Clear();
-                foreach (var kv in copy) defaults[kv.Key] = kv.Value;
-            }
-        });
+            defaults.Clear();
+            foreach (var kv in values) defaults[kv.Key] = ToText(kv.Value);
+        }
+        return Task.CompletedTask;
     }
 
     public RemoteValue GetValue(string key)
