@@ -280,6 +280,8 @@ public abstract class Tween : IYieldCondition
         }
         else
         {
+            // Never started: there are no start values to go back to.
+            if (!initialized) { playing = false; return; }
             Seek(Math.Max(0, position - dt), true);
             if (!killed && position <= 0)
             {

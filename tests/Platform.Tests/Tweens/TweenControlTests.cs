@@ -46,6 +46,23 @@ public class TweenControlTests
     }
 
     [Fact]
+    public void Playing_backwards_before_the_start_writes_nothing()
+    {
+        using var f = new TweenFixture();
+        float x = 3;
+        var t = Tweens.To(() => x, v => x = v, 1f, 1f).WithDelay(0.5f);
+        f.Frames(1);
+        t.PlayBackwards();
+        f.Frames(3);
+        Assert.Equal(3f, x);
+        Assert.False(t.IsPlaying);
+        t.PlayForward();
+        f.Frames(6);
+        Assert.True(t.IsInitialized);
+        Assert.NotEqual(3f, x);
+    }
+
+    [Fact]
     public void Pause_resume_restart_rewind_and_goto()
     {
         using var f = new TweenFixture();
