@@ -61,6 +61,7 @@ public abstract class Tween : IYieldCondition
     public Tween WithEase(Ease value) { ease = value; curve = null; return this; }
     /// <summary>A custom curve mapping 0..1 time to progress (0 at 0 and 1 at 1 for a plain curve).</summary>
     public Tween WithEase(Func<float, float> customCurve) { curve = customCurve; return this; }
+    public Tween WithEase(EaseCurve customCurve) => WithEase(customCurve.Evaluate);
     public Tween WithDelay(float seconds) { delay = Math.Max(0, seconds); return this; }
     /// <summary>Loops of the tween; -1 repeats forever.</summary>
     public Tween WithLoops(int count, LoopMode mode = LoopMode.Restart)
