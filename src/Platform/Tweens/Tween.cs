@@ -164,18 +164,8 @@ public abstract class Tween : IYieldCondition
         EnsureStarted();
         if (killed) return;
         var end = loops < 0 ? (Math.Floor(position / Math.Max(duration, 1e-6)) + 1) * duration : FullDuration;
-        if (loops < 0)
-        {
-            Seek(end, true);
-            playing = false;
-            complete = true;
-            Fire(onComplete);
-            ResolveFinished();
-            if (autoKill) Kill();
-            return;
-        }
         Seek(end, true);
-        if (!complete) Finish();
+        if (!killed && !complete) Finish();
     }
 
     /// <summary>Stops the tween for good. With <paramref name="complete"/> it first jumps to its end and raises completion.</summary>
