@@ -68,6 +68,9 @@ public sealed class InputState
         return touchBuffer[0];
     }
 
+    /// <summary>Replaces this frame's acceleration (the desktop's key tilt writes it after the devices were read).</summary>
+    internal void OverrideAcceleration(Vector3 value) => Acceleration = value;
+
     public bool KeyHeld(Key k) => held.Contains(k);
     public bool KeyDown(Key k) => down.Contains(k);
     public bool KeyUp(Key k) => up.Contains(k);

@@ -61,6 +61,7 @@ public abstract class Tween : IYieldCondition
     public Tween WithEase(Ease value) { ease = value; curve = null; return this; }
     /// <summary>A custom curve mapping 0..1 time to progress (0 at 0 and 1 at 1 for a plain curve).</summary>
     public Tween WithEase(Func<float, float> customCurve) { curve = customCurve; return this; }
+    public Tween WithEase(EaseCurve customCurve) => WithEase(customCurve.Evaluate);
     public Tween WithDelay(float seconds) { delay = Math.Max(0, seconds); return this; }
     /// <summary>Loops of the tween; -1 repeats forever.</summary>
     public Tween WithLoops(int count, LoopMode mode = LoopMode.Restart)
@@ -163,18 +164,8 @@ public abstract class Tween : IYieldCondition
         EnsureStarted();
         if (killed) return;
         var end = loops < 0 ? (Math.Floor(position / Math.Max(duration, 1e-6)) + 1) * duration : FullDuration;
-        if (loops < 0)
-        {
-            Seek(end, true);
-            playing = false;
-            complete = true;
-            Fire(onComplete);
-            ResolveFinished();
-            if (autoKill) Kill();
-            return;
-        }
         Seek(end, true);
-        if (!complete) Finish();
+        if (!killed && !complete) Finish();
     }
 
     /// <summary>Stops the tween for good. With <paramref name="complete"/> it first jumps to its end and raises completion.</summary>
@@ -280,6 +271,8 @@ public abstract class Tween : IYieldCondition
         }
         else
         {
+            // Never started: there are no start values to go back to.
+            if (!initialized) { playing = false; return; }
             Seek(Math.Max(0, position - dt), true);
             if (!killed && position <= 0)
             {

@@ -35,6 +35,8 @@ public class TweenAnimation : TweenAnimationBase
     public float Duration { get; set; } = 1f;
     public float Delay { get; set; }
     public Ease Ease { get; set; } = Ease.Default;
+    /// <summary>A drawn ease; when set it replaces <see cref="Ease"/>.</summary>
+    public EaseCurve? Curve { get; set; }
     public int Loops { get; set; } = 1;
     public LoopMode LoopMode { get; set; }
     public string Id { get; set; } = "";
@@ -65,6 +67,7 @@ public class TweenAnimation : TweenAnimationBase
         if (made == null) return;
         made.WithTarget(TweenTarget).WithDelay(Delay).WithEase(Ease).Relative(IsRelative).AutoKill(AutoKill)
             .IgnoreTimeScale(IgnoreTimeScale).WithLoops(Loops, LoopMode).WithId(Id).Snapping(Snapping);
+        if (Curve != null) made.WithEase(Curve);
         made.WhenKilled(() => { if (tween == made) tween = null; });
         made.WhenStarted(() => Started?.Invoke()).WhenPlayed(() => Played?.Invoke()).WhenUpdated(() => Updated?.Invoke())
             .WhenLooped(() => LoopDone?.Invoke()).WhenCompleted(() => Completed?.Invoke()).WhenRewound(() => Rewound?.Invoke());

@@ -65,4 +65,26 @@ public class EaseTests
         }
         finally { Eases.ProjectDefault = saved; }
     }
+
+    [Fact]
+    public void Drawn_curves_pass_through_their_keys()
+    {
+        var linear = new EaseCurve(new[] { new EaseCurve.Key(0, 0), new EaseCurve.Key(0.5f, 1), new EaseCurve.Key(1, 1) }, linear: true);
+        Assert.Equal(0.5f, linear.Evaluate(0.25f), 4);
+        Assert.Equal(1f, linear.Evaluate(0.75f), 4);
+        var smooth = new EaseCurve((0f, 0f), (0.5f, 0.8f), (1f, 1f));
+        Assert.Equal(0.8f, smooth.Evaluate(0.5f), 4);
+        Assert.InRange(smooth.Evaluate(0.25f), 0.2f, 0.8f);
+        Assert.Equal(1f, smooth.Evaluate(2f));
+    }
+
+    [Fact]
+    public void A_tween_follows_its_custom_curve()
+    {
+        using var f = new TweenFixture();
+        float x = 0;
+        Tweens.To(() => x, v => x = v, 10f, 1f).WithEase(new EaseCurve((0f, 0f), (0.5f, 1f), (1f, 1f)));
+        f.Frames(5);
+        Assert.Equal(10f, x, 3);
+    }
 }

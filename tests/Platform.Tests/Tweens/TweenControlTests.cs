@@ -25,6 +25,20 @@ public class TweenControlTests
     }
 
     [Fact]
+    public void Completing_an_endless_tween_ends_its_current_loop()
+    {
+        using var f = new TweenFixture();
+        float x = 0;
+        int completes = 0;
+        var t = Tweens.To(() => x, v => x = v, 1f, 1f).WithEase(Ease.Linear).WithLoops(-1, LoopMode.Yoyo).WhenCompleted(() => completes++);
+        f.Frames(13); // in the second, backward loop
+        t.Kill(complete: true);
+        Assert.Equal(0f, x);
+        Assert.Equal(1, completes);
+        Assert.False(t.IsActive);
+    }
+
+    [Fact]
     public void Complete_keeps_a_kept_tween_which_then_plays_backwards_to_its_start()
     {
         using var f = new TweenFixture();
@@ -43,6 +57,23 @@ public class TweenControlTests
         Assert.Equal(0f, x);
         Assert.False(t.IsPlaying);
         Assert.Equal(1, rewinds);
+    }
+
+    [Fact]
+    public void Playing_backwards_before_the_start_writes_nothing()
+    {
+        using var f = new TweenFixture();
+        float x = 3;
+        var t = Tweens.To(() => x, v => x = v, 1f, 1f).WithDelay(0.5f);
+        f.Frames(1);
+        t.PlayBackwards();
+        f.Frames(3);
+        Assert.Equal(3f, x);
+        Assert.False(t.IsPlaying);
+        t.PlayForward();
+        f.Frames(6);
+        Assert.True(t.IsInitialized);
+        Assert.NotEqual(3f, x);
     }
 
     [Fact]

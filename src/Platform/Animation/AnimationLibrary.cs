@@ -1,0 +1,92 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Platform.Rendering;
+
+namespace Platform.Animation;
+
+/// <summary>
+/// Animator controllers and clips by name. A controller is the file "animations/NAME.json" under
+/// <see cref="ContentRoot"/>; a clip its states name that the controller does not carry itself is
+/// "animations/clips/NAME.json", so popups can share their show and hide clips. Parsed data is cached. A file that
+/// is missing or wrong is logged with its path and gives null.
+/// Sprite keys and skeleton attachments name sprites of the art catalogue; <see cref="SpriteResolver"/> finds them.
+/// </summary>
+public static class AnimationLibrary
+{
+    static readonly Dictionary<string, AnimatorController?> controllers = new(StringComparer.Ordinal);
+    static readonly Dictionary<string, AnimationClip?> clips = new(StringComparer.Ordinal);
+    static readonly HashSet<string> missingSprites = new(StringComparer.Ordinal);
+
+    /// <summary>The folder holding "animations/" and "skeletons/".</summary>
+    public static string ContentRoot { get; set; } = "content";
+
+    /// <summary>Finds a sprite of the art catalogue by name; set by whoever loads the art.</summary>
+    public static Func<string, Sprite?>? SpriteResolver { get; set; }
+
+    /// <summary>Reading options for every animation data file: camel-case members, enums by name, unknown members refused.</summary>
+    public static readonly JsonSerializerOptions Json = new()
+    {
+        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+        PropertyNameCaseInsensitive = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+        Converters = { new JsonStringEnumConverter(JsonNamingPolicy.CamelCase) },
+    };
+
+    public static void Register(AnimatorController controller) => controllers[controller.Name] = controller;
+    public static void Register(AnimationClip clip) => clips[clip.Name] = clip;
+
+    /// <summary>Forgets every cached and registered asset (tests, content reloads).</summary>
+    public static void Reset()
+    {
+        controllers.Clear();
+        clips.Clear();
+        missingSprites.Clear();
+    }
+
+    public static AnimatorController? Controller(string name)
+    {
+        if (controllers.TryGetValue(name, out var c)) return c;
+        c = Read<AnimatorController>(System.IO.Path.Combine(ContentRoot, "animations", name + ".json"));
+        if (c != null && !AnimationValidation.Check(c, c.Name.Length > 0 ? c.Name : name)) c = null;
+        if (c != null && c.Name.Length == 0) c = c with { Name = name };
+        controllers[name] = c;
+        return c;
+    }
+
+    public static AnimationClip? Clip(string name)
+    {
+        if (clips.TryGetValue(name, out var c)) return c;
+        c = Read<AnimationClip>(System.IO.Path.Combine(ContentRoot, "animations", "clips", name + ".json"));
+        if (c != null && c.Name.Length == 0) c = c with { Name = name };
+        if (c != null && !AnimationValidation.Check(c, name)) c = null;
+        clips[name] = c;
+        return c;
+    }
+
+    /// <summary>Reads one data file; errors are logged with the path and give null.</summary>
+    public static T? Read<T>(string path) where T : class
+    {
+        try
+        {
+            if (!File.Exists(path)) { Log.Error($"Animation data \"{path}\" does not exist."); return null; }
+            var value = JsonSerializer.Deserialize<T>(File.ReadAllText(path), Json);
+            if (value == null) Log.Error($"Animation data \"{path}\" is empty.");
+            return value;
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            Log.Error($"Animation data \"{path}\" cannot be read: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>The sprite of that name, or null (reported once per name).</summary>
+    public static Sprite? ResolveSprite(string name)
+    {
+        var sprite = SpriteResolver?.Invoke(name);
+        if (sprite == null && missingSprites.Add(name)) Log.Error($"Sprite \"{name}\" was not found for an animation.");
+        return sprite;
+    }
+}

@@ -1,0 +1,69 @@
+using System.Numerics;
+using Platform.Animation;
+using Platform.Rendering;
+
+namespace Platform.Skeletal;
+
+/// <summary>
+/// A skeleton shown on a UI canvas. It steps like <see cref="SkeletalRenderer"/>; the canvas draws it in screen space
+/// by calling <see cref="Submit"/> in its place among the UI elements. Skeleton units become canvas units through
+/// <see cref="PixelsPerUnit"/>.
+/// </summary>
+public class SkeletalImage : Component, ISkeletalSource, IHasColor
+{
+    readonly SkeletalSetup setup = new();
+    SkeletonDefinition? definition;
+
+    public string SkeletonName { get => setup.SkeletonName; set => setup.SkeletonName = value; }
+    public string Skin { get => setup.Skin; set => setup.Skin = value; }
+    public string Animation { get => setup.Animation; set => setup.Animation = value; }
+    public bool Loop { get => setup.Loop; set => setup.Loop = value; }
+    public float TimeScale { get => setup.TimeScale; set => setup.TimeScale = value; }
+    public AnimatorTimeMode TimeMode { get => setup.TimeMode; set => setup.TimeMode = value; }
+    public float PixelsPerUnit { get; set; } = 100f;
+    public Color Color { get; set; } = Color.White;
+    public Material? Material { get; set; }
+
+    public SkeletonDefinition? Definition
+    {
+        get => setup.Driver?.Definition ?? definition;
+        set { definition = value; if (Owner != null) Build(); }
+    }
+
+    public SkeletonDriver? Driver => setup.Driver;
+    public Skeleton? Skeleton => setup.Driver?.Skeleton;
+    public SkeletonPlayer? Player => setup.Driver?.Player;
+    public Matrix4x4 SkeletonToWorld => Matrix4x4.CreateScale(PixelsPerUnit, PixelsPerUnit, 1f) * Transform.WorldMatrix;
+
+    public event Action<ISkeletalSource>? Rebuilt;
+
+    public TrackClip? Play(string animation, bool loop, int track = 0) => setup.Driver?.Player.Play(track, animation, loop);
+
+    public void ApplyNow()
+    {
+        if (setup.Driver == null) return;
+        setup.Driver.ApplyNow();
+        Rebuilt?.Invoke(this);
+    }
+
+    protected internal override void OnCreated() => Build();
+
+    protected internal override void OnFirstFrame() => setup.ReportIfUnset(Owner.Name);
+
+    protected internal override void OnFrame()
+    {
+        if (setup.Step()) Rebuilt?.Invoke(this);
+    }
+
+    void Build()
+    {
+        setup.Build(definition);
+        if (setup.Driver != null) Rebuilt?.Invoke(this);
+    }
+
+    /// <summary>Submits the skeleton in the draw list's current (screen) space; the canvas calls it when this element is visible.</summary>
+    public void Submit(DrawList list)
+    {
+        if (IsActiveAndEnabled) setup.Driver?.Submit(list, SkeletonToWorld, Color, Material);
+    }
+}

@@ -1,0 +1,72 @@
+namespace Platform.Templates;
+
+/// <summary>
+/// The game's content: templates under templates/, data assets under data/, level solutions under solutions/
+/// (named as the level template they solve). Resource paths name templates or data assets: a path
+/// starting with "Data/" is a data asset ("Data/SuperVipShopData" is data/SuperVipShopData.json), any other is a
+/// template ("PopupManager", "ParticleSystem/Star").
+/// </summary>
+public sealed class ContentLibrary
+{
+    public const string DataPrefix = "Data/";
+
+    /// <summary>The content the running game loads from; set by the composition at start-up.</summary>
+    public static ContentLibrary? Shared { get; set; }
+
+    public ContentLibrary(IContentSource templates, IContentSource data, TemplateTypes? types = null, AssetResolvers? assets = null, IContentSource? solutions = null)
+    {
+        Solutions = solutions ?? new MemoryContentSource();
+        Types = types ?? new TemplateTypes();
+        Assets = assets ?? new AssetResolvers();
+        Templates = new TemplateLibrary(templates, Types, Assets);
+        Data = new DataAssets(data, Templates);
+    }
+
+    /// <summary>The content folder at <paramref name="root"/> (with templates/ and data/ in it).</summary>
+    public static ContentLibrary FromDirectory(string root, TemplateTypes? types = null, AssetResolvers? assets = null) =>
+        new(new DirectoryContentSource(Path.Combine(root, "templates")), new DirectoryContentSource(Path.Combine(root, "data")), types, assets,
+            new DirectoryContentSource(Path.Combine(root, "solutions"))) { Root = root };
+
+    public string? Root { get; private init; }
+    public TemplateTypes Types { get; }
+    public AssetResolvers Assets { get; }
+    public TemplateLibrary Templates { get; }
+    public DataAssets Data { get; }
+    public IContentSource Solutions { get; }
+
+    /// <summary>A template or a data asset by resource path; null, with the errors logged, when there is none.</summary>
+    public object? Load(string path) =>
+        path.StartsWith(DataPrefix, StringComparison.Ordinal) ? Data.Load<object>(path[DataPrefix.Length..]) : Templates.Get(path);
+
+    public T? LoadData<T>(string path) where T : class =>
+        Data.Load<T>(path.StartsWith(DataPrefix, StringComparison.Ordinal) ? path[DataPrefix.Length..] : path);
+}
+
+/// <summary>Loads typed data assets from the shared content ("Data/SuperVipShopData" or "SuperVipShopData").</summary>
+public static class DataAsset
+{
+    public static T? Load<T>(string path) where T : class
+    {
+        if (ContentLibrary.Shared is { } content) return content.LoadData<T>(path);
+        Log.Error($"Data asset \"{path}\" cannot be loaded: no content is set up.");
+        return null;
+    }
+}
+
+/// <summary>Finds the content folder: $QUORIN_CONTENT, else a "content" folder with templates/ beside the program or above it.</summary>
+public static class ContentRoot
+{
+    public const string Variable = "QUORIN_CONTENT";
+
+    public static string? Find(string? start = null)
+    {
+        var fromEnv = Environment.GetEnvironmentVariable(Variable);
+        if (!string.IsNullOrEmpty(fromEnv) && Directory.Exists(fromEnv)) return Path.GetFullPath(fromEnv);
+        for (var dir = new DirectoryInfo(start ?? AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "content");
+            if (Directory.Exists(Path.Combine(candidate, "templates"))) return candidate;
+        }
+        return null;
+    }
+}

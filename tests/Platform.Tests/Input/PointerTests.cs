@@ -1,0 +1,146 @@
+using System.Numerics;
+using Platform.Input;
+using Platform.Physics;
+using Platform.Rendering;
+using Platform.Tests.Physics;
+
+namespace Platform.Tests.Input;
+
+public class PointerTests
+{
+    sealed class PointerLog : Component, IPointerHandler
+    {
+        public static readonly List<string> Lines = new();
+        public void OnPressBegan() => Lines.Add($"{Name}:began");
+        public void OnPressHeld() => Lines.Add($"{Name}:held");
+        public void OnPressDragged() => Lines.Add($"{Name}:dragged");
+        public void OnPressEnded() => Lines.Add($"{Name}:ended");
+    }
+
+    static SceneObject Item(TestWorld w, string name, Vector2 at, float size, string? layer = null, int order = 0, bool handler = true, SceneObject? parent = null)
+    {
+        var o = w.Make(name, at, parent);
+        o.AddComponent<BoxCollider2D>().Size = new Vector2(size, size);
+        if (layer != null)
+        {
+            var r = o.AddComponent<SpriteRenderer>();
+            r.SortingLayerName = layer;
+            r.SortingOrder = order;
+        }
+        if (handler) o.AddComponent<PointerLog>();
+        return o;
+    }
+
+    static void Tap(TestWorld w, Vector2 at)
+    {
+        w.PointAt(at);
+        w.Input.Down = true;
+        w.Frame();
+        w.Input.Down = false;
+        w.Frame();
+    }
+
+    public static TheoryData<string, string> Stacks => new()
+    {
+        // name:layer:order for each object under the pointer, then the expected taker.
+        { "a:Default:0 b:Default:5 c:Default:2", "b" },
+        { "a:Default:50 b:MayGiat:0", "b" },                 // a later layer wins whatever the order
+        { "a:Default:0 b:-:0", "a" },                        // no renderer anywhere ranks lowest
+        { "a:Default:3 b:Default:3", "a" },                  // a full tie: the collider switched on first
+        { "a:Default:1 area:UI:9:nohandler", "a" },          // an area without a handler never takes the press
+        { "a:Default:1 child:^:0", "child" },                // a child ranks by its parent's renderer (order 4 below)
+    };
+
+    [Theory]
+    [MemberData(nameof(Stacks))]
+    public void A_press_goes_to_the_topmost_object_with_a_pointer_handler(string stack, string expected)
+    {
+        using var w = new TestWorld();
+        PointerLog.Lines.Clear();
+        foreach (var spec in stack.Split(' '))
+        {
+            var f = spec.Split(':');
+            if (f[1] == "^")
+            {
+                var parent = Item(w, "parent", new Vector2(5, 5), 0.1f, "Default", 4, handler: false);
+                var child = Item(w, f[0], Vector2.Zero, 2, null, 0, parent: parent);
+                child.Transform.Position = Vector3.Zero;
+                continue;
+            }
+            Item(w, f[0], Vector2.Zero, 2, f[1] == "-" ? null : f[1], int.Parse(f[2]), handler: f.Length < 4);
+        }
+        Tap(w, new Vector2(0.2f, 0.3f));
+        Assert.Equal(new[] { $"{expected}:began", $"{expected}:ended" }, PointerLog.Lines);
+    }
+
+    [Fact]
+    public void Held_comes_every_frame_of_the_press_with_or_without_motion_and_drag_only_when_the_pointer_moves()
+    {
+        using var w = new TestWorld();
+        PointerLog.Lines.Clear();
+        Item(w, "item", Vector2.Zero, 1);
+        w.PointAt(Vector2.Zero);
+        w.Input.Down = true;
+        w.Frame(4); // the press, then three still frames
+        w.PointAt(new Vector2(0.1f, 0));
+        w.Frame();
+        w.Frame();
+        Assert.Equal(new[] { "item:began", "item:held", "item:held", "item:held", "item:held", "item:dragged", "item:held" }, PointerLog.Lines);
+        Assert.Equal("item", PointerSystem.For(w.Host).PressedObject?.Name);
+        Assert.Equal(0.1f, PointerSystem.For(w.Host).WorldPosition.X, 3);
+    }
+
+    [Fact]
+    public void The_release_goes_to_the_pressed_object_wherever_it_happens_and_other_objects_hear_nothing()
+    {
+        using var w = new TestWorld();
+        PointerLog.Lines.Clear();
+        var item = Item(w, "item", Vector2.Zero, 1);
+        Item(w, "other", new Vector2(2, 0), 1);
+        w.PointAt(Vector2.Zero);
+        w.Input.Down = true;
+        w.Frame();
+        // The item's collider goes off while held, and the pointer ends over the other object.
+        item.GetComponent<Collider2D>()!.Enabled = false;
+        w.PointAt(new Vector2(2, 0));
+        w.Frame();
+        w.Input.Down = false;
+        w.Frame();
+        Assert.Equal(new[] { "item:began", "item:held", "item:dragged", "item:ended" }, PointerLog.Lines);
+        Assert.Null(PointerSystem.For(w.Host).PressedObject);
+
+        // A press on nothing reaches nobody; a press whose object is destroyed while held ends silently.
+        PointerLog.Lines.Clear();
+        Tap(w, new Vector2(-2, -2));
+        w.PointAt(new Vector2(2, 0));
+        w.Input.Down = true;
+        w.Frame();
+        SceneObject.DestroyNow(w.Host.Scenes.FindObject("other"));
+        w.Frame();
+        w.Input.Down = false;
+        w.Frame();
+        Assert.Equal(new[] { "other:began" }, PointerLog.Lines);
+    }
+
+    [Fact]
+    public void An_overlay_that_captures_the_pointer_blocks_new_presses()
+    {
+        using var w = new TestWorld();
+        PointerLog.Lines.Clear();
+        Item(w, "item", Vector2.Zero, 1);
+        var overlay = new CapturingOverlay();
+        w.Host.Overlays.Add(overlay);
+        Tap(w, Vector2.Zero);
+        Assert.Empty(PointerLog.Lines);
+        overlay.Captures = false;
+        Tap(w, Vector2.Zero);
+        Assert.Equal(new[] { "item:began", "item:ended" }, PointerLog.Lines);
+    }
+
+    sealed class CapturingOverlay : IOverlay
+    {
+        public bool Captures = true;
+        public bool CapturesInput => Captures;
+        public void Update(float realDelta, InputState input) { }
+    }
+}
