@@ -24,7 +24,7 @@ public abstract class GameTest : IDisposable
         SecurePrefs.InitAes();
     }
 
-    public static string ContentRoot => Content.Root;
+    public static string ContentRoot => Platform.Content.Root;
 
     /// <summary>Runs frames of 1/60 s until <paramref name="seconds"/> of real time have passed.</summary>
     protected void Run(double seconds)
