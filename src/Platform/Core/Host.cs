@@ -42,6 +42,8 @@ public sealed class Host : IDisposable
     public List<IFrameSystem> InputSystems { get; } = new();
     public List<IFrameSystem> TweenSystems { get; } = new();
     public List<IOverlay> Overlays { get; } = new();
+    /// <summary>Engine services stepped once per running frame after the late calls (the preference store's save timer).</summary>
+    public List<IFrameSystem> ServiceSystems { get; } = new();
 
     /// <summary>Counts changes of the object tree (parents, sibling order, creation); caches compare it.</summary>
     public int HierarchyVersion { get; private set; }
@@ -91,11 +93,19 @@ public sealed class Host : IDisposable
         lastReal = real;
 
         Input.BeginFrame();
+        bool captured = false;
         for (int i = 0; i < Overlays.Count; i++)
         {
-            try { Overlays[i].Update(realDelta, Input); }
+            var overlay = Overlays[i];
+            try
+            {
+                overlay.Update(realDelta, Input);
+                captured |= overlay.CapturesInput;
+            }
             catch (Exception e) { Log.Exception(e, "overlay"); }
         }
+        // A card over the game takes the pointer: the game sees it lifted.
+        if (captured) Input.SuppressPointer();
 
         if (IsSuspended)
         {
@@ -118,7 +128,8 @@ public sealed class Host : IDisposable
         for (int i = 0; i < InputSystems.Count; i++) StepSystem(InputSystems[i]);
 
         RunStarts();
-        for (int i = 0; i < updaters.Count; i++)
+        // Components enabled during the pass (or re-enabled into a new slot) wait for the next frame.
+        for (int i = 0, n = updaters.Count; i < n; i++)
         {
             var c = updaters[i];
             if (c == null || !c.started || !c.enabledCalled) continue;
@@ -134,13 +145,15 @@ public sealed class Host : IDisposable
 
         for (int i = 0; i < TweenSystems.Count; i++) StepSystem(TweenSystems[i]);
 
-        for (int i = 0; i < lateUpdaters.Count; i++)
+        for (int i = 0, n = lateUpdaters.Count; i < n; i++)
         {
             var c = lateUpdaters[i];
             if (c == null || !c.started || !c.enabledCalled) continue;
             try { c.OnLateFrame(); } catch (Exception e) { Log.Exception(e, $"late call of {c}"); }
         }
         Compact(lateUpdaters, ref lateDirty, 2);
+
+        for (int i = 0; i < ServiceSystems.Count; i++) StepSystem(ServiceSystems[i]);
 
         FlushDestroys();
         Draw();
@@ -162,7 +175,7 @@ public sealed class Host : IDisposable
             FrameTime.InFixedStep = true;
             var savedDelta = FrameTime.Delta;
             FrameTime.Delta = FrameTime.FixedStep;
-            for (int i = 0; i < fixedUpdaters.Count; i++)
+            for (int i = 0, n = fixedUpdaters.Count; i < n; i++)
             {
                 var c = fixedUpdaters[i];
                 if (c == null || !c.started || !c.enabledCalled) continue;
@@ -320,9 +333,10 @@ public sealed class Host : IDisposable
 
     internal void ActivationChanged(SceneObject obj)
     {
-        if (wakeBatchDepth > 0) { QueueWake(obj); return; }
-        if (obj.ActiveInHierarchy) WakeTree(obj);
-        else SleepTree(obj);
+        // Only waking waits for the batch to close; an object switched off must hear of it at once.
+        if (!obj.ActiveInHierarchy) SleepTree(obj);
+        else if (wakeBatchDepth > 0) QueueWake(obj);
+        else WakeTree(obj);
     }
 
     void QueueWake(SceneObject o)

@@ -75,6 +75,17 @@ public sealed class InputState
     public bool KeyDown(Key k) => down.Contains(k);
     public bool KeyUp(Key k) => up.Contains(k);
 
+    /// <summary>Hides the pointer from the game for this frame (an overlay took it); a press in progress ends.</summary>
+    internal void SuppressPointer()
+    {
+        PointerReleasedThisFrame = wasHeld;
+        PointerPressedThisFrame = false;
+        pointerHeld = false;
+        PointerDelta = Vector2.Zero;
+        touchBuffer[0].Phase = TouchPhase.Ended;
+        touchBuffer[0].DeltaPosition = Vector2.Zero;
+    }
+
     internal void BeginFrame()
     {
         raw.TypedChars.Clear();

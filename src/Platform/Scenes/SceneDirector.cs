@@ -80,6 +80,7 @@ public sealed class SceneDirector
         obj.Scene?.roots.Remove(obj);
         obj.SetSceneRecursive(Persistent);
         Persistent.roots.Add(obj);
+        host.NotifyHierarchyChanged();
     }
 
     /// <summary>All scenes whose objects are searched: loaded ones in load order, then the kept objects.</summary>

@@ -1,0 +1,21 @@
+using Platform;
+
+/// <summary>Shared waits: one wait object per length (rounded to 4 decimals), and the end-of-frame and fixed-step waits.</summary>
+public static class Yielders
+{
+    static readonly Dictionary<float, WaitSeconds> TimeInterval = new(8);
+
+    public static WaitEndOfFrame EndOfFrame => Wait.EndOfFrame;
+    public static WaitFixedStep FixedUpdate => Wait.FixedStep;
+
+    public static WaitSeconds Get(float seconds)
+    {
+        var key = (float)Math.Round(seconds, 4, MidpointRounding.ToEven);
+        if (!TimeInterval.TryGetValue(key, out var wait))
+        {
+            wait = new WaitSeconds(key);
+            TimeInterval.Add(key, wait);
+        }
+        return wait;
+    }
+}

@@ -1,0 +1,58 @@
+using System.Text.Json;
+
+namespace Platform;
+
+/// <summary>
+/// The application's settings: keys, identifiers and endpoints that must not live in code. Read from
+/// content/settings.json, then from settings.json in the data folder (a user's or a test's overrides), then from
+/// environment variables named QUORIN_ plus the key in upper case. Values are text; callers parse them.
+/// </summary>
+public static class AppSettings
+{
+    static readonly Dictionary<string, string> values = new(StringComparer.Ordinal);
+    static readonly object gate = new();
+
+    /// <summary>Adds the members of a JSON object file (strings, numbers and booleans as text); a missing file is skipped.</summary>
+    public static void LoadFile(string path)
+    {
+        if (!File.Exists(path)) return;
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                Log.Error($"Settings file \"{path}\" is not a JSON object; it is ignored.");
+                return;
+            }
+            lock (gate)
+                foreach (var p in doc.RootElement.EnumerateObject())
+                    values[p.Name] = p.Value.ValueKind == JsonValueKind.String ? p.Value.GetString()! : p.Value.GetRawText();
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Settings file \"{path}\" cannot be read ({e.Message}); its values are ignored.");
+        }
+    }
+
+    public static string? Get(string key)
+    {
+        var env = Environment.GetEnvironmentVariable("QUORIN_" + key.ToUpperInvariant());
+        if (!string.IsNullOrEmpty(env)) return env;
+        lock (gate) return values.TryGetValue(key, out var v) ? v : null;
+    }
+
+    public static string Get(string key, string fallback) => Get(key) ?? fallback;
+
+    /// <summary>The setting, or an error naming it when it is missing (keys the system cannot run without).</summary>
+    public static string Require(string key) =>
+        Get(key) ?? throw new InvalidOperationException($"the setting \"{key}\" is missing (content/settings.json)");
+
+    public static bool Has(string key) => Get(key) != null;
+
+    public static void Set(string key, string value) { lock (gate) values[key] = value; }
+
+    public static void Clear() { lock (gate) values.Clear(); }
+
+    /// <summary>Describes a secret for the log: whether it is set, never its value.</summary>
+    public static string DescribeSecret(string key) => Has(key) ? $"{key} is set" : $"{key} is not set";
+}

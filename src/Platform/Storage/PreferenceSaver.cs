@@ -1,0 +1,46 @@
+namespace Platform;
+
+/// <summary>
+/// Saves the preference store when the game would lose it on a phone: on focus loss, in the quit sequence
+/// (after every object's destroy call) and a few seconds of real time after a change.
+/// </summary>
+public sealed class PreferenceSaver : IFrameSystem
+{
+    /// <summary>Seconds of real time between a change and the save it triggers.</summary>
+    public const double SaveDelay = 3.0;
+
+    readonly PreferenceStore store;
+    // Real time of the first unsaved change, NaN when nothing waits; changes can come from any thread.
+    double pendingSince = double.NaN;
+    readonly object gate = new();
+
+    PreferenceSaver(PreferenceStore store) { this.store = store; }
+
+    public static PreferenceSaver Attach(Host host, PreferenceStore store)
+    {
+        var saver = new PreferenceSaver(store);
+        store.Changed += saver.OnChanged;
+        host.FocusChanged += focused => { if (!focused) saver.SaveNow(); };
+        host.Quitting += saver.SaveNow;
+        host.ServiceSystems.Add(saver);
+        return saver;
+    }
+
+    void OnChanged(string? key)
+    {
+        lock (gate) if (double.IsNaN(pendingSince)) pendingSince = FrameTime.RealSinceStartup;
+    }
+
+    void SaveNow()
+    {
+        lock (gate) pendingSince = double.NaN;
+        store.Save();
+    }
+
+    public void Step()
+    {
+        double since;
+        lock (gate) since = pendingSince;
+        if (!double.IsNaN(since) && FrameTime.RealSinceStartup - since >= SaveDelay) SaveNow();
+    }
+}

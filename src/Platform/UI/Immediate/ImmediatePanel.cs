@@ -1,0 +1,45 @@
+using System.Numerics;
+using Platform.Rendering;
+
+namespace Platform.UI;
+
+/// <summary>
+/// A component that draws immediate-mode controls over everything (debug consoles): override <see cref="OnPanel"/>
+/// and call the controls of the given <see cref="ImmediateGui"/>; it runs once per frame after the frame calls.
+/// The pointer over anything it drew counts as over UI.
+/// </summary>
+public abstract class ImmediatePanel : Component, IDrawable
+{
+    static readonly List<ImmediatePanel> open = new();
+
+    public ImmediateGui Gui { get; } = new();
+    public int SortingOrder { get; set; }
+
+    public SortKey SortKey => new(Canvas.OverlayLayerBase + 1_000, SortingOrder, 0);
+    public bool IsVisible => IsActiveAndEnabled;
+
+    protected abstract void OnPanel(ImmediateGui gui);
+
+    protected internal override void OnEnabled() { if (!open.Contains(this)) open.Add(this); }
+    protected internal override void OnDisabled() => open.Remove(this);
+
+    protected internal override void OnLateFrame()
+    {
+        Gui.Begin(Owner.Host.Input, Screen.Width, Screen.Height);
+        try { OnPanel(Gui); }
+        catch (Exception e) { Log.Exception(e, $"panel {this}"); }
+        Gui.End();
+    }
+
+    public void Submit(DrawList list) => Gui.Submit(list);
+
+    internal static bool Covers(Host host, Vector2 screen)
+    {
+        foreach (var p in open)
+        {
+            if (p.Owner.Host != host || !p.IsActiveAndEnabled) continue;
+            foreach (var r in p.Gui.Covered) if (r.Contains(screen)) return true;
+        }
+        return false;
+    }
+}
