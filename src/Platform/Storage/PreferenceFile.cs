@@ -108,7 +108,7 @@ public sealed class PreferenceFile
         {
             case "int" when m.Value.ValueKind == JsonValueKind.Number && m.Value.TryGetInt32(out var i):
                 value = PrefValue.Of(i); return true;
-            case "float" when m.Value.ValueKind == JsonValueKind.Number && m.Value.TryGetSingle(out var f):
+            case "float" when m.Value.ValueKind == JsonValueKind.Number && m.Value.TryGetSingle(out var f) && float.IsFinite(f):
                 value = PrefValue.Of(f); return true;
             // JSON has no NaN or infinities; they are stored as text.
             case "float" when m.Value.ValueKind == JsonValueKind.String &&
