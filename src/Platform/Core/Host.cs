@@ -322,11 +322,12 @@ public sealed class Host : IDisposable
         wakeQueue.Clear();
         wakeComponents.Clear();
         foreach (var o in objects) WakeObject(o);
-        if (!startupHooksRan && Scenes.Loaded.Count > 0 && objects.Length > 0) RunStartupHooks();
     }
 
-    void RunStartupHooks()
+    /// <summary>The scene director finished loading a scene: the first time, the start-up hooks run.</summary>
+    internal void SceneLoaded()
     {
+        if (startupHooksRan) return;
         startupHooksRan = true;
         foreach (var h in startupHooks) Run(h, "start-up hook");
         startupHooks.Clear();
