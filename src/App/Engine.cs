@@ -7,7 +7,7 @@ namespace App;
 public sealed class Engine : IDisposable
 {
     readonly ConsoleLogSink console = new();
-    readonly FileLogSink file;
+    readonly FileLogSink? file;
     readonly PreferenceStore previousStore;
 
     public Host Host { get; }
@@ -20,8 +20,15 @@ public sealed class Engine : IDisposable
         AppInfo.Assembly = typeof(Engine).Assembly;
 
         Log.AddSink(console);
-        file = new FileLogSink(DataFolder);
-        Log.AddSink(file);
+        try
+        {
+            file = new FileLogSink(DataFolder);
+            Log.AddSink(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"The log file cannot be written ({e.Message}); logging to the console only.");
+        }
 
         previousStore = Prefs.Store;
         Prefs.Store = new PreferenceStore();
@@ -34,14 +41,18 @@ public sealed class Engine : IDisposable
         Log.Info($"quorin {AppInfo.Version} ({AppInfo.BuildNumber}), {(options.Headless ? "headless" : "window")}, profile {options.Profile.Name}, data in {DataFolder}");
     }
 
-    public static Engine Start(CommandLine options, TextWriter stdout) => new(options);
+    /// <summary>Composes the engine; throws <see cref="IOException"/> when the data folder cannot be made.</summary>
+    public static Engine Start(CommandLine options) => new(options);
 
     public void Dispose()
     {
         Host.Dispose();
-        Log.RemoveSink(file);
+        if (file != null)
+        {
+            Log.RemoveSink(file);
+            file.Dispose();
+        }
         Log.RemoveSink(console);
-        file.Dispose();
         Prefs.Store = previousStore;
     }
 }

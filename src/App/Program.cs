@@ -38,7 +38,14 @@ public static class Program
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         CultureInfo.CurrentUICulture = CultureInfo.InvariantCulture;
 
-        using var engine = Engine.Start(options, stdout);
+        Engine engine;
+        try { engine = Engine.Start(options); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"quorin: the data folder cannot be used: {e.Message}");
+            return 2;
+        }
+        using var _ = engine;
         GameSetup.Compose(engine.Host, options);
         return options.Headless ? RunHeadless(engine, options, script, stdout) : RunWindow(engine, options, script);
     }

@@ -43,6 +43,16 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void A_data_folder_that_cannot_be_made_exits_2_with_one_line()
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(dir.File("file"), "not a folder");
+        var (code, _, stderr) = Run("--headless", "--data-dir", Path.Combine(dir.File("file"), "data"));
+        Assert.Equal(2, code);
+        Assert.StartsWith("quorin: the data folder cannot be used", stderr);
+    }
+
+    [Fact]
     public void Help_lists_every_option_and_key()
     {
         var (code, stdout, _) = Run("--help");
