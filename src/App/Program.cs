@@ -1,10 +1,87 @@
+using System.Globalization;
+using Platform.Desktop;
+
 namespace App;
 
 public static class Program
 {
-    public static int Main(string[] args)
+    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+
+    /// <summary>Parses the command line, composes the engine and runs it; answers the exit code.</summary>
+    public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
     {
-        Console.WriteLine("quorin: the game is being assembled; run with --help for options.");
+        var options = CommandLine.Parse(args, out var error);
+        if (error != null)
+        {
+            stderr.WriteLine($"quorin: {error}");
+            return 2;
+        }
+        if (options.Help)
+        {
+            stdout.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+        ScriptedInput? script = null;
+        if (options.ScriptPath != null)
+        {
+            try { script = InputScript.Load(options.ScriptPath); }
+            catch (InputScriptException e)
+            {
+                stderr.WriteLine($"quorin: {e.Message}");
+                return 2;
+            }
+        }
+
+        // The game writes dates as culture-formatted text and reads them back: one fixed culture for all.
+        CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
+        CultureInfo.DefaultThreadCurrentUICulture = CultureInfo.InvariantCulture;
+        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+        CultureInfo.CurrentUICulture = CultureInfo.InvariantCulture;
+
+        Engine engine;
+        try { engine = Engine.Start(options); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"quorin: the data folder cannot be used: {e.Message}");
+            return 2;
+        }
+        using var _ = engine;
+        GameSetup.Compose(engine.Host, options);
+        return options.Headless ? RunHeadless(engine, options, script, stdout) : RunWindow(engine, options, script);
+    }
+
+    static int RunHeadless(Engine engine, CommandLine options, ScriptedInput? script, TextWriter stdout)
+    {
+        var runner = new HeadlessRunner(engine.Host, (ManualClock)engine.Host.Clock, script) { MeasureFrames = options.Stats };
+        if (options.Seconds is { } seconds) runner.RunSeconds(seconds);
+        else if (script != null)
+        {
+            // A script runs to its end (an hour of game time at most), then one more second settles it.
+            runner.RunUntil(() => runner.Input.IsFinished, 3600);
+            runner.RunSeconds(1);
+        }
+        else runner.RunSeconds(5);
+        if (options.ScreenshotPath != null) Log.Warning("--screenshot is ignored headless: nothing is drawn without the window.");
+        engine.Host.Shutdown();
+        if (options.Stats) stdout.WriteLine($"stats: {runner.Stats}");
         return 0;
+    }
+
+    static int RunWindow(Engine engine, CommandLine options, ScriptedInput? script)
+    {
+        var desktop = new DesktopOptions
+        {
+            Seconds = options.Seconds,
+            ScreenshotPath = options.ScreenshotPath,
+            NoAudio = options.NoAudio,
+            Stats = options.Stats,
+            Profile = options.Profile,
+            DataDir = engine.DataFolder,
+            // While a script plays it is the input; the window's own input takes over when it ends.
+            BeforeFrame = script == null ? null : host => { if (!script.IsFinished) host.Input.Source = script; },
+        };
+        var code = DesktopWindow.Run(engine.Host, desktop);
+        engine.Host.Shutdown();
+        return code;
     }
 }

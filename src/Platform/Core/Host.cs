@@ -62,6 +62,16 @@ public sealed class Host : IDisposable
     public event Action<bool>? FocusChanged;
     public event Action<bool>? PauseChanged;
 
+    static Host()
+    {
+        // A failed task nobody awaited would otherwise vanish with the garbage collector.
+        TaskScheduler.UnobservedTaskException += (_, e) =>
+        {
+            Log.Exception(e.Exception, "task failure nobody awaited");
+            e.SetObserved();
+        };
+    }
+
     public Host(IClock? clock = null, DeviceProfile? profile = null)
     {
         Clock = clock ?? new RealClock();
@@ -88,6 +98,8 @@ public sealed class Host : IDisposable
     {
         if (HasQuit) return;
         threadCurrent = this;
+        // The driver may run frames on another thread than the one that made the host.
+        if (!Dispatcher.IsFrameThread || SynchronizationContext.Current != Dispatcher) Dispatcher.BindToCurrentThread();
         var real = Clock.RealSeconds;
         var realDelta = (float)(real - lastReal);
         lastReal = real;
@@ -310,11 +322,12 @@ public sealed class Host : IDisposable
         wakeQueue.Clear();
         wakeComponents.Clear();
         foreach (var o in objects) WakeObject(o);
-        if (!startupHooksRan && Scenes.Loaded.Count > 0 && objects.Length > 0) RunStartupHooks();
     }
 
-    void RunStartupHooks()
+    /// <summary>The scene director finished loading a scene: the first time, the start-up hooks run.</summary>
+    internal void SceneLoaded()
     {
+        if (startupHooksRan) return;
         startupHooksRan = true;
         foreach (var h in startupHooks) Run(h, "start-up hook");
         startupHooks.Clear();

@@ -82,8 +82,9 @@ public class SceneTransform
 
     public Quaternion Rotation
     {
-        get => parent == null ? localRotation : localRotation * parent.Rotation;
-        set => LocalRotation = parent == null ? value : value * Quaternion.Inverse(parent.Rotation);
+        // Hamilton products apply right to left: the local turn first, then the parent's.
+        get => parent == null ? localRotation : parent.Rotation * localRotation;
+        set => LocalRotation = parent == null ? value : Quaternion.Inverse(parent.Rotation) * value;
     }
 
     /// <summary>World Euler angles in degrees. Setting keeps whole turns when there is no parent.</summary>
@@ -242,8 +243,8 @@ public class SceneTransform
         var qx = Quaternion.CreateFromAxisAngle(Vector3.UnitX, e.X * d2r);
         var qy = Quaternion.CreateFromAxisAngle(Vector3.UnitY, e.Y * d2r);
         var qz = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, e.Z * d2r);
-        // System.Numerics composes left to right: first qz, then qx, then qy.
-        return qz * qx * qy;
+        // A Hamilton product applies its right factor first: Z, then X, then Y.
+        return qy * qx * qz;
     }
 
     public static Vector3 QuaternionToEuler(Quaternion q)
@@ -272,7 +273,8 @@ public class SceneTransform
     {
         deg %= 360f;
         if (deg < 0) deg += 360f;
-        if (deg >= 359.9995f) deg = 0;
+        // Also folds -0 into 0.
+        if (deg >= 359.9995f || deg == 0) deg = 0;
         return deg;
     }
 }

@@ -90,7 +90,8 @@ public sealed class InputState
     {
         raw.TypedChars.Clear();
         raw.ScrollDelta = 0;
-        Source?.Poll(raw);
+        try { Source?.Poll(raw); }
+        catch (Exception e) { Log.Exception(e, "input source"); }
 
         wasHeld = pointerHeld;
         pointerHeld = raw.PointerDown;

@@ -59,8 +59,10 @@ public sealed class FrameTaskScheduler
     }
 
     readonly List<Waiter> waiters = new();
+    // Waits may be asked for from any thread; the frame thread takes them over at its next step.
+    readonly System.Collections.Concurrent.ConcurrentQueue<Waiter> incoming = new();
 
-    public int Count => waiters.Count;
+    public int Count => waiters.Count + incoming.Count;
 
     internal Task Add(Kind kind, double amount, Func<bool>? predicate)
     {
@@ -74,12 +76,13 @@ public sealed class FrameTaskScheduler
             _ => 0,
         };
         if (kind != Kind.Frames && kind != Kind.Until && amount <= 0) { w.Source.SetResult(); return w.Source.Task; }
-        waiters.Add(w);
+        incoming.Enqueue(w);
         return w.Source.Task;
     }
 
     internal void Step()
     {
+        while (incoming.TryDequeue(out var added)) waiters.Add(added);
         int n = waiters.Count;
         for (int i = 0; i < n; i++)
         {
@@ -112,6 +115,7 @@ public sealed class FrameTaskScheduler
     /// <summary>Cancels every pending wait (the host shutting down).</summary>
     internal void CancelAll()
     {
+        while (incoming.TryDequeue(out var added)) waiters.Add(added);
         foreach (var w in waiters) w.Source.TrySetCanceled();
         waiters.Clear();
     }

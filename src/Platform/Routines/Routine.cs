@@ -81,7 +81,19 @@ public sealed class Routine : IYieldCondition
                 case WaitEndOfFrame: kind = WaitKind.EndOfFrame; return true;
                 case WaitFixedStep: kind = WaitKind.FixedStep; return true;
                 case Routine r: if (!r.IsRunning) continue; kind = WaitKind.Routine; waitOn = r; return true;
-                case IYieldCondition c: kind = WaitKind.Condition; waitOn = c; if (!c.KeepWaiting) continue; return true;
+                case IYieldCondition c:
+                    kind = WaitKind.Condition;
+                    waitOn = c;
+                    bool keepWaiting;
+                    try { keepWaiting = c.KeepWaiting; }
+                    catch (Exception e)
+                    {
+                        Log.Exception(e, $"wait condition of a routine of {Owner}");
+                        Stop();
+                        return false;
+                    }
+                    if (!keepWaiting) continue;
+                    return true;
                 case IEnumerator nested: stack.Push(nested); continue;
                 case Task t: if (t.IsCompleted) continue; kind = WaitKind.Task; waitOn = t; return true;
                 case SceneOperation op: if (op.IsDone) continue; kind = WaitKind.Scene; waitOn = op; return true;
@@ -132,7 +144,16 @@ public sealed class RoutineScheduler
         {
             var r = running[i];
             if (!r.IsRunning) continue;
-            if (r.Ready(phase, t, real)) r.Advance(t, real);
+            bool ready;
+            try { ready = r.Ready(phase, t, real); }
+            catch (Exception e)
+            {
+                // A wait condition is game code too; its failure ends the routine, not the frame.
+                Log.Exception(e, $"wait condition of a routine of {r.Owner}");
+                r.Stop();
+                continue;
+            }
+            if (ready) r.Advance(t, real);
         }
         running.RemoveAll(static r => !r.IsRunning);
     }

@@ -147,7 +147,8 @@ public sealed class SceneDirector
                 return;
             }
             op.framesLoading++;
-            op.Progress = Math.Min(0.9f, 0.9f * op.framesLoading / LoadFrames);
+            // Whole frames decide the hold point; the float ratio alone can land just under 0.9.
+            op.Progress = op.framesLoading >= LoadFrames ? 0.9f : 0.9f * op.framesLoading / LoadFrames;
             if (op.Progress >= 0.9f && op.AllowActivation && i == 0)
             {
                 pending.RemoveAt(i);
@@ -175,6 +176,7 @@ public sealed class SceneDirector
             scene.IsLoaded = true;
             host.EndWakeBatch();
         }
+        host.SceneLoaded();
         op.Progress = 1f;
         Finish(op);
     }

@@ -43,7 +43,9 @@ public sealed class PreferenceFile
         {
             if (TryRead(Path, out var values, out var error)) return values;
             var aside = MoveAside();
-            Log.Error($"Preferences file \"{Path}\" could not be read ({error}); it was moved to \"{aside}\".");
+            Log.Error(aside != null
+                ? $"Preferences file \"{Path}\" could not be read ({error}); it was moved to \"{aside}\"."
+                : $"Preferences file \"{Path}\" could not be read ({error}) and could not be moved aside.");
             if (File.Exists(BackupPath))
             {
                 if (TryRead(BackupPath, out values, out error))
@@ -65,13 +67,21 @@ public sealed class PreferenceFile
         return new Dictionary<string, PrefValue>();
     }
 
-    string MoveAside()
+    string? MoveAside()
     {
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         var target = $"{Path}.corrupt-{stamp}";
         for (int n = 1; File.Exists(target); n++) target = $"{Path}.corrupt-{stamp}-{n}";
-        File.Move(Path, target);
-        return target;
+        try
+        {
+            File.Move(Path, target);
+            return target;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Preferences file \"{Path}\" could not be moved aside: {e.Message}");
+            return null;
+        }
     }
 
     static bool TryRead(string path, out Dictionary<string, PrefValue> values, out string error)
@@ -108,7 +118,7 @@ public sealed class PreferenceFile
         {
             case "int" when m.Value.ValueKind == JsonValueKind.Number && m.Value.TryGetInt32(out var i):
                 value = PrefValue.Of(i); return true;
-            case "float" when m.Value.ValueKind == JsonValueKind.Number && m.Value.TryGetSingle(out var f):
+            case "float" when m.Value.ValueKind == JsonValueKind.Number && m.Value.TryGetSingle(out var f) && float.IsFinite(f):
                 value = PrefValue.Of(f); return true;
             // JSON has no NaN or infinities; they are stored as text.
             case "float" when m.Value.ValueKind == JsonValueKind.String &&

@@ -1,0 +1,68 @@
+using System.Collections;
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Platform;
+
+namespace Bench;
+
+/// <summary>
+/// One headless frame of a busy scene: 2,000 objects (1,000 roots with one child each) that move every frame,
+/// 200 routines and 20 repeating calls, with scripted input dragging the pointer.
+/// </summary>
+[MemoryDiagnoser]
+public class HostFrameBench
+{
+    sealed class Mover : Component
+    {
+        protected override void OnFrame()
+        {
+            Transform.LocalEuler += new Vector3(0, 0, 45f * FrameTime.Delta);
+            Transform.Translate(new Vector3(FrameTime.Delta, 0, 0));
+        }
+    }
+
+    sealed class Pulse : Component
+    {
+        public int Steps;
+        public IEnumerator Run(int kind)
+        {
+            while (true)
+            {
+                Steps++;
+                if (kind % 2 == 0) yield return null;
+                else yield return Wait.Seconds(0.1f);
+            }
+        }
+    }
+
+    HeadlessRunner runner = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        runner = HeadlessRunner.Create();
+        var movers = new List<Mover>();
+        for (int i = 0; i < 1000; i++)
+        {
+            var root = new SceneObject($"root{i}");
+            movers.Add(root.AddComponent<Mover>());
+            new SceneObject(runner.Host, $"child{i}", parent: root).AddComponent<Mover>();
+        }
+        for (int i = 0; i < 200; i++)
+        {
+            var p = movers[i].Owner.AddComponent<Pulse>();
+            p.StartRoutine(p.Run(i));
+        }
+        Action tick = () => { };
+        for (int i = 0; i < 20; i++) movers[i].InvokeRepeating("tick", tick, 0.1f, 0.1f);
+        // The tween library adds its 200 running tweens here (it steps in Host.TweenSystems).
+        runner.Input.Press(new Vector2(100, 100)).DragTo(new Vector2(900, 2000), 1_000_000);
+        runner.Frames(60);
+    }
+
+    [Benchmark]
+    public void Frame() => runner.Frame();
+
+    [GlobalCleanup]
+    public void Cleanup() => runner.Host.Dispose();
+}

@@ -1,0 +1,102 @@
+using System.Globalization;
+
+namespace App;
+
+/// <summary>The command line, parsed; <see cref="Parse"/> reports the first bad argument as one line.</summary>
+public sealed record CommandLine
+{
+    public bool Help { get; init; }
+    public bool Headless { get; init; }
+    public string? DataDir { get; init; }
+    public double? Seconds { get; init; }
+    public string? ScriptPath { get; init; }
+    public string? ScreenshotPath { get; init; }
+    public bool NoAudio { get; init; }
+    public DeviceProfile Profile { get; init; } = DeviceProfile.TallPhone;
+    public bool Stats { get; init; }
+
+    public const string Usage = """
+        Usage: quorin [options]
+
+        Runs the game in a window (the default) or headless.
+
+        Options:
+          --headless         run without a window: null renderer and audio, a manual clock at 60 frames
+                             per second, frames back to back as fast as the CPU allows
+          --data-dir DIR     keep preferences (prefs.json), logs (logs/game.log) and records in DIR
+                             (default: $XDG_DATA_HOME/quorin, else ~/.local/share/quorin)
+          --seconds S        run S seconds of real time (headless: of the manual clock), then quit through
+                             the normal quit sequence; headless default: until the script ends, else 5
+          --script FILE      play the JSON input script FILE (actions: press, release, tap, hold, drag,
+                             key, tilt, shake, wait)
+          --screenshot FILE  save a screenshot to FILE at the end of the run (window only)
+          --no-audio         run with the silent audio device
+          --profile NAME     the phone the game sees: tall (1080x2340, default), 16x9 (1080x1920), tablet
+                             (1536x2048)
+          --stats            print frame statistics at the end of the run
+          --help             show this text
+
+        Keys (window): Esc back, F11 full screen, F12 screenshot, arrow keys tilt the phone, space shakes
+        it, F9 switches internet reachability off and on.
+
+        Exit codes: 0 done, 2 bad command line or script, 3 no display for the window.
+        """;
+
+    public static CommandLine Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var cl = new CommandLine();
+        error = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            var a = args[i];
+            string? Value()
+            {
+                if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) return args[++i];
+                return null;
+            }
+            switch (a)
+            {
+                case "--help" or "-h": cl = cl with { Help = true }; break;
+                case "--headless": cl = cl with { Headless = true }; break;
+                case "--no-audio": cl = cl with { NoAudio = true }; break;
+                case "--stats": cl = cl with { Stats = true }; break;
+                case "--data-dir":
+                    var dir = Value();
+                    if (dir == null) { error = "--data-dir needs a folder"; return cl; }
+                    cl = cl with { DataDir = dir };
+                    break;
+                case "--seconds":
+                    var s = Value();
+                    if (s == null || !double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var sec) || !(sec > 0) || double.IsInfinity(sec))
+                    { error = $"--seconds needs a positive number of seconds{(s == null ? "" : $", not \"{s}\"")}"; return cl; }
+                    cl = cl with { Seconds = sec };
+                    break;
+                case "--script":
+                    var script = Value();
+                    if (script == null) { error = "--script needs a file"; return cl; }
+                    if (!File.Exists(script)) { error = $"script file not found: {script}"; return cl; }
+                    cl = cl with { ScriptPath = script };
+                    break;
+                case "--screenshot":
+                    var shot = Value();
+                    if (shot == null) { error = "--screenshot needs a file"; return cl; }
+                    cl = cl with { ScreenshotPath = shot };
+                    break;
+                case "--profile":
+                    var name = Value();
+                    var profile = name == null ? null : DeviceProfile.Find(name);
+                    if (profile == null)
+                    {
+                        error = $"--profile needs one of {string.Join(", ", DeviceProfile.All.Select(p => p.Name))}{(name == null ? "" : $", not \"{name}\"")}";
+                        return cl;
+                    }
+                    cl = cl with { Profile = profile };
+                    break;
+                default:
+                    error = $"unknown option \"{a}\" (see --help)";
+                    return cl;
+            }
+        }
+        return cl;
+    }
+}

@@ -1,0 +1,76 @@
+using Platform.Tests.Storage;
+
+namespace Platform.Tests.AppCommandLine;
+
+public class CommandLineTests
+{
+    static (int Code, string Out, string Err) Run(params string[] args)
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        int code = App.Program.Run(args, stdout, stderr);
+        return (code, stdout.ToString(), stderr.ToString());
+    }
+
+    [Theory]
+    [InlineData("unknown option \"--bogus\"", "--bogus")]
+    [InlineData("unknown option \"extra\"", "--headless", "extra")]
+    [InlineData("--seconds needs a positive number", "--seconds")]
+    [InlineData("not \"abc\"", "--seconds", "abc")]
+    [InlineData("--seconds needs a positive number", "--seconds", "0")]
+    [InlineData("not \"phablet\"", "--profile", "phablet")]
+    [InlineData("script file not found: /no/such/script.json", "--script", "/no/such/script.json")]
+    [InlineData("--data-dir needs a folder", "--data-dir")]
+    [InlineData("--screenshot needs a file", "--screenshot", "--headless")]
+    public void Bad_command_lines_end_with_one_line_and_exit_code_2(string expected, params string[] args)
+    {
+        var (code, stdout, stderr) = Run(args);
+        Assert.Equal(2, code);
+        Assert.Equal("", stdout);
+        var line = Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("quorin: ", line);
+        Assert.Contains(expected, line);
+    }
+
+    [Fact]
+    public void A_script_that_is_not_a_valid_script_exits_2()
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(dir.File("bad.json"), "[{\"do\":\"fly\"}]");
+        var (code, _, stderr) = Run("--headless", "--script", dir.File("bad.json"));
+        Assert.Equal(2, code);
+        Assert.Contains("bad.json: action 1: unknown action \"fly\"", stderr);
+    }
+
+    [Fact]
+    public void A_data_folder_that_cannot_be_made_exits_2_with_one_line()
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(dir.File("file"), "not a folder");
+        var (code, _, stderr) = Run("--headless", "--data-dir", Path.Combine(dir.File("file"), "data"));
+        Assert.Equal(2, code);
+        Assert.StartsWith("quorin: the data folder cannot be used", stderr);
+    }
+
+    [Fact]
+    public void Help_lists_every_option_and_key()
+    {
+        var (code, stdout, _) = Run("--help");
+        Assert.Equal(0, code);
+        foreach (var word in new[] { "--headless", "--data-dir", "--seconds", "--script", "--screenshot", "--no-audio", "--profile", "--stats", "tall", "16x9", "tablet", "F9", "F11", "F12", "Esc" })
+            Assert.Contains(word, stdout);
+    }
+
+    [Fact]
+    public void A_headless_run_plays_its_script_quits_normally_and_leaves_prefs_and_log_in_the_data_folder()
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(dir.File("s.json"), "[{\"do\":\"tap\",\"at\":[10,10]},{\"do\":\"wait\",\"seconds\":0.2}]");
+        var data = Path.Combine(dir.Path, "data");
+        var (code, stdout, _) = Run("--headless", "--seconds", "0.5", "--data-dir", data, "--script", dir.File("s.json"), "--profile", "tablet", "--stats");
+        Assert.Equal(0, code);
+        Assert.Contains("stats: 30 frames", stdout);
+        Assert.True(File.Exists(Path.Combine(data, "prefs.json")));
+        Assert.Contains("headless, profile tablet", File.ReadAllText(Path.Combine(data, "logs", "game.log")));
+    }
+}
