@@ -14,7 +14,7 @@ public partial class AdsManager
     /// close report or after <see cref="timeOutInter"/>. False: nothing shows; after a validation refusal the action
     /// has already run, after the first-time count-down or an ignored placement it has not and will not.
     /// </summary>
-    bool RequestInterstitial(InterstitialRequest request, bool isOnFocus, bool conditionLevel, Action? actionAfterAds, int loadingIndex)
+    internal bool RequestInterstitial(InterstitialRequest request, bool isOnFocus, bool conditionLevel, Action? actionAfterAds, int loadingIndex)
     {
         if (!ValidTimePlayShowAds) return false;
         if (IsIgnoredPlacement(request.Placement)) return false;

@@ -12,7 +12,7 @@ public partial class AdsManager
     }
 
     /// <summary>Shows a rewarded video on the first ready adapter that has one; nothing happens when none has.</summary>
-    void RequestVideo(Action? rewardedAction, RewardedRequest request)
+    internal void RequestVideo(Action? rewardedAction, RewardedRequest request)
     {
         SetRewardedLogName(request);
         TimeStartVideo = FrameTime.UnscaledTime;
