@@ -47,7 +47,7 @@ public partial class IAAManager : MonoSingleton<IAAManager>
     // ---- interstitial ----
 
     /// <summary>The game's interstitial request; <paramref name="onAdClose"/> runs exactly once, whether an ad shows or not.</summary>
-    internal void ShowInterstitial(InterstitialRequest request, Action? onAdClose)
+    public void ShowInterstitial(Orvix.OrvixLogShowInterstitial log, Action? onAdClose)
     {
         var facade = Facade;
         if (facade == null || !GameStatic.CanShowInter || !facade.IsInterstitialAdsReady())
@@ -57,7 +57,7 @@ public partial class IAAManager : MonoSingleton<IAAManager>
         }
         CanShowAppOpen = false;
         var afterAd = new FrontInterstitial(onAdClose);
-        if (facade.RequestInterstitial(request, false, false, afterAd.Run, 0) || afterAd.Ran) return;
+        if (facade.ShowInterstitial(log, false, false, afterAd.Run, 0) || afterAd.Ran) return;
         // Declined before its validation (first-time count-down, ignored placement): no ad is in flight.
         CanShowAppOpen = true;
         AdsManager.RunAfterAd(onAdClose);
@@ -93,7 +93,7 @@ public partial class IAAManager : MonoSingleton<IAAManager>
     /// as the show request returns unless the reward already came; the reward action runs when the network grants it.
     /// With none ready, <paramref name="onRewardFalse"/> runs and the "No Reward Ad available!" text rises.
     /// </summary>
-    internal void ShowVideoAds(Action? rewardedAction, RewardedRequest request, Action? onRewardFalse)
+    public void ShowVideoAds(Action? rewardedAction, Orvix.OrvixLogVideoRewarded? log, Action? onRewardFalse)
     {
         if (justClickToReward) return;
         justClickToReward = true;
@@ -104,7 +104,7 @@ public partial class IAAManager : MonoSingleton<IAAManager>
         {
             CanShowAppOpen = false;
             var reward = new FrontReward(rewardedAction);
-            facade.RequestVideo(reward.Run, request);
+            facade.ShowVideoAds(reward.Run, log);
             if (onRewardFalse != null && !reward.Rewarded) AdsManager.RunAfterAd(onRewardFalse);
             return;
         }

@@ -1,5 +1,7 @@
 using Game.Tests.services;
 using Platform;
+using Platform.Vendors.Analytics;
+using Platform.Vendors.Attribution;
 
 namespace Game.Tests.ads;
 
@@ -21,6 +23,15 @@ public abstract class AdsTest : RemoteTest
         UserData.ResetRecords();
         Connectivity.Kind = NetworkKind.Wifi;
         FrameTime.Scale = 1;
+        AttributionSdk.Default = new RecordingAttribution(Record);
+    }
+
+    /// <summary>Analytics events ("name(placement)") and attribution events ("af:name{values}"), in the order posted.</summary>
+    protected readonly List<string> Posted = new();
+
+    void Record(string line)
+    {
+        lock (Posted) Posted.Add(line);
     }
 
     protected static string ServedValues => File.ReadAllText(ContentFile("remote/served-values.json"));
@@ -40,6 +51,8 @@ public abstract class AdsTest : RemoteTest
             listStringCollectionKeys = shipped.listStringCollectionKeys,
         });
         Fetch();
+        Orvix.OrvixAnalyticTracker.FirebaseReady = true;
+        AnalyticsSdk.Default = new RecordingAnalytics(Sdk!, Record);
         BuildKernel(obj =>
         {
             Ads = obj.AddComponent<AdsManager>();
@@ -63,13 +76,14 @@ public abstract class AdsTest : RemoteTest
 
     /// <summary>An interstitial request of the given placement and level.</summary>
     protected bool RequestInterstitial(string placement, int level, Action? after, bool onFocus = false, bool conditionLevel = true) =>
-        Ads.RequestInterstitial(new InterstitialRequest(placement, level), onFocus, conditionLevel, after, 0);
+        Ads.ShowInterstitial(new Orvix.OrvixLogShowInterstitial { placement = placement, level = level }, onFocus, conditionLevel, after, 0);
 
     protected List<string> AdsLines() =>
         LogLines.Lines.Select(l => l.Line).Where(l => l.Contains(":Orvix ", StringComparison.Ordinal)).ToList();
 
     public override void Dispose()
     {
+        AttributionSdk.Default = null;
         FrameTime.Scale = 1;
         AdsManager.ResetState();
         LoadingTransition.ResetState();

@@ -225,16 +225,16 @@ public class InterstitialRoadTests : AdsTest
     {
         StartAds("{}");
         Run(70);
-        SentEvents.Clear();
+        Posted.Clear();
         Assert.False(RequestInterstitial("popup_endgame", 1, null));
-        Assert.Equal(new[] { "show_interstitial_fail_no_ads" }, SentEvents);
+        Assert.Equal(new[] { "show_interstitial_fail_no_ads", "af:show_interstitial_fail_no_ads{network_connect_type=wifi}" }, Posted);
         Run(10);
         Assert.False(RequestInterstitial("popup_endgame", 1, null));
-        Assert.Single(SentEvents);
+        Assert.Equal(2, Posted.Count);
         Run(60);
         Connectivity.Kind = NetworkKind.None;
         Assert.False(RequestInterstitial("popup_endgame", 1, null));
-        Assert.Single(SentEvents);
+        Assert.Equal(2, Posted.Count);
     }
 
     [Fact]
@@ -244,11 +244,15 @@ public class InterstitialRoadTests : AdsTest
         Adapter.Suspends = false;
         Adapter.HasInterstitial = true;
         Ads.onInterstitialShow.Destroy();
-        SentEvents.Clear();
+        Posted.Clear();
         Assert.True(RequestInterstitial("popup_pause", 4, null));
         Assert.Equal(1, Prefs.GetInt("ORVIX_INTER_COUNT"));
-        Assert.Equal("popup_pause", AdsManager.InterstitialLogName);
-        Assert.Equal(new[] { "screen_view(screen_name=inter_ads)", "show_interstitial(placement=popup_pause)", "attribution:af_ad_view", "attribution:show_interstitial" },
-            SentEvents);
+        Assert.Equal("popup_pause", Orvix.OrvixAnalyticTracker.InterstitialLogName);
+        // The first interstitial is also a milestone of the revenue logs.
+        Assert.Equal(new[] { "screen_view(inter_ads)", "show_interstitial(popup_pause)", "af:af_ad_view{af_adrev_ad_type=show_interstitial}", "af:show_interstitial" },
+            Posted.Where(e => !e.Contains("_times_")));
+        Assert.Contains("show_interstitial_times_0001", Posted);
+        // The ad screen is not remembered as the game's last screen.
+        Assert.False(Prefs.HasKey(Orvix.OrvixLogScreenView.LastScreenKey));
     }
 }
