@@ -79,9 +79,28 @@ public class FallbackTextCaller : MonoSingleton<FallbackTextCaller>
             Log.Error("FallbackTextCaller: no label template or canvas is set; the message is not shown.");
             return null;
         }
-        var made = Platform.Templates.Template.Clone(fallbackTextTemplate.Owner, canvas.Transform);
-        var label = made?.GetComponent<Label>();
-        if (label == null) Log.Error("FallbackTextCaller: the label template could not be copied; the message is not shown.");
+        // A template label made from a template file is cloned with everything it carries; one built in code
+        // is copied by its rectangle and text settings.
+        if (fallbackTextTemplate.Owner.Origin is Platform.Templates.Template)
+            return Platform.Templates.Template.Clone(fallbackTextTemplate.Owner, canvas.Transform)?.GetComponent<Label>();
+        return CopyTemplate(fallbackTextTemplate, canvas);
+    }
+
+    static Label CopyTemplate(Label template, Canvas canvas)
+    {
+        var obj = UIRect.CreateObject(template.Owner.Name, canvas.Owner);
+        if (template.Transform is UIRect from && obj.Transform is UIRect to)
+        {
+            to.AnchorMin = from.AnchorMin;
+            to.AnchorMax = from.AnchorMax;
+            to.Pivot = from.Pivot;
+            to.SizeDelta = from.SizeDelta;
+        }
+        var label = obj.AddComponent<Label>();
+        label.FontSize = template.FontSize;
+        label.Alignment = template.Alignment;
+        label.Wrap = template.Wrap;
+        label.RichText = template.RichText;
         return label;
     }
 }
