@@ -60,7 +60,13 @@ public abstract class AdsTest : RemoteTest
         {
             Ads = obj.AddComponent<AdsManager>();
             configure?.Invoke(Ads);
-            for (int i = 0; i < adapters; i++) Adapters.Add(obj.AddComponent<ScriptedAdapter>());
+            // Scripted adapters answer any remote platform, so several are all picked when one is named.
+            for (int i = 0; i < adapters; i++)
+            {
+                var a = obj.AddComponent<ScriptedAdapter>();
+                a.RemoteActive = true;
+                Adapters.Add(a);
+            }
         });
         Run(1.2);
         Assert.True(Ads.TrueInitialized);
