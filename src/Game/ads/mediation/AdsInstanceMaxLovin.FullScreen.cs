@@ -1,3 +1,4 @@
+using orvix_sdk.Scripts;
 using System.Collections;
 using Platform;
 using Platform.Vendors.Ads;

@@ -1,3 +1,4 @@
+using orvix_sdk.Scripts;
 using Platform;
 using Platform.Vendors.Ads;
 
