@@ -95,7 +95,7 @@ public partial class AdsManager
     /// <summary>The on-focus interstitial attempt.</summary>
     public void ShowIntersOnFocus()
     {
-        var shown = RequestInterstitial(OnFocusRequest(), true, inFocusIntersLevelCondition, null, 0);
+        var shown = ShowInterstitial(OnFocusRequest(), true, inFocusIntersLevelCondition, null, 0);
         if (!shown) OnInterstitialAdsNotShow?.Invoke(true);
         if (AppLeaving > 0) StartAppLeavingCountDown();
         if (BannerOpened) StartRoutine(WaitForBannerOpenedFalse());

@@ -1,5 +1,6 @@
 using System.Collections;
 using orvix_sdk.Scripts;
+using Orvix;
 using Platform;
 
 // The interstitial road: request, ordered validation with one diagnostic line per refusal, per-level time gaps,
@@ -14,15 +15,15 @@ public partial class AdsManager
     /// close report or after <see cref="timeOutInter"/>. False: nothing shows; after a validation refusal the action
     /// has already run, after the first-time count-down or an ignored placement it has not and will not.
     /// </summary>
-    bool RequestInterstitial(InterstitialRequest request, bool isOnFocus, bool conditionLevel, Action? actionAfterAds, int loadingIndex)
+    public bool ShowInterstitial(OrvixLogShowInterstitial log, bool isOnFocus, bool conditionLevel, Action? actionAfterAds, int loadingIndex)
     {
         if (!ValidTimePlayShowAds) return false;
-        if (IsIgnoredPlacement(request.Placement)) return false;
+        if (IsIgnoredPlacement(log.placement ?? "")) return false;
 
         TimeStartInters = FrameTime.UnscaledTime;
-        SetInterstitialLogName(request.Placement);
+        SetInterstitialLogName(log.placement);
 
-        var source = IsInterstitialAdsValid(request.Level, conditionLevel, isOnFocus);
+        var source = IsInterstitialAdsValid(log.level, conditionLevel, isOnFocus);
         if (source == null)
         {
             if (actionAfterAds != null)
@@ -37,10 +38,10 @@ public partial class AdsManager
         callbackInter = actionAfterAds;
         waitCallbackInter = null;
         if (LoadingTransition.Instance != null)
-            StartRoutine(IeShowInterInTransition(request, source, isOnFocus, loadingIndex));
+            StartRoutine(IeShowInterInTransition(log, source, isOnFocus, loadingIndex));
         else
         {
-            ShowInters(request, isOnFocus, source);
+            ShowInters(log, isOnFocus, source);
             // The Part leaves this case unbounded; a close report that never comes must not hold the game's flow.
             StartRoutine(TimeOutAfterShow());
         }
@@ -153,7 +154,7 @@ public partial class AdsManager
 
     public bool IsInterstitialAdsReady() => GetInterstitialAds() != null;
 
-    void ShowInters(InterstitialRequest request, bool isOnFocus, AdsInstance source)
+    void ShowInters(OrvixLogShowInterstitial log, bool isOnFocus, AdsInstance source)
     {
         try { source.ShowInterstitial(isOnFocus); }
         catch (Exception e)
@@ -168,16 +169,16 @@ public partial class AdsManager
         else _lastTimeShowInGameInter = now;
         PostInterstitialScreenView();
         onInterstitialShow.Action?.Invoke(true);
-        PostShowInterstitialRecords(request);
+        PostShowInterstitialRecords(log);
         UIDebugLog.Log("ShowInterstitial invoked", false, LogType.Ads);
         showInterCount.Value = showInterCount.Value + 1;
     }
 
-    IEnumerator IeShowInterInTransition(InterstitialRequest request, AdsInstance source, bool isOnFocus, int loadingIndex)
+    IEnumerator IeShowInterInTransition(OrvixLogShowInterstitial log, AdsInstance source, bool isOnFocus, int loadingIndex)
     {
         var overlay = LoadingTransition.Instance;
         if (overlay != null) yield return overlay.LoadingIn(loadingIndex);
-        ShowInters(request, isOnFocus, source);
+        ShowInters(log, isOnFocus, source);
         yield return TimeOutAfterShow();
     }
 

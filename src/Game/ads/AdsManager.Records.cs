@@ -1,48 +1,60 @@
+using Orvix;
 using Platform;
+using Platform.Vendors.Attribution;
 
 // The analytics and attribution records the ad roads post, each road's posts in one method.
 public partial class AdsManager
 {
-    RewardedRequest _videoRequest;
+    OrvixLogVideoRewarded? _videoLog;
 
-    void SetInterstitialLogName(string placement) => InterstitialLogName = placement;
+    static void SetInterstitialLogName(string? placement) => OrvixAnalyticTracker.InterstitialLogName = placement;
 
-    void SetRewardedLogName(RewardedRequest request) => RewardedLogPlacement = request.Placement;
-
-    /// <summary>The placement of the interstitial being shown; it names the ad in its revenue event.</summary>
-    public static string InterstitialLogName { get; private set; } = "";
-    /// <summary>The placement of the rewarded video being shown; it names the ad in its revenue event.</summary>
-    public static string RewardedLogPlacement { get; private set; } = "";
-
-    static void PostInterstitialScreenView() => SdkEvents.LogEvent("screen_view", "screen_name", "inter_ads");
-
-    static void PostShowInterstitialRecords(InterstitialRequest request)
+    /// <summary>The video's placement names it in its revenue event.</summary>
+    public virtual void SetRewardedLogName(OrvixLogVideoRewarded? log)
     {
-        SdkEvents.LogEvent("show_interstitial", "placement", request.Placement);
-        SdkEvents.SendAttributionEvent("af_ad_view");
-        SdkEvents.SendAttributionEvent("show_interstitial");
+        if (log != null) OrvixAnalyticTracker.RewardedLogPlacement = log.placement;
     }
 
-    static void PostNoAdsEvent() => SdkEvents.LogEvent("show_interstitial_fail_no_ads");
+    static void PostInterstitialScreenView() =>
+        new OrvixLogScreenView { screen_name = "inter_ads", saveLastScreen = false }.Post(false);
+
+    static void PostShowInterstitialRecords(OrvixLogShowInterstitial log)
+    {
+        log.Post(false);
+        SendAttribution("af_ad_view", "af_adrev_ad_type", "show_interstitial");
+        SendAttribution("show_interstitial");
+    }
+
+    static void PostNoAdsEvent() => new CustomOrvixLog("show_interstitial_fail_no_ads", null).Post(true);
 
     static void PostVideoStartRecords()
     {
-        SdkEvents.LogEvent("show_video", "placement", RewardedLogPlacement);
-        SdkEvents.LogEvent("screen_view", "screen_name", "rewarded_ads");
+        var placement = OrvixAnalyticTracker.RewardedLogPlacement;
+        new CustomOrvixLog("show_video", new List<Orvix.LogParameter> { new("placement", placement) }).Post(false);
+        SendAttribution("show_video", "placement", placement ?? "", "af_adrev_ad_type", "video");
+        new OrvixLogScreenView { screen_name = "rewarded_ads", saveLastScreen = false }.Post(false);
     }
 
-    static void PostVideoRewardedRecords(RewardedRequest request)
+    static void PostVideoRewardedRecords(OrvixLogVideoRewarded? log)
     {
-        if (request.Placement.Length > 0) SdkEvents.LogEvent("video_rewarded", "placement", request.Placement);
-        SdkEvents.SendAttributionEvent("video_rewarded");
-        SdkEvents.SendAttributionEvent("af_ad_view");
+        log?.Post(false);
+        SendAttribution("video_rewarded");
+        SendAttribution("af_ad_view", "af_adrev_ad_type", "video_rewarded");
     }
 
-    InterstitialRequest OnFocusRequest() => new("on_focus", Kernel.ParameterValueRetriever.LevelDisplay);
+    /// <summary>An attribution event with its values in the order given (key, value, key, value...).</summary>
+    static void SendAttribution(string name, params string[] keysAndValues)
+    {
+        var sdk = AttributionSdk.Default;
+        if (sdk == null)
+        {
+            Log.Warning($"Attribution event \"{name}\" not sent: no attribution SDK is set up.");
+            return;
+        }
+        var values = new List<KeyValuePair<string, string>>(keysAndValues.Length / 2);
+        for (int i = 0; i + 1 < keysAndValues.Length; i += 2) values.Add(new(keysAndValues[i], keysAndValues[i + 1]));
+        sdk.SendEvent(name, values);
+    }
+
+    static OrvixLogShowInterstitial OnFocusRequest() => OrvixLogCreator.CreateDefaultLogInterstitial("on_focus");
 }
-
-/// <summary>What an interstitial request carries: the placement that asks and the level its gates test.</summary>
-readonly record struct InterstitialRequest(string Placement, int Level);
-
-/// <summary>What a rewarded request carries.</summary>
-readonly record struct RewardedRequest(string Placement);

@@ -1,3 +1,4 @@
+using Orvix;
 using Platform;
 
 // The rewarded road: the show request on the first adapter with a video, and the reward step the adapter's
@@ -12,11 +13,11 @@ public partial class AdsManager
     }
 
     /// <summary>Shows a rewarded video on the first ready adapter that has one; nothing happens when none has.</summary>
-    void RequestVideo(Action? rewardedAction, RewardedRequest request)
+    public void ShowVideoAds(Action? rewardedAction, OrvixLogVideoRewarded? log)
     {
-        SetRewardedLogName(request);
+        SetRewardedLogName(log);
         TimeStartVideo = FrameTime.UnscaledTime;
-        _videoRequest = request;
+        _videoLog = log;
         _rewardedAction = rewardedAction;
         foreach (var a in _readyAdsInstances)
         {
@@ -35,6 +36,10 @@ public partial class AdsManager
     void OnVideoRewarded()
     {
         RunAfterAd(_rewardedAction);
-        PostVideoRewardedRecords(_videoRequest);
+        PostVideoRewardedRecords(_videoLog);
     }
+
+    /// <summary>The test tools' form: a record with that placement (the parameters are not used).</summary>
+    public void ShowVideoAds(Action? rewardedAction, string placementName, global::LogParameter[]? logs) =>
+        ShowVideoAds(rewardedAction, new OrvixLogVideoRewarded { placement = placementName });
 }

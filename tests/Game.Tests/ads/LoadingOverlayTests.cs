@@ -1,0 +1,80 @@
+using Platform;
+using Platform.UI;
+
+namespace Game.Tests.ads;
+
+public class LoadingOverlayTests : AdsTest
+{
+    /// <summary>An overlay canvas with a group and one child for the ad road, as the scene carries it.</summary>
+    internal static LoadingTransition MakeOverlay(Host host, bool active = true, bool fadeOut = false)
+    {
+        host.BeginWakeBatch();
+        var root = UIRect.CreateObject("LoadingTransition");
+        var canvas = root.AddComponent<Canvas>();
+        var group = root.AddComponent<CanvasGroup>();
+        UIRect.CreateObject("LoadingAds", root);
+        var overlay = root.AddComponent<LoadingTransition>();
+        overlay.graphicRaycaster = canvas;
+        overlay.canvasGroup = group;
+        overlay.fadeOut = fadeOut;
+        if (!active) root.SetActive(false);
+        host.EndWakeBatch();
+        return overlay;
+    }
+
+    [Fact]
+    public void Fades_and_waits_run_at_time_scale_zero()
+    {
+        StartAds("""{"delay_after_in_load_before_ads":2,"delay_after_ads_to_action":0.5}""");
+        var overlay = MakeOverlay(Host, fadeOut: true);
+        Assert.Same(overlay, LoadingTransition.Instance);
+        Assert.False(overlay.Owner.ActiveSelf);
+        Assert.Equal(999, overlay.graphicRaycaster!.SortingOrder);
+        FrameTime.Scale = 0;
+
+        var fadeIn = Ads.StartRoutine(overlay.LoadingIn(0));
+        Assert.True(overlay.Owner.ActiveSelf);
+        Assert.True(overlay.graphicRaycaster.RaycasterEnabled);
+        Run(0.15);
+        Assert.InRange(overlay.canvasGroup!.Alpha, 0.45f, 0.62f);
+        Run(0.2);
+        Assert.Equal(1f, overlay.canvasGroup.Alpha);
+        // The in-delay of 2 s (remote) follows the 0.3 s fade.
+        Run(1.9);
+        Assert.True(fadeIn.IsRunning);
+        Run(0.2);
+        Assert.False(fadeIn.IsRunning);
+
+        int ran = 0;
+        var fadeOut = Ads.StartRoutine(overlay.LoadingOut(() => ran++));
+        Run(0.45);
+        Assert.Equal(0, ran);
+        Assert.True(overlay.graphicRaycaster.RaycasterEnabled);
+        Run(0.1);
+        Assert.Equal(1, ran);
+        Assert.False(overlay.graphicRaycaster.RaycasterEnabled);
+        Run(0.15);
+        Assert.InRange(overlay.canvasGroup.Alpha, 0.3f, 0.6f);
+        Run(0.2);
+        Assert.False(fadeOut.IsRunning);
+        Assert.False(overlay.Owner.ActiveSelf);
+        Assert.Equal(1, ran);
+    }
+
+    [Fact]
+    public void Without_fade_in_the_overlay_blocks_at_once_and_the_safety_routine_hides_a_forgotten_one()
+    {
+        StartAds("""{"delay_after_in_load_before_ads":2}""");
+        var overlay = MakeOverlay(Host);
+        overlay.fadeIn = false;
+        var fadeIn = Ads.StartRoutine(overlay.LoadingIn(0));
+        Assert.False(fadeIn.IsRunning);
+        Assert.Equal(0f, overlay.canvasGroup!.Alpha);
+        Assert.True(overlay.graphicRaycaster!.RaycasterEnabled);
+        // Nobody takes it down: hidden 2 + 1 + 2 s of real time after it appeared.
+        Run(4.9);
+        Assert.True(overlay.Owner.ActiveSelf);
+        Run(0.2);
+        Assert.False(overlay.Owner.ActiveSelf);
+    }
+}
