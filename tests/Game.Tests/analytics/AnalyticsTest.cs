@@ -18,6 +18,8 @@ public abstract class AnalyticsTest : RemoteTest
     protected AnalyticsTest()
     {
         Connectivity.Kind = NetworkKind.Wifi;
+        AppSettings.Clear();
+        AppSettings.LoadFile(Path.Combine(Platform.Content.Root, "settings.json"));
         UseSdk();
         Attribution = new LocalAttributionSdk(DataFolder);
         AttributionSdk.Default = Attribution;
