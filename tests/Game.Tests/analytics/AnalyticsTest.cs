@@ -8,7 +8,7 @@ namespace Game.Tests.analytics;
 
 /// <summary>
 /// The local analytics and attribution SDKs on a private data folder, reachable over Wi-Fi. <see cref="Ready"/>
-/// marks the event model ready with collection on, as the analytics service does once its SDK has started.
+/// marks the SDK available and the event model ready with collection on, as the analytics service does once its SDK has started.
 /// </summary>
 public abstract class AnalyticsTest : RemoteTest
 {
@@ -28,6 +28,7 @@ public abstract class AnalyticsTest : RemoteTest
     protected void Ready()
     {
         Sdk!.SetAnalyticsCollectionEnabled(true);
+        FireBaseController.DependencyStatusAvailable = true;
         OrvixAnalyticTracker.FirebaseReady = true;
     }
 

@@ -9,8 +9,6 @@ public class RevenueTests : AnalyticsTest
     public void A_paid_impression_logs_both_revenue_events_the_attribution_record_and_the_lifetime_value()
     {
         Ready();
-        OrvixAnalyticTracker.FirebaseReady = true;
-        FireBaseController.DependencyStatusAvailable = true;
         OrvixAnalyticTracker.LogRevenue(AdsPlatform.applovinmax, "com.ads.mediation.AppLovin", 0.0025, "exact", AdTypeLog.interstitial, "inst-1", "popup_endgame", "USD");
 
         var expected = "(valuemicros=2500,value=" + ((double)(float)0.0025).ToString(System.Globalization.CultureInfo.InvariantCulture)
@@ -45,7 +43,6 @@ public class RevenueTests : AnalyticsTest
     public void The_lifetime_value_changes_only_by_more_than_a_ten_thousandth(float stored, double revenue, float expected, bool sent)
     {
         Ready();
-        FireBaseController.DependencyStatusAvailable = true;
         Prefs.SetFloat(OrvixAnalyticTracker.LifetimeValueKey, stored);
         OrvixAnalyticTracker.LogRevenue(AdsPlatform.ironsource, "IronSource", revenue, "", AdTypeLog.banner, "", "banner", "USD");
         Assert.Equal(expected, OrvixAnalyticTracker.ov_ltv_iaa);

@@ -6,7 +6,7 @@ public class DictStringString2
     public List<string> keys = new();
     public List<string> values = new();
 
-    public int Count => keys.Count;
+    [NotStored] public int Count => keys.Count;
 
     public virtual bool Exist(string key) => keys.Contains(key);
 
