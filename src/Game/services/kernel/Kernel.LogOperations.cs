@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text;
 using Platform;
-using Platform.Vendors.Attribution;
 
 /// <summary>The attribution events the kernel posts; member names are sent as text.</summary>
 public enum EventNameEnumForAf
@@ -22,22 +21,17 @@ public partial class Kernel
 
     public static void LogFirebase(EventNameEnum eventName, LogParameter[] parameters) => FireBaseController.LogEvent(eventName, parameters);
 
-    public static void LogAppFlyer(EventNameEnumForAf eventName) => SendAttribution(eventName.ToString(), Array.Empty<KeyValuePair<string, string>>());
+    public static void LogAppFlyer(EventNameEnumForAf eventName) => SendAttribution(eventName.ToString(), new Dictionary<string, string>());
 
     /// <summary>An attribution event whose values map each parameter's key to its value text, in order.</summary>
     public static void LogAppFlyer(EventNameEnumForAf eventName, LogParameter[] parameters)
     {
-        var values = new List<KeyValuePair<string, string>>(parameters.Length);
-        var keys = new HashSet<string>(StringComparer.Ordinal);
+        var values = new Dictionary<string, string>(parameters.Length, StringComparer.Ordinal);
         foreach (var p in parameters)
         {
-            // A map holds each key once: a repeated key is refused, as the attribution SDK's own map would.
-            if (!keys.Add(p.stringKey))
-            {
+            // The map holds each key once: a repeated key is refused with an error, and the rest still goes out.
+            if (!values.TryAdd(p.stringKey, ValueText(p)))
                 Log.Error($"LogAppFlyer {eventName}: the parameter \"{p.stringKey}\" is given twice; the second is left out.");
-                continue;
-            }
-            values.Add(new(p.stringKey, ValueText(p)));
         }
         SendAttribution(eventName.ToString(), values);
     }
@@ -50,11 +44,11 @@ public partial class Kernel
         _ => p.stringValue ?? "",
     };
 
-    static void SendAttribution(string name, IReadOnlyCollection<KeyValuePair<string, string>> values)
+    static void SendAttribution(string name, Dictionary<string, string> values)
     {
-        var sdk = AttributionSdk.Default;
-        if (sdk == null) Log.Warning($"Attribution event \"{name}\" not sent: no attribution SDK is set up.");
-        else sdk.SendEvent(name, values);
+        var attribution = Resolve<AppFlyerController>();
+        if (attribution == null) Log.Error($"Attribution event \"{name}\" not sent: no attribution service is registered with the kernel.");
+        else attribution.SendEvent(name, values);
     }
 
     public static void LogInterstitial(string placement) => LogInterstitial(placement, null);
@@ -89,7 +83,7 @@ public partial class Kernel
         if (index < 0)
         {
             FireBaseController.LogEvent("start_tutorial");
-            SendAttribution("start_tutorial", Array.Empty<KeyValuePair<string, string>>());
+            SendAttribution("start_tutorial", new Dictionary<string, string>());
         }
         else FireBaseController.LogEvent("start_tutorial_" + index.ToString(CultureInfo.InvariantCulture));
     }
@@ -102,7 +96,7 @@ public partial class Kernel
             return;
         }
         FireBaseController.LogEvent("finish_tutorial");
-        SendAttribution("finish_tutorial", Array.Empty<KeyValuePair<string, string>>());
+        SendAttribution("finish_tutorial", new Dictionary<string, string>());
         var ads = ResolveDirty<AdsManager>();
         if (ads != null) ads.StartEnableBanner();
         else Log.Error("LogFinishTutorial: no ad facade is registered to show the banner again.");
@@ -124,15 +118,14 @@ public partial class Kernel
     /// <summary>The help page "/home" of <paramref name="site"/> with its query keys in their fixed order.</summary>
     public static string HelpPageAddress(string site)
     {
-        var attribution = AttributionSdk.Default;
         var query = new (string Key, string? Value)[]
         {
             ("bundle_id", ForceUpdate.BundleId),
             ("platform", "android"),
-            ("user_id", CustomerUserId),
+            ("user_id", AppFlyerController.CustomerUserId),
             ("fb_analytics_instance_id", FireBaseController.AnalyticsInstanceId),
             ("fb_instance_id", FireBaseController.FirebaseInstanceId),
-            ("af_user_id", attribution?.GetDeviceId()),
+            ("af_user_id", AppFlyerController.GetUserId()),
             ("app_version", AppInfo.Version),
         };
         var sb = new StringBuilder(site.TrimEnd('/')).Append("/home");
@@ -140,7 +133,4 @@ public partial class Kernel
             sb.Append(i == 0 ? '?' : '&').Append(query[i].Key).Append('=').Append(Uri.EscapeDataString(query[i].Value ?? ""));
         return sb.ToString();
     }
-
-    /// <summary>The attribution service's customer user id, once that service has made one.</summary>
-    public static string? CustomerUserId { get; set; }
 }
