@@ -43,6 +43,7 @@ public sealed class RecordingAnalytics(Platform.Vendors.Analytics.IAnalyticsSdk 
     public Task<string> GetInstallationIdAsync() => inner.GetInstallationIdAsync();
     public Task<string> GetAnalyticsInstanceIdAsync() => inner.GetAnalyticsInstanceIdAsync();
     public void RecordCrash(string message) => inner.RecordCrash(message);
+    public void SetCrashUserId(string id) => inner.SetCrashUserId(id);
     public void RecordException(Exception exception) => inner.RecordException(exception);
     public Platform.Vendors.Analytics.IRemoteConfigSdk RemoteConfig => inner.RemoteConfig;
     public Platform.Vendors.Analytics.IMessagingSdk Messaging => inner.Messaging;

@@ -22,8 +22,8 @@ namespace Orvix
     {
         public List<int> items = new();
 
-        [NotStored] public string Key { get; private set; } = "";
-        [NotStored] public int Current { get => _currentValue; set => _currentValue = value; }
+        public string Key { get; private set; } = "";
+        public int Current { get => _currentValue; set => _currentValue = value; }
 
         readonly Dictionary<int, int> _dictionary = new();
         int _currentValue;
@@ -65,7 +65,22 @@ namespace Orvix
             return map;
         }
 
-        public string ToJson() => RecordJson.Write(this);
+        public string ToJson()
+        {
+            using var buffer = new MemoryStream();
+            using (var w = new Utf8JsonWriter(buffer))
+            {
+                w.WriteStartObject();
+                w.WriteStartArray("keys");
+                foreach (var k in keys) w.WriteNumberValue(k);
+                w.WriteEndArray();
+                w.WriteStartArray("items");
+                foreach (var v in items) w.WriteNumberValue(v);
+                w.WriteEndArray();
+                w.WriteEndObject();
+            }
+            return System.Text.Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
+        }
 
         public void Save()
         {

@@ -32,8 +32,10 @@ public partial class FireBaseController : BaseService
     public RemoteConfigController? remoteConfigController;
     public string DefaultTopic = "game";
 
-    PlayerPrefInt? firstTime;
-    PlayerPrefInt? disableNoti;
+    PlayerPrefInt? _firstTime, _disableNoti;
+    // Made on first use: the kernel may call ForceInit before this component's own creation call.
+    PlayerPrefInt firstTime => _firstTime ??= new PlayerPrefInt("first_time_check_remote", 0);
+    PlayerPrefInt disableNoti => _disableNoti ??= new PlayerPrefInt("disableNoti", 0);
     bool messagingSubscribed;
     // The token asked for while resetting arrives as a token notification too; it must not start another reset.
     bool resettingToken;
@@ -75,8 +77,6 @@ public partial class FireBaseController : BaseService
 
     protected override void OnCreated()
     {
-        firstTime = new PlayerPrefInt("first_time_check_remote", 0);
-        disableNoti = new PlayerPrefInt("disableNoti", 0);
         SdkEvents.Analytics = (name, parameter, value) =>
         {
             if (parameter == null) LogEvent(name);
@@ -97,7 +97,7 @@ public partial class FireBaseController : BaseService
     public override void ForceInit()
     {
         base.ForceInit();
-        if (firstTime!.Value != 0 || !waitFirstTime) return;
+        if (firstTime.Value != 0 || !waitFirstTime) return;
         firstTime.Value = 1;
         if (!BaseOrvixAnalyticLog.IsInternetConnection()) return;
         Initialized = false;
@@ -257,17 +257,17 @@ public partial class FireBaseController : BaseService
         if (IsNotificationDisable() && !resettingToken) DisableNotification();
     }
 
-    public bool IsNotificationDisable() => disableNoti!.BoolValue;
+    public bool IsNotificationDisable() => disableNoti.BoolValue;
 
     public void EnableNotifications()
     {
-        disableNoti!.BoolValue = false;
+        disableNoti.BoolValue = false;
         _ = ResetToken(subscribe: true);
     }
 
     public void DisableNotification()
     {
-        disableNoti!.BoolValue = true;
+        disableNoti.BoolValue = true;
         _ = ResetToken(subscribe: false);
     }
 

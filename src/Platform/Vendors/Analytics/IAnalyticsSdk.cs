@@ -54,6 +54,8 @@ public interface IAnalyticsSdk
     Task<string> GetAnalyticsInstanceIdAsync();
 
     void RecordCrash(string message);
+    /// <summary>The user id that crash reports carry.</summary>
+    void SetCrashUserId(string id);
     void RecordException(Exception exception);
 
     IRemoteConfigSdk RemoteConfig { get; }

@@ -35,7 +35,7 @@ public sealed class LocalAnalyticsSdk : IAnalyticsSdk
     /// <summary>Everything recorded, in order: events, user properties, user ids, screen views, collection switches.</summary>
     public IReadOnlyList<SdkRecord> Records => sink.Records;
     public IReadOnlyList<SdkRecord> Events => sink.Records.Where(r => r.Type == "event").ToArray();
-    public IReadOnlyList<string> Crashes => crashSink.Records.Select(r => r.Name).ToArray();
+    public IReadOnlyList<string> Crashes => crashSink.Records.Where(r => r.Type == "crash").Select(r => r.Name).ToArray();
     public string? UserId { get; private set; }
 
     public string? UserProperty(string name)
@@ -95,34 +95,12 @@ public sealed class LocalAnalyticsSdk : IAnalyticsSdk
     public Task<string> GetAnalyticsInstanceIdAsync() => Task.Run(() => StoredId("analytics-instance-id"));
 
     public void RecordCrash(string message) => Crash(message);
+    public void SetCrashUserId(string id) => crashSink.Append("user_id", id);
     public void RecordException(Exception exception) => Crash(exception.GetType().FullName + ": " + exception.Message);
 
     void Crash(string text) => crashSink.Append("crash", text);
 
-    /// <summary>An id made on first use and kept in the data folder, as an installation keeps it.</summary>
-    string StoredId(string name)
-    {
-        var path = Path.Combine(options.DataFolder, name + ".txt");
-        lock (gate)
-        {
-            try
-            {
-                if (File.Exists(path))
-                {
-                    var id = File.ReadAllText(path).Trim();
-                    if (id.Length > 0) return id;
-                }
-                var made = Guid.NewGuid().ToString("N");
-                DataFiles.WriteAtomic(path, made);
-                return made;
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Log.Error($"Cannot keep the {name}: {e.Message}");
-                return Guid.NewGuid().ToString("N");
-            }
-        }
-    }
+    string StoredId(string name) => DataFiles.StoredId(options.DataFolder, name);
 }
 
 /// <summary>Local push messaging: a kept token, topics in memory, messages delivered by <see cref="Deliver"/>.</summary>
