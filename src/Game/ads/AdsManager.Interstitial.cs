@@ -85,7 +85,7 @@ public partial class AdsManager
         if (source != null) return source;
         Refuse(string.Format("Couldn't start inters Ads : No ads ready, total source ={0}", _adsInstances.Length));
         var now = FrameTime.Time;
-        if (IsInternetConnection && _adsInstances.Length > 0 && now - _lastTimeFailed > NoAdsEventGap && now - _lastTimeShowInters > NoAdsEventGap)
+        if (Kernel.IsInternetConnection() && _adsInstances.Length > 0 && now - _lastTimeFailed > NoAdsEventGap && now - _lastTimeShowInters > NoAdsEventGap)
         {
             PostNoAdsEvent();
             _lastTimeFailed = now;
@@ -154,6 +154,14 @@ public partial class AdsManager
 
     public bool IsInterstitialAdsReady() => GetInterstitialAds() != null;
 
+    /// <summary>The test tools' form: no level condition, no after-ad action.</summary>
+    public bool ShowInterstitial(string placementName, bool isOnFocus, int level, global::LogParameter[]? logs)
+    {
+        Kernel.LogInterstitial(placementName, logs);
+        var log = new OrvixLogShowInterstitial { level = level, mode = "classic", placement = placementName };
+        return ShowInterstitial(log, isOnFocus, false, null, 0);
+    }
+
     void ShowInters(OrvixLogShowInterstitial log, bool isOnFocus, AdsInstance source)
     {
         try { source.ShowInterstitial(isOnFocus); }
@@ -221,5 +229,4 @@ public partial class AdsManager
         if (found.Count > 0) found[0].CheckRegister();
     }
 
-    static bool IsInternetConnection => Connectivity.IsReachable;
 }

@@ -55,10 +55,12 @@ public abstract class AdsTest : RemoteTest
         });
         Fetch();
         Orvix.OrvixAnalyticTracker.FirebaseReady = true;
+        FireBaseController.DependencyStatusAvailable = true;
         AnalyticsSdk.Default = new RecordingAnalytics(Sdk!, Note);
         BuildKernel(obj =>
         {
             Ads = obj.AddComponent<AdsManager>();
+            obj.AddComponent<AppFlyerController>();
             configure?.Invoke(Ads);
             // Scripted adapters answer any remote platform, so several are all picked when one is named.
             for (int i = 0; i < adapters; i++)
