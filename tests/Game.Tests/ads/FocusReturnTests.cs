@@ -60,6 +60,16 @@ public class FocusReturnTests : AdsTest
         UserData.Data.UnlockLevel(1, MODE.NORMAL);
         UserData.Data.UnlockLevel(2, MODE.NORMAL);
         var front = MakeFront();
+        // The front's own app-open ad is loaded and its gates open.
+        Prefs.SetInt("FIRST_PLAY", 2);
+        var mobileAds = new ScriptedMobileAds();
+        Host.BeginWakeBatch();
+        front.adMobManager = new SceneObject(Host, "AdMobManager").AddComponent<AdMobManager>();
+        Host.EndWakeBatch();
+        front.adMobManager.Sdk = mobileAds;
+        front.InitAdmob();
+        Frame();
+        Assert.True(front.IsAdmobAOAdReady());
         int closed = 0;
 
         // An interstitial watched for 45 s: longer than "min_seconds_out_focus", so the return measures an absence
@@ -82,13 +92,18 @@ public class FocusReturnTests : AdsTest
         Run(5);
         Assert.Single(Adapter.Calls, c => c.StartsWith("ShowInterstitial", StringComparison.Ordinal));
         Assert.Contains(AdsLines(), l => l.StartsWith("Ads:Orvix Couldn't start inters Ads :'VideoOpened:True", StringComparison.Ordinal));
+        // Neither ad's return brought the front's app-open ad either: it was in flight, so the return skipped it.
+        Assert.Empty(mobileAds.Shown);
+        Assert.True(IAAManager.CanShowAppOpen);
 
-        // Later away from the app: the 120-s interstitial gap still holds 60 s after the interstitial.
+        // Later away from the app: the 120-s interstitial gap still holds 100 s after the interstitial, so the
+        // return brings only the app-open ad, whose 30-s frequency has passed.
         LogLines.Clear();
         Away(40);
         Run(1);
         Assert.Single(Adapter.Calls, c => c.StartsWith("ShowInterstitial", StringComparison.Ordinal));
         Assert.Contains(AdsLines(), l => l.Contains("Time gap invalid", StringComparison.Ordinal));
+        Assert.Equal(new[] { "AppOpen" }, mobileAds.Shown);
     }
 
     [Fact]
