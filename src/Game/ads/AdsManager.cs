@@ -310,6 +310,22 @@ public partial class AdsManager : BaseService
 
     public void AddOnVideoLoaded(Action<bool> handler) => onVideoLoaded.Action += handler;
 
+    /// <summary>Play times or level reached, for games that pace ads by it.</summary>
+    public static int PlayTimesOrLevel
+    {
+        get => Prefs.GetInt("PlayTimesOrLevel", 0);
+        set => Prefs.SetInt("PlayTimesOrLevel", value);
+    }
+
+    public static void AskAtt() => CheckShowLogAtt("CALL", "call");
+
+    /// <summary>Posts the tracking-consent status once per action.</summary>
+    public static void CheckShowLogAtt(string action, string status)
+    {
+        if (Prefs.HasKey("ORVIX_LOG_ATT_" + action)) return;
+        new Orvix.OrvixLogATT { status = status }.Post(false);
+    }
+
     protected override void OnDestroyed()
     {
         // The count-down routine dies with this object; a later facade must be able to start its own.

@@ -146,4 +146,29 @@ public class AdFacadeTests : AdsTest
         Assert.True(LogLines.Contains("[orvix check iron source] - loaded ads instance 1 / 1"));
         Assert.True(LogLines.Contains("[orvix check iron source] - Consen Ready: True"));
     }
+
+    [Fact]
+    public void The_banner_background_follows_the_banner_and_its_height()
+    {
+        StartAds("{}");
+        Host.BeginWakeBatch();
+        var view = Platform.UI.UIRect.CreateObject("BannerBackground");
+        var background = (Platform.UI.UIRect)Platform.UI.UIRect.CreateObject("Background").Transform;
+        var sync = view.AddComponent<SyncToBanner>();
+        sync.bannerUiBackground = background;
+        sync.addHeight = 10;
+        Host.EndWakeBatch();
+        Frame();
+        Assert.False(view.ActiveSelf);
+        Assert.False(background.Owner.ActiveSelf);
+
+        AdsManager.BannerHeight = 150;
+        Adapter.BannerUp = true;
+        Adapter.OnBannerShow.Action?.Invoke(true);
+        Assert.True(view.ActiveSelf && background.Owner.ActiveSelf);
+        Assert.Equal(160, background.Size.Y);
+        Assert.True(LogLines.Contains("Service:Orvix SyncToBanner: True"));
+        Adapter.OnBannerShow.Action?.Invoke(false);
+        Assert.False(view.ActiveSelf || background.Owner.ActiveSelf);
+    }
 }
