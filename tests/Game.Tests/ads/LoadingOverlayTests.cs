@@ -117,4 +117,33 @@ public class LoadingOverlayTests : AdsTest
         Assert.InRange(smooth.Transform.LocalEuler.Z, 55, 61);
         Assert.InRange(snap.Transform.LocalEuler.Z, -225, -180);
     }
+
+    [Fact]
+    public void The_shipped_overlay_and_floating_text_templates_work_on_the_ad_roads()
+    {
+        StartAds("{}");
+        var types = new Platform.Templates.TemplateTypes();
+        types.AddAssembly(typeof(AdsManager).Assembly);
+        var content = Platform.Templates.ContentLibrary.FromDirectory(GameTest.ContentRoot, types);
+        content.Templates.Load("UI/LoadingTransition").Template!.Instantiate(Host);
+        content.Templates.Load("UI/FallbackTextCaller").Template!.Instantiate(Host);
+        var overlay = LoadingTransition.Instance!;
+        Assert.False(overlay.Owner.ActiveSelf);
+        Assert.Equal(999, overlay.graphicRaycaster!.SortingOrder);
+
+        Adapter.HasInterstitial = true;
+        int ran = 0;
+        Assert.True(RequestInterstitial("popup_endgame", 1, () => ran++));
+        Run(1.4);
+        Assert.True(Host.IsSuspended);
+        Assert.Equal(1f, overlay.canvasGroup!.Alpha);
+        Adapter.CloseInterstitial();
+        Run(0.1);
+        Assert.Equal(1, ran);
+        Assert.False(overlay.Owner.ActiveSelf);
+
+        Quorin.FallbackTextCaller.Get.ShowText("No Reward Ad available!");
+        var label = Assert.Single(Quorin.FallbackTextCaller.Get.textStack);
+        Assert.Equal(56, label.FontSize);
+    }
 }
