@@ -127,7 +127,8 @@ public class Canvas : UIElement, IDrawable
     {
         if (!HasRect) return;
         var rect = Rect;
-        var screen = new Vector2(Screen.Width, Screen.Height);
+        var profile = Owner.Host.Profile;
+        var screen = new Vector2(profile.Width, profile.Height);
         var root = Transform.Parent == null || Owner.Transform.Parent!.Owner.GetComponentInParent<Canvas>(true) == null;
         if (root && EffectiveMode != CanvasMode.World)
         {
@@ -211,7 +212,7 @@ public class Canvas : UIElement, IDrawable
             switch (c)
             {
                 case Canvas nested when !isRoot && nested.IsSortingRoot: return; // draws itself
-                case CanvasGroup g: alpha *= g.Alpha; break;
+                case CanvasGroup g: alpha = g.IgnoreParentGroups ? g.Alpha : alpha * g.Alpha; break;
                 case Graphic gr: graphic ??= gr; break;
                 case RectMask m: mask ??= m; break;
             }

@@ -18,6 +18,7 @@ public sealed class UIEventSystem : IFrameSystem
 
     readonly Host host;
     readonly UIPointerEvent[] fingers = new UIPointerEvent[MaxFingers];
+    readonly UIPointerEvent wheel = new();
     readonly List<UIHit> hits = new();
     readonly List<UIHit> queryHits = new();
     readonly List<Canvas> canvases = new();
@@ -59,6 +60,7 @@ public sealed class UIEventSystem : IFrameSystem
     {
         RefreshCanvases();
         var input = host.Input;
+        if (input.ScrollDelta != 0) Wheel(input);
         for (int i = 0; i < input.TouchCount; i++)
         {
             var t = input.GetTouch(i);
@@ -76,6 +78,15 @@ public sealed class UIEventSystem : IFrameSystem
                 default: Move(e); break;
             }
         }
+    }
+
+    void Wheel(InputState input)
+    {
+        wheel.Position = input.PointerPosition;
+        wheel.Delta = new Vector2(0, input.ScrollDelta);
+        wheel.Hit = RaycastTop(input.PointerPosition, hits);
+        var target = FindHandler<IWheelHandler>(wheel.Hit?.Object);
+        if (target != null) Deliver<IWheelHandler>(target, wheel, static (h, ev) => h.OnWheel(ev));
     }
 
     void RefreshCanvases()
@@ -190,6 +201,7 @@ public sealed class UIEventSystem : IFrameSystem
     public bool IsPointerOverUI(int fingerId = 0)
     {
         var input = host.Input;
+        if (input.ScrollDelta != 0) Wheel(input);
         for (int i = 0; i < input.TouchCount; i++)
         {
             var t = input.GetTouch(i);

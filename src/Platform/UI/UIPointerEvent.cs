@@ -43,3 +43,5 @@ public interface IClickHandler { void OnClick(UIPointerEvent e); }
 public interface IDragStartHandler { void OnDragStart(UIPointerEvent e); }
 public interface IDragHandler { void OnDrag(UIPointerEvent e); }
 public interface IDragEndHandler { void OnDragEnd(UIPointerEvent e); }
+/// <summary>Hears the mouse wheel over its element; <see cref="UIPointerEvent.Delta"/>.Y holds the wheel's turn.</summary>
+public interface IWheelHandler { void OnWheel(UIPointerEvent e); }
