@@ -31,6 +31,9 @@ public class ScrollView : UIElement, IPressHandler, IDragStartHandler, IDragHand
     public float SnapSpeedThreshold { get; set; } = 300f;
     public float SnapSharpness { get; set; } = 12f;
 
+    /// <summary>Canvas units the content moves per notch of the mouse wheel.</summary>
+    public float WheelSensitivity { get; set; } = 60f;
+
     public UIEvent<Vector2> ValueChanged { get; } = new();
 
     public Vector2 Velocity { get => velocity; set => velocity = value; }
@@ -66,9 +69,6 @@ public class ScrollView : UIElement, IPressHandler, IDragStartHandler, IDragHand
     }
 
     public void OnDragEnd(UIPointerEvent e) => dragging = false;
-
-    /// <summary>Canvas units the content moves per notch of the mouse wheel.</summary>
-    public float WheelSensitivity { get; set; } = 60f;
 
     /// <summary>The wheel scrolls vertical lists (horizontal ones when they cannot scroll vertically) within the limits.</summary>
     public void OnWheel(UIPointerEvent e)
