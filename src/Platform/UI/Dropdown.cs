@@ -12,7 +12,7 @@ public class Dropdown : Selectable, IClickHandler
     int value;
     SceneObject? list, blocker;
 
-    public List<string> Options { get; } = new();
+    public List<string> Options { get; set; } = new();
     public Label? Caption { get; set; }
     public UIEvent<int> ValueChanged { get; } = new();
     public float ItemHeight { get; set; } = 80;

@@ -132,7 +132,7 @@ public sealed class UIEventSystem : IFrameSystem
         {
             Deliver<IReleaseHandler>(pressTarget, e, static (h, ev) => h.OnRelease(ev));
             var clickTarget = FindHandler<IClickHandler>(e.Hit?.Object);
-            if (e.EligibleForClick && clickTarget == pressTarget)
+            if (e.EligibleForClick && e.Phase == TouchPhase.Ended && clickTarget == pressTarget)
                 Deliver<IClickHandler>(pressTarget, e, static (h, ev) => h.OnClick(ev));
         }
         if (e.Dragging && e.DragTarget != null)
