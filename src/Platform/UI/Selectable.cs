@@ -13,9 +13,8 @@ public abstract class Selectable : UIElement, IPressHandler, IReleaseHandler
 {
     bool interactable = true;
     Vector3 baseScale = Vector3.One;
-    bool baseScaleTaken;
     Color fromColor, toColor;
-    float fromScale = 1, toScale = 1, elapsed, duration;
+    float scaleFactor = 1, fromScale = 1, toScale = 1, elapsed, duration;
 
     public bool Interactable { get => interactable; set { interactable = value; ApplyState(instant: false); } }
     public Transition Transition { get; set; } = Transition.ColorTint;
@@ -77,9 +76,10 @@ public abstract class Selectable : UIElement, IPressHandler, IReleaseHandler
         bool enabled = IsInteractable;
         var color = !enabled ? DisabledColor : IsPressed ? PressedColor : NormalColor;
         var scale = !enabled ? DisabledScale : IsPressed ? PressedScale : 1f;
-        if (!baseScaleTaken) { baseScale = Transform.LocalScale; baseScaleTaken = true; }
+        // The unpressed scale is re-read each time, so scale tweens run by other code are respected.
+        if (Transition == Transition.Scale && scaleFactor != 0) baseScale = Transform.LocalScale / scaleFactor;
         fromColor = TargetGraphic?.StateTint ?? color;
-        fromScale = baseScale.X == 0 ? 1 : Transform.LocalScale.X / baseScale.X;
+        fromScale = scaleFactor;
         toColor = color;
         toScale = scale;
         elapsed = 0;
@@ -95,7 +95,8 @@ public abstract class Selectable : UIElement, IPressHandler, IReleaseHandler
                 TargetGraphic.StateTint = Color.Lerp(fromColor, toColor, t);
                 break;
             case Transition.Scale:
-                Transform.LocalScale = baseScale * (fromScale + (toScale - fromScale) * t);
+                scaleFactor = fromScale + (toScale - fromScale) * t;
+                Transform.LocalScale = baseScale * scaleFactor;
                 break;
         }
     }

@@ -90,6 +90,13 @@ public class PointerEventTests
         Assert.Equal(0.8f, b.Transform.LocalScale.X, 4);
         f.Release();
         Assert.Equal(1f, b.Transform.LocalScale.X, 4);
+
+        // A scale set by other code (a pop-in tween) is the base the press shrinks from.
+        b.Transform.LocalScale = new System.Numerics.Vector3(2, 2, 1);
+        f.Press(Centre);
+        Assert.Equal(1.6f, b.Transform.LocalScale.X, 4);
+        f.Release();
+        Assert.Equal(2f, b.Transform.LocalScale.X, 4);
     }
 
     /// <summary>A button that swallows the click after a drag, as a movable button does.</summary>
