@@ -9,7 +9,7 @@ public enum Transition { None, ColorTint, Scale }
 /// the normal, pressed and disabled states: a colour tint of the target graphic or a scale of the control.
 /// Transitions run on unscaled time, so controls respond while the game is paused.
 /// </summary>
-public abstract class Selectable : UIElement, IPressHandler, IReleaseHandler
+public abstract class Selectable : UIElement, IPressHandler, IReleaseHandler, IPressHoverHandler
 {
     bool interactable = true;
     Vector3 baseScale = Vector3.One;
@@ -27,6 +27,7 @@ public abstract class Selectable : UIElement, IPressHandler, IReleaseHandler
     public float DisabledScale { get; set; } = 1f;
     public float FadeDuration { get; set; } = 0.1f;
 
+    /// <summary>Held down by a finger that is over the control now.</summary>
     public bool IsPressed { get; private set; }
 
     /// <summary>Reacts when its own flag is set and no canvas group above forbids it.</summary>
@@ -54,6 +55,13 @@ public abstract class Selectable : UIElement, IPressHandler, IReleaseHandler
     {
         if (!IsInteractable) return;
         IsPressed = true;
+        ApplyState(instant: false);
+    }
+
+    /// <summary>A finger that slides off shows the normal state until it comes back.</summary>
+    public virtual void OnPressHover(UIPointerEvent e)
+    {
+        IsPressed = e.OverPressTarget && IsInteractable;
         ApplyState(instant: false);
     }
 

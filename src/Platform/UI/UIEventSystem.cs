@@ -104,6 +104,7 @@ public sealed class UIEventSystem : IFrameSystem
         var obj = e.Hit?.Object;
         var pressTarget = FindHandler<IPressHandler>(obj);
         e.PressTarget = pressTarget ?? FindHandler<IClickHandler>(obj);
+        e.OverPressTarget = e.PressTarget != null;
         e.DragTarget = FindHandler<IDragHandler>(obj) ?? FindHandler<IDragStartHandler>(obj);
         if (pressTarget != null) Deliver<IPressHandler>(pressTarget, e, static (h, ev) => h.OnPress(ev));
     }
@@ -123,7 +124,18 @@ public sealed class UIEventSystem : IFrameSystem
         }
         if (e.Dragging && e.DragTarget != null && e.Delta != Vector2.Zero)
             Deliver<IDragHandler>(e.DragTarget, e, static (h, ev) => h.OnDrag(ev));
+        if (e.PressTarget != null)
+        {
+            var over = IsWithin(e.Hit?.Object, e.PressTarget);
+            if (over != e.OverPressTarget)
+            {
+                e.OverPressTarget = over;
+                Deliver<IPressHoverHandler>(e.PressTarget, e, static (h, ev) => h.OnPressHover(ev));
+            }
+        }
     }
+
+    static bool IsWithin(SceneObject? obj, SceneObject ancestor) => obj != null && obj.Transform.IsChildOf(ancestor.Transform);
 
     void Release(UIPointerEvent e)
     {

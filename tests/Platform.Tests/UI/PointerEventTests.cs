@@ -31,8 +31,12 @@ public class PointerEventTests
         f.Release();
         Assert.Equal(new[] { "click" }, log);
 
-        // Pressed on the button, released off it: no click.
+        // Pressed on the button, released off it: no click; the pressed look goes while the finger is off.
         f.Press(Centre);
+        f.MoveTo(Centre + new Vector2(400, 0));
+        Assert.False(b.IsPressed);
+        f.MoveTo(Centre);
+        Assert.True(b.IsPressed);
         f.MoveTo(Centre + new Vector2(400, 0));
         f.Release();
         Assert.Single(log);
