@@ -1,0 +1,78 @@
+namespace Platform.Rendering;
+
+/// <summary>
+/// The game's fonts: Nunito regular and bold from content/fonts. <see cref="Measurer"/> measures text (headless
+/// too); the window backend bakes glyph pages and registers them with <see cref="SetAtlas"/> so the draw list can
+/// lay out glyph quads. Without the font files, an approximate measurer keeps layout going and the log says why.
+/// </summary>
+public static class Fonts
+{
+    public const string RegularFile = "Nunito_400Regular.ttf";
+    public const string BoldFile = "Nunito_700Bold.ttf";
+
+    static readonly FontAtlas?[] atlases = new FontAtlas?[2];
+    static ITextMeasurer measurer = new ApproximateTextMeasurer();
+
+    public static ITextMeasurer Measurer { get => measurer; set => measurer = value; }
+    public static string? Folder { get; private set; }
+
+    /// <summary>Reads the font metrics from <paramref name="folder"/>; logs an error and keeps the approximate measurer on failure.</summary>
+    public static void Load(string folder)
+    {
+        Folder = folder;
+        try
+        {
+            var regular = TrueTypeMetrics.Load(Path.Combine(folder, RegularFile));
+            var boldPath = Path.Combine(folder, BoldFile);
+            var bold = File.Exists(boldPath) ? TrueTypeMetrics.Load(boldPath) : regular;
+            measurer = new TrueTypeTextMeasurer(regular, bold);
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            Log.Error($"Fonts in {folder} could not be read ({e.Message}); text is measured approximately.");
+        }
+    }
+
+    public static string PathOf(FontWeight weight) => Path.Combine(Folder ?? ".", weight == FontWeight.Bold ? BoldFile : RegularFile);
+
+    public static FontAtlas? AtlasOf(FontWeight weight) => atlases[(int)weight] ?? atlases[0];
+    public static void SetAtlas(FontWeight weight, FontAtlas? atlas) => atlases[(int)weight] = atlas;
+
+    /// <summary>The characters baked into glyph pages: printable Latin-1 plus common typographic punctuation.</summary>
+    public static int[] CodePoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c < 127; c++) list.Add(c);
+        for (int c = 160; c < 256; c++) list.Add(c);
+        list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2122 });
+        return list.ToArray();
+    }
+}
+
+/// <summary>Measures with the advance widths of the TrueType files.</summary>
+public sealed class TrueTypeTextMeasurer : ITextMeasurer
+{
+    readonly TrueTypeMetrics regular, bold;
+
+    public TrueTypeTextMeasurer(TrueTypeMetrics regular, TrueTypeMetrics bold) { this.regular = regular; this.bold = bold; }
+
+    public TrueTypeMetrics Regular => regular;
+
+    public float Advance(int codepoint, float fontSize, FontWeight weight = FontWeight.Regular)
+    {
+        var f = weight == FontWeight.Bold ? bold : regular;
+        return f.AdvanceUnits(codepoint) * fontSize / f.UnitsPerEm;
+    }
+
+    public float LineHeight(float fontSize) => (regular.Ascender - regular.Descender + regular.LineGap) * fontSize / regular.UnitsPerEm;
+    public float Ascent(float fontSize) => regular.Ascender * fontSize / regular.UnitsPerEm;
+}
+
+/// <summary>A stand-in when no font file is available: every character half an em wide.</summary>
+public sealed class ApproximateTextMeasurer : ITextMeasurer
+{
+    public float Advance(int codepoint, float fontSize, FontWeight weight = FontWeight.Regular) =>
+        codepoint == ' ' ? fontSize * 0.25f : fontSize * (weight == FontWeight.Bold ? 0.55f : 0.5f);
+    public float LineHeight(float fontSize) => fontSize * 1.364f;
+    public float Ascent(float fontSize) => fontSize * 1.011f;
+}
