@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Platform.Rendering;
 
 public enum DrawCommandKind
@@ -29,6 +31,9 @@ public struct DrawCommand
     public PropertyBlock? Block;
     public MaskInteraction Mask;
     public float AlphaCutoff;
+    /// <summary>With a material: the texture coordinates of the sprite's bottom left (x, y) and top right (z, w)
+    /// corners, so effects can work in the sprite's own 0..1 space inside an atlas.</summary>
+    public Vector4 SpriteRect;
     public bool Clipped;
     /// <summary>Clip rectangle in target pixels (origin bottom left).</summary>
     public Rect Clip;

@@ -51,7 +51,19 @@ public sealed class FrameRenderer : IRenderer
 
     public int Frames { get; private set; }
 
+    /// <summary>The clock <see cref="LastDrawSeconds"/> is read with (the window gives thread CPU time); null skips timing.</summary>
+    public Func<double>? CpuClock { get; set; }
+    /// <summary>Time the last frame's drawing took on the frame thread: culling, sorting, batching and issuing.</summary>
+    public double LastDrawSeconds { get; private set; }
+
     public void Draw(Host host)
+    {
+        var start = CpuClock?.Invoke() ?? 0;
+        DrawFrame(host);
+        if (CpuClock != null) LastDrawSeconds = CpuClock() - start;
+    }
+
+    void DrawFrame(Host host)
     {
         Frames++;
         var list = List;

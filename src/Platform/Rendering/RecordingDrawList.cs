@@ -102,7 +102,17 @@ public sealed class RecordingDrawList : DrawList
         var full = world * toPixels;
         var t0 = SpriteUV(sprite, tex, uvMin);
         var t1 = SpriteUV(sprite, tex, uvMax);
+        spriteRect = material != null ? SpriteRectOf(sprite, tex) : default;
         EmitQuad(DrawCommandKind.Triangles, tex, material, mask, 0, full, min, max, t0, t1, Premultiply(color));
+    }
+
+    Vector4 spriteRect;
+
+    static Vector4 SpriteRectOf(Sprite? sprite, Texture? tex)
+    {
+        var a = SpriteUV(sprite, tex, Vector2.Zero);
+        var b = SpriteUV(sprite, tex, Vector2.One);
+        return new Vector4(a.X, a.Y, b.X, b.Y);
     }
 
     public override void AddTriangles(Sprite? sprite, ReadOnlySpan<DrawVertex> verts, ReadOnlySpan<ushort> tris,
@@ -110,6 +120,7 @@ public sealed class RecordingDrawList : DrawList
     {
         if (verts.Length == 0 || tris.Length == 0 || !Admit(ref mask)) return;
         var tex = TextureOf(sprite);
+        spriteRect = material != null ? SpriteRectOf(sprite, tex) : default;
         ref var cmd = ref Batch(DrawCommandKind.Triangles, tex, material, mask, 0);
         EnsureRoom(verts.Length, tris.Length);
         int baseVertex = vertexCount;
@@ -224,7 +235,7 @@ public sealed class RecordingDrawList : DrawList
             ref var last = ref commands[commandCount - 1];
             if (last.Kind == kind && ReferenceEquals(last.Target, target) && ReferenceEquals(last.Texture, tex)
                 && ReferenceEquals(last.Material, material) && ReferenceEquals(last.Block, keptBlock) && last.Mask == mask
-                && last.AlphaCutoff == cutoff && last.Clipped == clipped && (!clipped || last.Clip == clip)
+                && last.AlphaCutoff == cutoff && (material == null || last.SpriteRect == spriteRect) && last.Clipped == clipped && (!clipped || last.Clip == clip)
                 && last.IndexStart + last.IndexCount == indexCount)
                 return ref last;
         }
@@ -234,6 +245,7 @@ public sealed class RecordingDrawList : DrawList
         c.Block = keptBlock;
         c.Mask = mask;
         c.AlphaCutoff = cutoff;
+        c.SpriteRect = material != null ? spriteRect : default;
         c.IndexStart = indexCount;
         DrawCalls++;
         return ref c;
