@@ -162,8 +162,9 @@ public sealed unsafe class RaylibBackend : IDrawBackend, IDisposable
 
     void DrawTriangles(in DrawCommand c, ReadOnlySpan<DrawVertex> vertices, ReadOnlySpan<int> indices, int h, uint texture)
     {
-        Rlgl.SetTexture(texture);
+        // Begin before SetTexture: a mode change in Begin resets the draw's texture to the default one.
         Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(texture);
         int end = c.IndexStart + c.IndexCount;
         for (int k = c.IndexStart; k + 2 < end; k += 3)
         {

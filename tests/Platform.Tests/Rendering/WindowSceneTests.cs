@@ -1,0 +1,187 @@
+using System.Numerics;
+using Platform.Desktop;
+using Platform.Rendering;
+using SkiaSharp;
+using Xunit.Abstractions;
+
+namespace Platform.Tests.Rendering;
+
+/// <summary>Opens the real window (under Xvfb when there is no display), draws one of every renderer kind and checks
+/// the screenshot by regions: colours and coverage, not exact pixels, since software GL builds differ.</summary>
+public class WindowSceneTests
+{
+    readonly ITestOutputHelper output;
+    public WindowSceneTests(ITestOutputHelper output) { this.output = output; }
+
+    static readonly Color Background = new(0.1f, 0.15f, 0.3f);
+    static readonly Color Red = new(0.9f, 0.1f, 0.1f), Green = new(0.1f, 0.8f, 0.2f), Yellow = new(1f, 0.85f, 0.1f);
+    static readonly Color Orange = new(1f, 0.5f, 0f), Purple = new(0.6f, 0.2f, 0.9f), Cyan = new(0.1f, 0.9f, 0.9f);
+
+    sealed class WorldText : Component, IDrawable
+    {
+        public string Text = "";
+        public float Size = 0.4f;
+        public SortKey SortKey => new(0, 100, 0);
+        public bool IsVisible => IsActiveAndEnabled;
+        public void Submit(DrawList list) => list.AddText(Text, Vector2.Zero, Size, Color.White, Transform.WorldMatrix, FontWeight.Bold);
+        protected internal override void OnEnabled() => RenderWorld.Add(this);
+        protected internal override void OnDisabled() => RenderWorld.Remove(this);
+    }
+
+    static string RepoContent()
+    {
+        var found = DesktopWindow.FindContent(null) ?? throw new InvalidOperationException("content folder not found");
+        return found;
+    }
+
+    static SpriteRenderer Sprite(string name, string sprite, Vector2 at, Color color, float scale = 1, int order = 0)
+    {
+        var o = new SceneObject(name);
+        o.Transform.Position = new Vector3(at, 0);
+        o.Transform.LocalScale = new Vector3(scale, scale, 1);
+        var r = o.AddComponent<SpriteRenderer>();
+        r.Sprite = Sprites.Get(sprite);
+        r.Color = color;
+        r.SortingOrder = order;
+        return r;
+    }
+
+    [Fact]
+    public void The_window_draws_every_renderer_kind_into_its_screenshot()
+    {
+        using var display = new XDisplay();
+        if (display.Problem != null)
+        {
+            output.WriteLine($"window test skipped: {display.Problem}");
+            return;
+        }
+        var content = RepoContent();
+        Sprites.Load(Path.Combine(content, "art"), 1f);
+        Fonts.Load(Path.Combine(content, "fonts"));
+        var dataDir = Path.Combine(Path.GetTempPath(), $"quorin-window-{Environment.ProcessId}");
+        var shot = Path.Combine(dataDir, "scene.png");
+
+        using var host = new Host();
+        var camObj = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        camObj.Transform.Position = new Vector3(0, 0, -10);
+        var cam = camObj.AddComponent<Camera>();
+        cam.BackgroundColor = Background;
+
+        var simple = Sprite("simple", "square", new Vector2(-1.2f, 3.5f), Red, 1 / 0.64f);
+        var sliced = Sprite("sliced", "panel_rounded", new Vector2(1.1f, 3.5f), Green);
+        sliced.DrawMode = SpriteDrawMode.Sliced;
+        sliced.Size = new Vector2(2f, 1f);
+        var tiled = Sprite("tiled", "circle", new Vector2(0, 1.8f), Yellow);
+        tiled.DrawMode = SpriteDrawMode.Tiled;
+        tiled.Size = new Vector2(3.84f, 1.28f);
+
+        var maskObj = new SceneObject("mask");
+        maskObj.Transform.Position = new Vector3(-1.2f, -0.3f, 0);
+        maskObj.Transform.LocalScale = new Vector3(1.5f, 1.5f, 1);
+        var mask = maskObj.AddComponent<SpriteMask>();
+        mask.Sprite = Sprites.Get("circle");
+        var inside = Sprite("inside", "square", new Vector2(-1.2f, -0.3f), Orange, 4f, 1);
+        inside.MaskInteraction = MaskInteraction.VisibleInside;
+        var band = Sprite("band", "square", new Vector2(-1.2f, -0.3f), Purple, 1, 2);
+        band.Transform.LocalScale = new Vector3(5f, 0.6f, 1);
+        band.MaskInteraction = MaskInteraction.VisibleOutside;
+
+        var line = new SceneObject("line").AddComponent<LineRenderer>();
+        line.SetPositions(new[] { new Vector3(0.6f, -0.8f, 0), new Vector3(2f, -0.8f, 0), new Vector3(2f, 0.6f, 0) });
+        line.StartWidth = line.EndWidth = 0.25f;
+        line.Color = Cyan;
+
+        var label = new SceneObject("label");
+        label.Transform.Position = new Vector3(-2.1f, -2.2f, 0);
+        label.AddComponent<WorldText>().Text = "Quorin 123";
+
+        var fill = Sprite("fill", "square", new Vector2(0, -3.6f), Color.White, 1);
+        fill.Transform.LocalScale = new Vector3(5f, 1.2f, 1);
+        fill.Material = new Material(Effects.Fill);
+        var block = new PropertyBlock();
+        block.SetFloat("_FillAmount", 0.5f);
+        fill.SetPropertyBlock(block);
+
+        var star = Sprite("star", "star", new Vector2(1.3f, -2.2f), Color.White, 1.2f, 1);
+        var outline = Sprite("outline", "star", new Vector2(1.3f, -2.2f), Color.White, 1.2f, 0);
+        outline.Material = new Material(Effects.Outline);
+        outline.Material.SetColor("_Color", new Color(1, 0, 1, 1));
+        outline.Material.SetFloat("_Width", 0.08f);
+
+        var placeholder = Sprite("placeholder", "no_such_sprite", new Vector2(1.8f, -4.6f), Color.White, 1);
+
+        int code = DesktopWindow.Run(host, new DesktopOptions
+        {
+            Seconds = 0.6,
+            ScreenshotPath = shot,
+            Profile = DeviceProfile.TallPhone,
+            DataDir = dataDir,
+            ContentDir = content,
+        });
+        Assert.Equal(0, code);
+        Assert.True(File.Exists(shot), "the screenshot was not written");
+        output.WriteLine($"screenshot: {shot}");
+
+        using var bmp = SKBitmap.Decode(shot);
+        Assert.Equal(1080, bmp.Width);
+        Assert.Equal(2340, bmp.Height);
+        var px = new Pixels(bmp, cam);
+
+        Assert.True(px.Share(new Vector2(-1.2f, 3.5f), 0.3f, Red) > 0.95, "simple sprite");
+        Assert.True(px.Share(new Vector2(1.1f, 3.5f), 0.3f, Green) > 0.95, "sliced sprite centre");
+        // The sliced panel keeps rounded corners: its very corner is background, a bit inside is green.
+        Assert.True(px.Share(new Vector2(0.12f, 3.02f), 0.01f, Background) > 0.9, "sliced corner stays round");
+        Assert.True(px.Share(new Vector2(1.1f, 3.05f), 0.02f, Green) > 0.9, "sliced bottom edge");
+        // Tiles: circle centres filled, the gaps between neighbouring circles' edges not.
+        Assert.True(px.Share(new Vector2(-1.28f, 1.8f), 0.2f, Yellow) > 0.95, "tile centre");
+        Assert.True(px.Share(new Vector2(0f, 1.8f), 0.2f, Yellow) > 0.95, "tile centre");
+        Assert.True(px.Share(new Vector2(-0.64f, 2.4f), 0.03f, Background) > 0.9, "gap between tiles");
+
+        Assert.True(px.Share(new Vector2(-1.2f, -0.3f), 0.3f, Orange) > 0.95, "inside the mask");
+        Assert.True(px.Share(new Vector2(-1.2f, -1.45f), 0.05f, Background) > 0.9, "square cut by the circle mask");
+        Assert.True(px.Share(new Vector2(0.1f, -0.3f), 0.05f, Purple) > 0.9, "band outside the mask");
+        Assert.True(px.Share(new Vector2(-1.2f, -0.3f), 0.05f, Purple) < 0.05, "band hidden inside the mask");
+
+        Assert.True(px.Share(new Vector2(1.3f, -0.8f), 0.06f, Cyan) > 0.9, "line");
+        Assert.True(px.Share(new Vector2(1.3f, -0.5f), 0.06f, Background) > 0.9, "beside the line");
+
+        var text = px.Share(new Vector2(-1.2f, -2.45f), 0.25f, Color.White, 0.35f);
+        Assert.True(text > 0.05 && text < 0.7, $"text coverage {text}");
+
+        Assert.True(px.Share(new Vector2(-0.8f, -3.6f), 0.3f, Color.White) > 0.95, "filled half");
+        Assert.True(px.Share(new Vector2(0.8f, -3.6f), 0.3f, Background) > 0.95, "unfilled half");
+
+        Assert.True(px.Share(new Vector2(1.3f, -2.2f), 0.1f, new Color(1f, 0.82f, 0.25f)) > 0.9, "star");
+        var ring = px.Share(new Vector2(1.3f, -2.2f), 0.7f, new Color(1, 0, 1));
+        Assert.True(ring > 0.05 && ring < 0.5, $"outline around the star {ring}");
+
+        var magenta = px.Share(new Vector2(1.8f, -4.6f), 0.25f, new Color(1, 0, 1));
+        var black = px.Share(new Vector2(1.8f, -4.6f), 0.25f, Color.Black);
+        Assert.True(magenta > 0.3 && black > 0.3, "placeholder checker");
+    }
+
+    sealed class Pixels
+    {
+        readonly SKBitmap bmp;
+        readonly Camera cam;
+        public Pixels(SKBitmap bmp, Camera cam) { this.bmp = bmp; this.cam = cam; }
+
+        /// <summary>Share of pixels in a square of half size <paramref name="half"/> (world units) near a colour.</summary>
+        public double Share(Vector2 world, float half, Color color, float tolerance = 0.12f)
+        {
+            var lo = cam.WorldToScreen(new Vector3(world - new Vector2(half), 0));
+            var hi = cam.WorldToScreen(new Vector3(world + new Vector2(half), 0));
+            int hits = 0, total = 0;
+            for (int y = (int)lo.Y; y <= (int)hi.Y; y++)
+                for (int x = (int)lo.X; x <= (int)hi.X; x++)
+                {
+                    if (x < 0 || y < 0 || x >= bmp.Width || y >= bmp.Height) continue;
+                    var c = bmp.GetPixel(x, bmp.Height - 1 - y);
+                    total++;
+                    if (MathF.Abs(c.Red / 255f - color.R) <= tolerance && MathF.Abs(c.Green / 255f - color.G) <= tolerance
+                        && MathF.Abs(c.Blue / 255f - color.B) <= tolerance) hits++;
+                }
+            return total == 0 ? 0 : (double)hits / total;
+        }
+    }
+}
