@@ -17,13 +17,10 @@ public sealed class FrameRenderer : IRenderer
         public SortingGroup? Group;
     }
 
-    sealed class EntryOrder : IComparer<Entry>
+    static int CompareEntries(Entry a, Entry b)
     {
-        public int Compare(Entry a, Entry b)
-        {
-            int c = a.Key.CompareTo(b.Key);
-            return c != 0 ? c : a.Seq.CompareTo(b.Seq);
-        }
+        int c = a.Key.CompareTo(b.Key);
+        return c != 0 ? c : a.Seq.CompareTo(b.Seq);
     }
 
     sealed class CameraOrder : IComparer<Camera>
@@ -36,7 +33,8 @@ public sealed class FrameRenderer : IRenderer
         }
     }
 
-    static readonly EntryOrder entryOrder = new();
+    // A cached delegate: sorting with a comparer object would make a new delegate every call.
+    static readonly Comparison<Entry> entryOrder = CompareEntries;
     static readonly CameraOrder cameraOrder = new();
 
     readonly List<Camera> cameras = new();
@@ -70,7 +68,8 @@ public sealed class FrameRenderer : IRenderer
         list.Reset(host.Profile.Width, host.Profile.Height);
 
         cameras.Clear();
-        foreach (var c in Camera.All) if (c.IsActiveAndEnabled) cameras.Add(c);
+        var all = Camera.All;
+        for (int i = 0; i < all.Count; i++) if (all[i].IsActiveAndEnabled) cameras.Add(all[i]);
         // Insertion sort keeps equal depths in registration order and allocates nothing.
         for (int i = 1; i < cameras.Count; i++)
         {
