@@ -42,7 +42,13 @@ public static class DesktopWindow
 sealed class WindowSession : IDisposable
 {
     const string Title = "Quorin";
+    /// <summary>Toggles the frame-figure overlay in development builds.</summary>
     const KeyboardKey OverlayKey = KeyboardKey.F3;
+#if DEBUG
+    const bool DevelopmentBuild = true;
+#else
+    const bool DevelopmentBuild = false;
+#endif
 
     readonly Host host;
     readonly DesktopOptions options;
@@ -144,9 +150,7 @@ sealed class WindowSession : IDisposable
             host.WindowFocus(focused);
         }
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-#if DEBUG
-        if (Raylib.IsKeyPressed(OverlayKey)) overlay = !overlay;
-#endif
+        if (DevelopmentBuild && Raylib.IsKeyPressed(OverlayKey)) overlay = !overlay;
     }
 
     /// <summary>Where the device screen goes in the window: the largest rectangle of its aspect, centred.</summary>

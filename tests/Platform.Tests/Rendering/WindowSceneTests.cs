@@ -110,15 +110,31 @@ public class WindowSceneTests
 
         var placeholder = Sprite("placeholder", "no_such_sprite", new Vector2(1.8f, -4.6f), Color.White, 1);
 
-        int code = DesktopWindow.Run(host, new DesktopOptions
+        var console = Console.Out;
+        var printed = new StringWriter();
+        Console.SetOut(printed);
+        int code;
+        try
         {
-            Seconds = 0.6,
-            ScreenshotPath = shot,
-            Profile = DeviceProfile.TallPhone,
-            DataDir = dataDir,
-            ContentDir = content,
-        });
+            code = DesktopWindow.Run(host, new DesktopOptions
+            {
+                Seconds = 0.6,
+                ScreenshotPath = shot,
+                Profile = DeviceProfile.TallPhone,
+                DataDir = dataDir,
+                ContentDir = content,
+                Stats = true,
+            });
+        }
+        finally { Console.SetOut(console); }
         Assert.Equal(0, code);
+        Assert.True(host.HasQuit, "the quit sequence ran");
+        var figures = printed.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        foreach (var f in figures) output.WriteLine(f);
+        Assert.Equal(7, figures.Count(f => f.Contains(": ")));
+        var calls = double.Parse(figures.Single(f => f.StartsWith("draw calls per frame:"))["draw calls per frame:".Length..],
+            System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(calls, 2, 30);
         Assert.True(File.Exists(shot), "the screenshot was not written");
         output.WriteLine($"screenshot: {shot}");
 
