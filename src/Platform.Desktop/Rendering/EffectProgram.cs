@@ -7,7 +7,7 @@ namespace Platform.Desktop.Rendering;
 
 /// <summary>A compiled program with its uniform locations; effect properties are set from the material, with the
 /// renderer's property block taking precedence.</summary>
-sealed class EffectProgram
+unsafe sealed class EffectProgram
 {
     readonly (string name, int loc, bool isColor)[] properties;
 
@@ -35,10 +35,11 @@ sealed class EffectProgram
 
     public bool IsValid => Shader.Id != 0;
 
-    public void SetFloat(int loc, float v) { if (loc >= 0) Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Float); }
-    public void SetInt(int loc, int v) { if (loc >= 0) Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Int); }
-    public void SetVec2(int loc, Vector2 v) { if (loc >= 0) Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec2); }
-    public void SetVec4(int loc, Vector4 v) { if (loc >= 0) Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec4); }
+    // The pointer overloads: the generic ones copy the value into a new array per call.
+    public void SetFloat(int loc, float v) { if (loc >= 0) Raylib.SetShaderValue(Shader, loc, &v, ShaderUniformDataType.Float); }
+    public void SetInt(int loc, int v) { if (loc >= 0) Raylib.SetShaderValue(Shader, loc, &v, ShaderUniformDataType.Int); }
+    public void SetVec2(int loc, Vector2 v) { if (loc >= 0) Raylib.SetShaderValue(Shader, loc, &v, ShaderUniformDataType.Vec2); }
+    public void SetVec4(int loc, Vector4 v) { if (loc >= 0) Raylib.SetShaderValue(Shader, loc, &v, ShaderUniformDataType.Vec4); }
 
     public void ApplyProperties(Material material, PropertyBlock? block)
     {
