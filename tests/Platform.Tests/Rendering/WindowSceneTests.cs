@@ -110,6 +110,24 @@ public class WindowSceneTests
 
         var placeholder = Sprite("placeholder", "no_such_sprite", new Vector2(1.8f, -4.6f), Color.White, 1);
 
+        // A second camera draws only layer 5 (a green circle) into a texture that a sprite then shows.
+        cam.CullingMask = ~(1 << 5);
+        var target = new RenderTexture("picture in picture", 128, 128);
+        var rtCamObj = new SceneObject("texture camera");
+        rtCamObj.Transform.Position = new Vector3(50, 0, -10);
+        var rtCam = rtCamObj.AddComponent<Camera>();
+        rtCam.TargetTexture = target;
+        rtCam.OrthographicSize = 1;
+        rtCam.CullingMask = 1 << 5;
+        rtCam.BackgroundColor = Color.Black;
+        var seen = Sprite("seen by texture camera", "circle", new Vector2(50, 0), Green, 1.5f);
+        seen.Owner.Layer = 5;
+        var shown = Sprite("texture shown", "square", new Vector2(-1.6f, -4.6f), Color.White, 1);
+        shown.Sprite = ScreenCapture.Cut(target, new Rect(0, 0, 128, 128), new Vector2(0.5f, 0.5f), 100);
+
+        PixelTexture? captured = null;
+        int frames = 0;
+
         var console = Console.Out;
         var printed = new StringWriter();
         Console.SetOut(printed);
@@ -124,6 +142,7 @@ public class WindowSceneTests
                 DataDir = dataDir,
                 ContentDir = content,
                 Stats = true,
+                BeforeFrame = _ => { if (++frames == 3) ScreenCapture.CaptureIntoTexture(t => captured = t); },
             });
         }
         finally { Console.SetOut(console); }
@@ -170,6 +189,16 @@ public class WindowSceneTests
         Assert.True(px.Share(new Vector2(1.3f, -2.2f), 0.1f, new Color(1f, 0.82f, 0.25f)) > 0.9, "star");
         var ring = px.Share(new Vector2(1.3f, -2.2f), 0.7f, new Color(1, 0, 1));
         Assert.True(ring > 0.05 && ring < 0.5, $"outline around the star {ring}");
+
+        // The render texture: green circle centre on black corners.
+        Assert.True(px.Share(new Vector2(-1.6f, -4.6f), 0.1f, Green) > 0.9, "render texture centre");
+        Assert.True(px.Share(new Vector2(-1.6f - 0.58f, -4.6f + 0.58f), 0.03f, Color.Black) > 0.9, "render texture corner");
+
+        // The capture taken during the run saw the same picture.
+        Assert.NotNull(captured);
+        var red = cam.WorldToScreen(new Vector3(-1.2f, 3.5f, 0));
+        var c = captured!.GetPixel((int)red.X, (int)red.Y);
+        Assert.True(MathF.Abs(c.R - Red.R) < 0.1f && MathF.Abs(c.G - Red.G) < 0.1f, $"captured pixel {c}");
 
         var magenta = px.Share(new Vector2(1.8f, -4.6f), 0.25f, new Color(1, 0, 1));
         var black = px.Share(new Vector2(1.8f, -4.6f), 0.25f, Color.Black);
