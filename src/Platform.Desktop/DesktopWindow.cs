@@ -25,17 +25,7 @@ public static class DesktopWindow
     }
 
     /// <summary>The content folder: given, else "content" beside the program or in the working folder or above it.</summary>
-    public static string? FindContent(string? given)
-    {
-        if (given != null) return Directory.Exists(given) ? given : null;
-        foreach (var start in new[] { AppContext.BaseDirectory, Directory.GetCurrentDirectory() })
-            for (var dir = new DirectoryInfo(start); dir != null; dir = dir.Parent)
-            {
-                var candidate = Path.Combine(dir.FullName, "content");
-                if (Directory.Exists(Path.Combine(candidate, "art")) || Directory.Exists(Path.Combine(candidate, "fonts"))) return candidate;
-            }
-        return null;
-    }
+    public static string? FindContent(string? given) => ContentLocator.Find(given);
 }
 
 /// <summary>One run of the window: set-up, the frame loop with letterboxing and window events, and the quit sequence.</summary>

@@ -23,6 +23,7 @@ public sealed class RecordingDrawList : DrawList
     Rect clip;
     bool maskActive;
     PropertyBlock? block;
+    Vector4 spriteRect;
 
     public ReadOnlySpan<DrawVertex> Vertices => vertices.AsSpan(0, vertexCount);
     public ReadOnlySpan<int> Indices => indices.AsSpan(0, indexCount);
@@ -105,8 +106,6 @@ public sealed class RecordingDrawList : DrawList
         spriteRect = material != null ? SpriteRectOf(sprite, tex) : default;
         EmitQuad(DrawCommandKind.Triangles, tex, material, mask, 0, full, min, max, t0, t1, Premultiply(color));
     }
-
-    Vector4 spriteRect;
 
     static Vector4 SpriteRectOf(Sprite? sprite, Texture? tex)
     {

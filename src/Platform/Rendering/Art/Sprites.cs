@@ -19,6 +19,7 @@ public static class Sprites
     static readonly HashSet<string> reported = new(StringComparer.Ordinal);
     static readonly List<AtlasPage> pages = new();
     static Sprite? placeholder;
+    static bool autoLoaded;
 
     public static IReadOnlyList<AtlasPage> Pages => pages;
     public static string? Folder { get; private set; }
@@ -117,6 +118,7 @@ public static class Sprites
     /// <summary>The sprite of that name; an unknown name logs an error once and returns the placeholder.</summary>
     public static Sprite Get(string name)
     {
+        EnsureLoaded();
         if (byName.TryGetValue(name, out var s)) return s;
         if (reported.Add(name)) Log.Error($"Sprite \"{name}\" does not exist in {Folder ?? "the art folder"}; a placeholder is shown.");
         return Placeholder;
@@ -124,9 +126,19 @@ public static class Sprites
 
     public static bool TryGet(string name, out Sprite sprite)
     {
+        EnsureLoaded();
         if (byName.TryGetValue(name, out var s)) { sprite = s; return true; }
         sprite = Placeholder;
         return false;
+    }
+
+    // Nobody loaded the art: use the content folder next to the program (tests, tools), once.
+    static void EnsureLoaded()
+    {
+        if (Folder != null || autoLoaded) return;
+        autoLoaded = true;
+        var content = ContentLocator.Find();
+        if (content != null) Load(Path.Combine(content, "art"), ScaleFor(Host.Current?.Profile ?? DeviceProfile.TallPhone));
     }
 
     /// <summary>Adds a sprite made by code (e.g. cut from a captured texture) so it can be found by name.</summary>

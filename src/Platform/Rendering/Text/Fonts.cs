@@ -11,9 +11,23 @@ public static class Fonts
     public const string BoldFile = "Nunito_700Bold.ttf";
 
     static readonly FontAtlas?[] atlases = new FontAtlas?[2];
-    static ITextMeasurer measurer = new ApproximateTextMeasurer();
+    static ITextMeasurer? measurer;
 
-    public static ITextMeasurer Measurer { get => measurer; set => measurer = value; }
+    /// <summary>The measurer in use; the first use without <see cref="Load"/> reads the fonts of the content folder.</summary>
+    public static ITextMeasurer Measurer
+    {
+        get
+        {
+            if (measurer == null)
+            {
+                var content = ContentLocator.Find();
+                if (content != null) Load(Path.Combine(content, "fonts"));
+                measurer ??= new ApproximateTextMeasurer();
+            }
+            return measurer;
+        }
+        set => measurer = value;
+    }
     public static string? Folder { get; private set; }
 
     /// <summary>Reads the font metrics from <paramref name="folder"/>; logs an error and keeps the approximate measurer on failure.</summary>
@@ -30,6 +44,7 @@ public static class Fonts
         catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
         {
             Log.Error($"Fonts in {folder} could not be read ({e.Message}); text is measured approximately.");
+            measurer = new ApproximateTextMeasurer();
         }
     }
 
