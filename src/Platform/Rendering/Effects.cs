@@ -20,6 +20,15 @@ public static class Effects
     /// <summary>Whether an effect of that name exists.</summary>
     public static bool Exists(string? name) => name != null && Array.IndexOf(all, name) >= 0;
 
+    /// <summary>How far, as a share of the sprite's size on each side, an effect draws beyond the sprite's rectangle
+    /// (the outline's width); the draw list grows such quads so the effect is not cut at the edge.</summary>
+    public static float Margin(Material? material, PropertyBlock? block)
+    {
+        if (material == null || material.Effect != Outline) return 0f;
+        var width = block != null && block.TryGetFloat("_Width", out var w) ? w : material.GetFloat("_Width", 0.02f);
+        return Math.Clamp(width, 0f, 1f);
+    }
+
     /// <summary>A new material of the named effect, or null when there is none.</summary>
     public static Material? Find(string? name) => Exists(name) ? new Material(name!) : null;
 }

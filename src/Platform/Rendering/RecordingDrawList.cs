@@ -21,6 +21,7 @@ public sealed class RecordingDrawList : DrawList
     RenderTexture? target;
     bool clipped;
     Rect clip;
+    Rect? viewportClip;
     bool maskActive;
     PropertyBlock? block;
     Vector4 spriteRect;
@@ -49,6 +50,7 @@ public sealed class RecordingDrawList : DrawList
         inScreen = false;
         target = null;
         clipped = false;
+        viewportClip = null;
         maskActive = false;
         block = null;
         toPixels = Matrix4x4.Identity;
@@ -61,6 +63,10 @@ public sealed class RecordingDrawList : DrawList
         inScreen = false;
         target = cam.TargetTexture;
         var r = cam.PixelRect;
+        // A camera that covers part of its target keeps its drawing inside its viewport.
+        var v = cam.Viewport;
+        viewportClip = v.X <= 0 && v.Y <= 0 && v.XMax >= 1 && v.YMax >= 1 ? null : r;
+        SetClip(null);
         var h = cam.HalfExtents;
         toPixels = cam.Transform.WorldToLocalMatrix
             * Matrix4x4.CreateScale(h.X <= 0 ? 0 : r.Width / (2 * h.X), h.Y <= 0 ? 0 : r.Height / (2 * h.Y), 1)
@@ -73,6 +79,8 @@ public sealed class RecordingDrawList : DrawList
         inScreen = true;
         camera = null;
         target = null;
+        viewportClip = null;
+        SetClip(null);
         toPixels = Matrix4x4.Identity;
     }
 
@@ -91,8 +99,17 @@ public sealed class RecordingDrawList : DrawList
 
     public override void SetClip(Rect? screenRect)
     {
-        clipped = screenRect.HasValue;
-        clip = screenRect ?? default;
+        var r = screenRect;
+        if (viewportClip is { } v) r = r is { } given ? Intersect(given, v) : v;
+        clipped = r.HasValue;
+        clip = r ?? default;
+    }
+
+    static Rect Intersect(Rect a, Rect b)
+    {
+        var min = Vector2.Max(a.Min, b.Min);
+        var max = Vector2.Max(min, Vector2.Min(a.Max, b.Max));
+        return Rect.FromMinMax(min, max);
     }
 
     public override void AddQuad(Sprite? sprite, in Matrix4x4 world, Vector2 min, Vector2 max, Vector2 uvMin, Vector2 uvMax,
@@ -101,6 +118,15 @@ public sealed class RecordingDrawList : DrawList
         if (!Admit(ref mask)) return;
         var tex = TextureOf(sprite);
         var full = world * toPixels;
+        float margin = Effects.Margin(material, block);
+        if (margin > 0)
+        {
+            // Grow the quad (and its sprite coordinates alike) so an outline can reach past the sprite's edge.
+            var grow = (max - min) * margin;
+            var uvGrow = (uvMax - uvMin) * margin;
+            min -= grow; max += grow;
+            uvMin -= uvGrow; uvMax += uvGrow;
+        }
         var t0 = SpriteUV(sprite, tex, uvMin);
         var t1 = SpriteUV(sprite, tex, uvMax);
         spriteRect = material != null ? SpriteRectOf(sprite, tex) : default;
