@@ -5,11 +5,13 @@ namespace Platform.Desktop;
 /// <summary>
 /// Per-frame figures of a run: frame-thread CPU for the update and for draw submission, draw calls and bytes
 /// allocated. Kept in preallocated arrays (no allocation per frame); printed at the end with --stats and shown in
-/// the development overlay.
+/// the development overlay. The first frames (art drawn, shaders compiled, caches filled) count as frames but stay
+/// out of the per-frame figures, which describe steady running.
 /// </summary>
 public sealed class FrameStats
 {
     const int Capacity = 1 << 16;
+    public const int WarmupFrames = 5;
     readonly float[] update = new float[Capacity], draw = new float[Capacity];
     long drawCalls, allocated;
     int count;
@@ -18,7 +20,7 @@ public sealed class FrameStats
 
     public void Add(double updateMs, double drawMs, int calls, long bytes)
     {
-        Frames++;
+        if (++Frames <= WarmupFrames) return;
         drawCalls += calls;
         allocated += bytes;
         // A ring: long runs keep the latest frames for the percentiles.
@@ -31,8 +33,8 @@ public sealed class FrameStats
     public double MeanDrawMs => Mean(draw);
     public double P99UpdateMs => Percentile(update, 0.99);
     public double P99DrawMs => Percentile(draw, 0.99);
-    public double DrawCallsPerFrame => Frames == 0 ? 0 : (double)drawCalls / Frames;
-    public double BytesPerFrame => Frames == 0 ? 0 : (double)allocated / Frames;
+    public double DrawCallsPerFrame => count == 0 ? 0 : (double)drawCalls / count;
+    public double BytesPerFrame => count == 0 ? 0 : (double)allocated / count;
 
     double Mean(float[] values)
     {
