@@ -28,7 +28,8 @@ public sealed class DesktopInput : IInputSource
     {
         var mouse = Raylib.GetMousePosition();
         raw.PointerPosition = WindowToScreen(mouse, Picture, profile);
-        raw.PointerDown = Raylib.IsMouseButtonDown(MouseButton.Left);
+        // A click shorter than a frame still shows as held for one frame.
+        raw.PointerDown = Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Left);
         raw.ScrollDelta = Raylib.GetMouseWheelMove();
 
         raw.KeysHeld.Clear();

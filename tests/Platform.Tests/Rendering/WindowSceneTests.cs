@@ -127,6 +127,17 @@ public class WindowSceneTests
 
         PixelTexture? captured = null;
         int frames = 0;
+        var pointer = new List<(bool held, Vector2 at)>();
+        bool clicked = false;
+        void Script(Host h)
+        {
+            frames++;
+            if (frames == 3) ScreenCapture.CaptureIntoTexture(t => captured = t);
+            // Press at the window's centre with the real X pointer, release a few frames later.
+            if (frames == 4) clicked = XPointer($"mousemove --sync {WindowCentre()} mousedown 1");
+            if (frames == 10 && clicked) XPointer("mouseup 1");
+            if (frames > 4) pointer.Add((h.Input.PointerHeld, h.Input.PointerPosition));
+        }
 
         var console = Console.Out;
         var printed = new StringWriter();
@@ -136,13 +147,13 @@ public class WindowSceneTests
         {
             code = DesktopWindow.Run(host, new DesktopOptions
             {
-                Seconds = 0.6,
+                Seconds = 1.0,
                 ScreenshotPath = shot,
                 Profile = DeviceProfile.TallPhone,
                 DataDir = dataDir,
                 ContentDir = content,
                 Stats = true,
-                BeforeFrame = _ => { if (++frames == 3) ScreenCapture.CaptureIntoTexture(t => captured = t); },
+                BeforeFrame = Script,
             });
         }
         finally { Console.SetOut(console); }
@@ -190,6 +201,17 @@ public class WindowSceneTests
         var ring = px.Share(new Vector2(1.3f, -2.2f), 0.7f, new Color(1, 0, 1));
         Assert.True(ring > 0.05 && ring < 0.5, $"outline around the star {ring}");
 
+        // The pointer: held at the centre of the device screen while the X button was down, then released.
+        if (clicked)
+        {
+            var held = pointer.Where(p => p.held).ToList();
+            Assert.NotEmpty(held);
+            Assert.InRange(held[0].at.X, 530, 550);
+            Assert.InRange(held[0].at.Y, 1160, 1180);
+            Assert.False(pointer[^1].held, "released");
+        }
+        else output.WriteLine("pointer check skipped: xdotool is not available");
+
         // The render texture: green circle centre on black corners.
         Assert.True(px.Share(new Vector2(-1.6f, -4.6f), 0.1f, Green) > 0.9, "render texture centre");
         Assert.True(px.Share(new Vector2(-1.6f - 0.58f, -4.6f + 0.58f), 0.03f, Color.Black) > 0.9, "render texture corner");
@@ -203,6 +225,24 @@ public class WindowSceneTests
         var magenta = px.Share(new Vector2(1.8f, -4.6f), 0.25f, new Color(1, 0, 1));
         var black = px.Share(new Vector2(1.8f, -4.6f), 0.25f, Color.Black);
         Assert.True(magenta > 0.3 && black > 0.3, "placeholder checker");
+    }
+
+    static string WindowCentre()
+    {
+        var pos = Raylib_cs.Raylib.GetWindowPosition();
+        return $"{(int)(pos.X + Raylib_cs.Raylib.GetScreenWidth() / 2)} {(int)(pos.Y + Raylib_cs.Raylib.GetScreenHeight() / 2)}";
+    }
+
+    static bool XPointer(string arguments)
+    {
+        try
+        {
+            using var p = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("xdotool", arguments) { UseShellExecute = false });
+            if (p == null) return false;
+            p.WaitForExit(5000);
+            return p.ExitCode == 0;
+        }
+        catch (System.ComponentModel.Win32Exception) { return false; }
     }
 
     sealed class Pixels
