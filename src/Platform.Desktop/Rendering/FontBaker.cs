@@ -6,29 +6,34 @@ using Texture = Platform.Rendering.Texture;
 namespace Platform.Desktop.Rendering;
 
 /// <summary>
-/// Bakes the Nunito faces into glyph pages with raylib (the code points of <see cref="Fonts.CodePoints"/>) at one
-/// em size, premultiplies them and registers them with <see cref="Fonts"/>; text at other sizes scales the page
-/// (mipmapped, so small sizes stay smooth).
+/// Bakes the Nunito faces into glyph pages with raylib (the code points of <see cref="Fonts.CodePoints"/>) at the
+/// em sizes of <see cref="BakedEmSizes"/>, premultiplies them and registers them with <see cref="Fonts"/>; text is
+/// drawn from the smallest page at least its size, scaled (pages are mipmapped, so smaller text stays smooth).
 /// </summary>
 public static unsafe class FontBaker
 {
-    /// <summary>Em size of the baked pages in pixels.</summary>
-    public const int BakedEmSize = 72;
+    /// <summary>Em sizes of the baked pages in pixels: body text and titles.</summary>
+    public static readonly int[] BakedEmSizes = { 40, 96 };
 
     public static void BakeAll()
     {
-        Bake(FontWeight.Regular);
-        Bake(FontWeight.Bold);
+        Fonts.SetAtlas(FontWeight.Regular, null);
+        Fonts.SetAtlas(FontWeight.Bold, null);
+        foreach (var size in BakedEmSizes)
+        {
+            Bake(FontWeight.Regular, size);
+            Bake(FontWeight.Bold, size);
+        }
     }
 
-    static void Bake(FontWeight weight)
+    static void Bake(FontWeight weight, int emSize)
     {
         var path = Fonts.PathOf(weight);
         if (!File.Exists(path)) { Log.Error($"Font file {path} is missing; that text is not drawn."); return; }
         // raylib sizes fonts by ascent minus descent; the model sizes them by the em.
-        float pixelHeight = BakedEmSize;
+        float pixelHeight = emSize;
         if (Fonts.Measurer is TrueTypeTextMeasurer tt)
-            pixelHeight = BakedEmSize * (tt.Regular.Ascender - tt.Regular.Descender) / (float)tt.Regular.UnitsPerEm;
+            pixelHeight = emSize * (tt.Regular.Ascender - tt.Regular.Descender) / (float)tt.Regular.UnitsPerEm;
         var data = File.ReadAllBytes(path);
         var codepoints = Fonts.CodePoints();
         GlyphInfo* glyphs;
@@ -49,8 +54,8 @@ public static unsafe class FontBaker
             var r = recs[i];
             map[glyphs[i].Value] = new GlyphImage(new Rect(r.X, r.Y, r.Width, r.Height), new Vector2(glyphs[i].OffsetX, glyphs[i].OffsetY));
         }
-        var page = new Texture($"font {weight}", image.Width, image.Height) { Handle = new GpuTexture { Texture = tex } };
-        Fonts.SetAtlas(weight, new FontAtlas(page, BakedEmSize, map));
+        var page = new Texture($"font {weight} {emSize}", image.Width, image.Height) { Handle = new GpuTexture { Texture = tex } };
+        Fonts.AddAtlas(weight, new FontAtlas(page, emSize, map));
         Raylib.UnloadImage(image);
         Raylib.UnloadFontData(glyphs, codepoints.Length);
         Raylib.MemFree(recs);

@@ -181,10 +181,12 @@ public sealed class RecordingDrawList : DrawList
     {
         if (string.IsNullOrEmpty(text) || fontSize <= 0) return;
         TextRuns++;
-        var atlas = Fonts.AtlasOf(weight);
+        var full = world * toPixels;
+        // The size on the target picks the glyph page: pixels per unit of the text's space, times the em size.
+        float pixelsPerUnit = MathF.Max(new Vector2(full.M11, full.M12).Length(), new Vector2(full.M21, full.M22).Length());
+        var atlas = Fonts.AtlasFor(weight, fontSize * pixelsPerUnit);
         if (atlas == null) return;
         var measurer = Fonts.Measurer;
-        var full = world * toPixels;
         var premul = Premultiply(color);
         float k = fontSize / atlas.BakedSize;
         float lineHeight = measurer.LineHeight(fontSize);

@@ -70,4 +70,26 @@ public class TextTests
             Fonts.Measurer = previous;
         }
     }
+
+    [Theory]
+    [InlineData(10f, 1f, 20f)]
+    [InlineData(40f, 1f, 60f)]
+    [InlineData(100f, 1f, 60f)]
+    [InlineData(0.2f, 150f, 60f)]   // world text: 0.2 units at 150 pixels per unit is 30 pixels
+    public void Text_draws_from_the_smallest_page_at_least_its_size_on_screen(float size, float pixelsPerUnit, float page)
+    {
+        var small = new FontAtlas(new Texture("small", 8, 8), 20, new Dictionary<int, GlyphImage> { ['x'] = new(new Rect(0, 0, 4, 4), Vector2.Zero) });
+        var large = new FontAtlas(new Texture("large", 8, 8), 60, new Dictionary<int, GlyphImage> { ['x'] = new(new Rect(0, 0, 4, 4), Vector2.Zero) });
+        Fonts.SetAtlas(FontWeight.Regular, large);
+        Fonts.AddAtlas(FontWeight.Regular, small);
+        try
+        {
+            var list = new RecordingDrawList();
+            list.Reset(1080, 1920);
+            list.BeginScreen();
+            list.AddText("x", Vector2.Zero, size, Color.White, Matrix4x4.CreateScale(pixelsPerUnit));
+            Assert.Equal(page == 20 ? small.Texture : large.Texture, list.Commands[0].Texture);
+        }
+        finally { Fonts.SetAtlas(FontWeight.Regular, null); }
+    }
 }

@@ -10,7 +10,8 @@ public static class Fonts
     public const string RegularFile = "Nunito_400Regular.ttf";
     public const string BoldFile = "Nunito_700Bold.ttf";
 
-    static readonly FontAtlas?[] atlases = new FontAtlas?[2];
+    // Glyph pages per weight, smallest baked size first.
+    static readonly List<FontAtlas>[] atlases = { new(), new() };
     static ITextMeasurer? measurer;
 
     /// <summary>The measurer in use; the first use without <see cref="Load"/> reads the fonts of the content folder.</summary>
@@ -50,8 +51,30 @@ public static class Fonts
 
     public static string PathOf(FontWeight weight) => Path.Combine(Folder ?? ".", weight == FontWeight.Bold ? BoldFile : RegularFile);
 
-    public static FontAtlas? AtlasOf(FontWeight weight) => atlases[(int)weight] ?? atlases[0];
-    public static void SetAtlas(FontWeight weight, FontAtlas? atlas) => atlases[(int)weight] = atlas;
+    /// <summary>The page to draw text of <paramref name="pixelSize"/> pixels per em from: the smallest baked at least
+    /// that large, else the largest; bold falls back to regular when it has no pages.</summary>
+    public static FontAtlas? AtlasFor(FontWeight weight, float pixelSize)
+    {
+        var pages = atlases[(int)weight].Count > 0 ? atlases[(int)weight] : atlases[0];
+        if (pages.Count == 0) return null;
+        foreach (var p in pages) if (p.BakedSize >= pixelSize) return p;
+        return pages[^1];
+    }
+
+    /// <summary>Replaces the weight's pages with one (null removes them).</summary>
+    public static void SetAtlas(FontWeight weight, FontAtlas? atlas)
+    {
+        atlases[(int)weight].Clear();
+        if (atlas != null) AddAtlas(weight, atlas);
+    }
+
+    /// <summary>Adds a page baked at another size.</summary>
+    public static void AddAtlas(FontWeight weight, FontAtlas atlas)
+    {
+        var pages = atlases[(int)weight];
+        pages.Add(atlas);
+        pages.Sort((a, b) => a.BakedSize.CompareTo(b.BakedSize));
+    }
 
     /// <summary>The characters baked into glyph pages: printable Latin-1 plus common typographic punctuation.</summary>
     public static int[] CodePoints()
