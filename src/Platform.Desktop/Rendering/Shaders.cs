@@ -67,10 +67,12 @@ static class Shaders
         void main() {
             vec2 local = spriteLocal(fragTexCoord);
             float a = alphaAt(local);
-            for (int i = 0; i < 16; i++) {
-                float ang = 6.2831853 * float(i) / 16.0;
-                a = max(a, alphaAt(local + vec2(cos(ang), sin(ang)) * _Width));
-                a = max(a, alphaAt(local + vec2(cos(ang), sin(ang)) * _Width * 0.5));
+            // Rings of samples at three radii: the widened shape without gaps between the directions.
+            for (int i = 0; i < 32; i++) {
+                vec2 dir = vec2(cos(6.2831853 * float(i) / 32.0), sin(6.2831853 * float(i) / 32.0)) * _Width;
+                a = max(a, alphaAt(local + dir));
+                a = max(a, alphaAt(local + dir * 0.66));
+                a = max(a, alphaAt(local + dir * 0.33));
             }
             finalColor = premul(_Color) * a * fragColor.a * maskFactor();
         }
