@@ -104,7 +104,9 @@ static class Shaders
             float a = radians(_LineAngle);
             float d = dot(gl_FragCoord.xy, vec2(cos(a), sin(a)));
             float spacing = max(_LineSpacing, 1.0);
-            float on = step(mod(d, spacing), _LineWidth);
+            // Soft one-pixel edges on both sides of each stripe.
+            float m = mod(d, spacing);
+            float on = (1.0 - smoothstep(_LineWidth - 0.5, _LineWidth + 0.5, m)) * max(smoothstep(-0.5, 0.5, m), smoothstep(spacing - 0.5, spacing + 0.5, m));
             vec4 c = mix(premul(_BackgroundColor), premul(_LineColor), on);
             float shape = texture(texture0, fragTexCoord).a;
             finalColor = c * shape * fragColor.a * maskFactor();

@@ -108,6 +108,14 @@ public class WindowSceneTests
         outline.Material.SetColor("_Color", new Color(1, 0, 1, 1));
         outline.Material.SetFloat("_Width", 0.08f);
 
+        var stripes = Sprite("stripes", "square", new Vector2(1.2f, 4.55f), Color.White, 1);
+        stripes.Transform.LocalScale = new Vector3(1.6f / 0.64f, 0.7f / 0.64f, 1);
+        stripes.Material = new Material(Effects.DiagonalLines);
+        stripes.Material.SetFloat("_LineSpacing", 24);
+        stripes.Material.SetFloat("_LineWidth", 8);
+        stripes.Material.SetColor("_LineColor", Color.Black);
+        stripes.Material.SetColor("_BackgroundColor", Color.White);
+
         var placeholder = Sprite("placeholder", "no_such_sprite", new Vector2(1.8f, -4.6f), Color.White, 1);
 
         // A second camera draws only layer 5 (a green circle) into a texture that a sprite then shows.
@@ -221,6 +229,11 @@ public class WindowSceneTests
         var red = cam.WorldToScreen(new Vector3(-1.2f, 3.5f, 0));
         var c = captured!.GetPixel((int)red.X, (int)red.Y);
         Assert.True(MathF.Abs(c.R - Red.R) < 0.1f && MathF.Abs(c.G - Red.G) < 0.1f, $"captured pixel {c}");
+
+        // Diagonal lines: a third black stripes, the rest white, inside the sprite only.
+        var stripeBlack = px.Share(new Vector2(1.2f, 4.55f), 0.3f, Color.Black, 0.25f);
+        var stripeWhite = px.Share(new Vector2(1.2f, 4.55f), 0.3f, Color.White, 0.25f);
+        Assert.True(stripeBlack is > 0.2 and < 0.5 && stripeWhite is > 0.4 and < 0.8, $"stripes {stripeBlack} black, {stripeWhite} white");
 
         var magenta = px.Share(new Vector2(1.8f, -4.6f), 0.25f, new Color(1, 0, 1));
         var black = px.Share(new Vector2(1.8f, -4.6f), 0.25f, Color.Black);
