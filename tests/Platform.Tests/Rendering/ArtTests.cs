@@ -78,6 +78,27 @@ public sealed class ArtTests : IDisposable
     }
 
     [Fact]
+    public void Sprites_that_do_not_fit_a_page_start_a_new_one_and_oversized_ones_get_their_own()
+    {
+        foreach (var name in new[] { "p1", "p2", "p3" })
+            Write(name + ".svg", """<svg xmlns="http://www.w3.org/2000/svg" width="1500" height="1500"/>""");
+        Write("long.svg", """<svg xmlns="http://www.w3.org/2000/svg" width="3000" height="10"/>""");
+        Write("small.svg", """<svg xmlns="http://www.w3.org/2000/svg" width="10" height="10"/>""");
+        Sprites.Load(Path.Combine(dir, "art"), 1f);
+        var pages = Sprites.Names.Select(n => Sprites.Get(n).Texture).Distinct().ToList();
+        Assert.Equal(4, pages.Count);
+        var own = (AtlasPage)Sprites.Get("long").Texture!;
+        Assert.Equal((3000, 10), (own.Width, own.Height));
+        foreach (var page in Sprites.Pages)
+        {
+            Assert.True(page.Width <= Math.Max(Sprites.PageSize, 3000) && page.Height <= Sprites.PageSize);
+            foreach (var a in page.Entries)
+                foreach (var b in page.Entries)
+                    if (!ReferenceEquals(a, b)) Assert.False(a.PixelRect.Overlaps(b.PixelRect), $"{a.Sprite} overlaps {b.Sprite}");
+        }
+    }
+
+    [Fact]
     public void Pages_are_drawn_from_the_svg_at_scale_and_cached_by_file_hash()
     {
         Write("a.svg", HalfRed);

@@ -93,6 +93,23 @@ public class GeometryTests
         Near(new Vector2(2, -halfWidth), v[1].Position);
     }
 
+    [Fact]
+    public void A_line_takes_its_texture_from_the_block_then_the_material_then_its_sprite()
+    {
+        using var host = new Host(new ManualClock());
+        var line = Line(Vector3.Zero, Vector3.One);
+        Sprite own = new("own", 10, 10), fromMaterial = new("material", 10, 10), fromBlock = new("block", 10, 10);
+        line.Sprite = own;
+        Assert.Same(own, line.LineSprite);
+        line.Material = new Material(Effects.Sprite);
+        line.Material.SetTexture("_MainTex", fromMaterial);
+        Assert.Same(fromMaterial, line.LineSprite);
+        var block = new PropertyBlock();
+        block.SetTexture("_MainTex", fromBlock);
+        line.SetPropertyBlock(block);
+        Assert.Same(fromBlock, line.LineSprite);
+    }
+
     static SpriteRenderer Renderer(Sprite sprite, SpriteDrawMode mode, Vector2 size)
     {
         var r = new SceneObject("r").AddComponent<SpriteRenderer>();

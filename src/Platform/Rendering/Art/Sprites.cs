@@ -98,8 +98,7 @@ public static class Sprites
         {
             if (w + 2 * Padding > PageSize || h + 2 * Padding > PageSize)
             {
-                // Too large for a shared page: a page of its own.
-                Close();
+                // Too large for a shared page: a page of its own, leaving the open page open.
                 var rect = new Rect(0, 0, w, h);
                 var own = new AtlasPage($"atlas {pages.Count}", w, h, Scale, new[] { new AtlasEntry(sprite, file, rect, broken) });
                 sprite.Texture = own; sprite.TextureRect = rect;
