@@ -21,6 +21,11 @@ public static class DesktopWindow
             return NoDisplayExitCode;
         }
         using var session = new WindowSession(host, options);
+        if (!session.Open())
+        {
+            Console.Error.WriteLine("quorin: the window cannot open: the display gave no OpenGL 3.3 window.");
+            return NoDisplayExitCode;
+        }
         return session.Run();
     }
 
@@ -61,7 +66,6 @@ sealed class WindowSession : IDisposable
 
     public int Run()
     {
-        Open();
         var startReal = Raylib.GetTime();
         while (true)
         {
@@ -89,11 +93,13 @@ sealed class WindowSession : IDisposable
         return 0;
     }
 
-    void Open()
+    /// <summary>Opens the window and sets up drawing; false when the window did not open.</summary>
+    public bool Open()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(profile.Width / 4, profile.Height / 4, Title);
+        if (!Raylib.IsWindowReady()) return false;
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
         FitToMonitor();
@@ -110,6 +116,7 @@ sealed class WindowSession : IDisposable
         renderer.CpuClock = ThreadCpu.Seconds;
         host.Renderer = renderer;
         host.Input.Source = input;
+        return true;
     }
 
     // Portrait at the profile's aspect, nine tenths of the monitor's height, centred.
