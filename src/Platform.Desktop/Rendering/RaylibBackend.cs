@@ -43,6 +43,7 @@ public sealed unsafe class RaylibBackend : IDrawBackend, IDisposable
         effects[Effects.Fill] = new EffectProgram(Shaders.Fill, ("_FillAmount", false), ("_Reverse", false), ("_Vertical", false),
             ("_EnableJagged", false), ("_Feather", false));
         effects[Effects.Greyscale] = new EffectProgram(Shaders.Greyscale);
+        effects[Effects.Additive] = new EffectProgram(Shaders.Sprite);
         foreach (var (name, p) in effects)
             if (!p.IsValid) Log.Error($"The \"{name}\" effect's shader did not compile; it draws as a plain sprite.");
     }
@@ -155,7 +156,11 @@ public sealed unsafe class RaylibBackend : IDrawBackend, IDisposable
             Rlgl.EnableScissorTest();
             Rlgl.Scissor((int)c.Clip.X, (int)c.Clip.Y, (int)MathF.Ceiling(c.Clip.Width), (int)MathF.Ceiling(c.Clip.Height));
         }
+        bool additive = c.Material?.Effect == Effects.Additive;
+        // Premultiplied colours added as they are: one times source plus one times destination.
+        if (additive) Rlgl.SetBlendMode(BlendMode.AddColors);
         DrawTriangles(c, vertices, indices, h, TextureId(c.Texture));
+        if (additive) Rlgl.SetBlendMode(BlendMode.AlphaPremultiply);
         if (c.Clipped) Rlgl.DisableScissorTest();
         Raylib.EndShaderMode();
     }

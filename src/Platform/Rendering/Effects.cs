@@ -12,8 +12,10 @@ public static class Effects
     public const string DiagonalLines = "Custom/DiagonalLines";
     public const string Fill = "Custom/SpriteFill";
     public const string Greyscale = "UI/Greyscale";
+    /// <summary>Adds its colour to what is behind (glows, sparks).</summary>
+    public const string Additive = "Sprites/Additive";
 
-    static readonly string[] all = { Sprite, Outline, Scroll, DiagonalLines, Fill, Greyscale };
+    static readonly string[] all = { Sprite, Outline, Scroll, DiagonalLines, Fill, Greyscale, Additive };
 
     public static IReadOnlyList<string> All => all;
 

@@ -116,6 +116,9 @@ public class WindowSceneTests
         stripes.Material.SetColor("_LineColor", Color.Black);
         stripes.Material.SetColor("_BackgroundColor", Color.White);
 
+        var glow = Sprite("glow", "square", new Vector2(-1.6f, 4.55f), new Color(0.5f, 0.5f, 0f), 0.6f / 0.64f);
+        glow.Material = new Material(Effects.Additive);
+
         var placeholder = Sprite("placeholder", "no_such_sprite", new Vector2(1.8f, -4.6f), Color.White, 1);
 
         // A second camera draws only layer 5 (a green circle) into a texture that a sprite then shows.
@@ -234,6 +237,9 @@ public class WindowSceneTests
         var stripeBlack = px.Share(new Vector2(1.2f, 4.55f), 0.3f, Color.Black, 0.25f);
         var stripeWhite = px.Share(new Vector2(1.2f, 4.55f), 0.3f, Color.White, 0.25f);
         Assert.True(stripeBlack is > 0.2 and < 0.5 && stripeWhite is > 0.4 and < 0.8, $"stripes {stripeBlack} black, {stripeWhite} white");
+
+        // Additive: the background plus the glow's colour.
+        Assert.True(px.Share(new Vector2(-1.6f, 4.55f), 0.2f, new Color(0.6f, 0.65f, 0.3f), 0.05f) > 0.95, "additive glow");
 
         var magenta = px.Share(new Vector2(1.8f, -4.6f), 0.25f, new Color(1, 0, 1));
         var black = px.Share(new Vector2(1.8f, -4.6f), 0.25f, Color.Black);
