@@ -49,6 +49,9 @@ public class JsonLinesSinkTests : IDisposable
     [Fact]
     public void The_attribution_stand_in_records_its_calls_and_delivers_profile_data_to_its_listener()
     {
+        // Without a frame thread's context the stand-in calls its listener at once.
+        var context = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(null);
         var listener = new Listener();
         var profile = new LocalAttributionProfile { ConversionError = "no network", ConversionDelaySeconds = 0 };
         var sdk = new LocalAttributionSdk(folder, profile);
@@ -59,6 +62,7 @@ public class JsonLinesSinkTests : IDisposable
         sdk.LogAdRevenue(new AdRevenueRecord("admob", MediationNetwork.GoogleAdMob, "USD", 0.5, new[] { new KeyValuePair<string, string>("placement", "p") }));
         sdk.DeliverConversionData("""{"campaign":"x"}""");
         sdk.Flush();
+        SynchronizationContext.SetSynchronizationContext(context);
 
         Assert.Equal(new[] { "no network" }, listener.Failures);
         Assert.Equal(new[] { """{"campaign":"x"}""" }, listener.Successes);
