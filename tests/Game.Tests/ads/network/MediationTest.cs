@@ -19,6 +19,7 @@ public abstract class MediationTest : AdsTest
     {
         AppSettings.Clear();
         AppSettings.LoadFile(ContentFile("settings.json"));
+        FireBaseController.DependencyStatusAvailable = true;
     }
 
     protected static AdsProfile QuickProfile()
@@ -56,6 +57,7 @@ public abstract class MediationTest : AdsTest
             configure?.Invoke(Max);
         });
         Assert.True(Max._initialized);
+        Sdk!.SetAnalyticsCollectionEnabled(true);
         // The interstitial, rewarded video and MREC are first asked for 1 s after the SDK started.
         Run(1.2);
     }
@@ -80,6 +82,7 @@ public abstract class MediationTest : AdsTest
 
     public override void Dispose()
     {
+        FireBaseController.DependencyStatusAvailable = false;
         Local?.Dispose();
         base.Dispose();
     }
