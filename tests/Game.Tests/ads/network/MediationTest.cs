@@ -52,12 +52,12 @@ public abstract class MediationTest : AdsTest
         Sdk2 = new RecordingMediation(Local.Mediation);
         StartAds(served, adapters: 0, configure: ads =>
         {
+            Sdk!.SetAnalyticsCollectionEnabled(true);
             Max = ads.Owner.AddComponent<AdsInstanceMaxLovin>();
             Max.Sdk = Sdk2;
             configure?.Invoke(Max);
         });
         Assert.True(Max._initialized);
-        Sdk!.SetAnalyticsCollectionEnabled(true);
         // The interstitial, rewarded video and MREC are first asked for 1 s after the SDK started.
         Run(1.2);
     }
