@@ -13,7 +13,7 @@ public enum CanvasMode { Overlay, Camera, World }
 /// order, and its ray caster can be switched off so its elements take no pointer events.
 /// A canvas nested in another draws with its parent unless it overrides sorting.
 /// </summary>
-public class Canvas : UIElement, IDrawable
+public class Canvas : UIElement, IDrawable, ICullable
 {
     /// <summary>Overlay canvases sort above every layer of the world.</summary>
     public const int OverlayLayerBase = 1 << 20;
@@ -28,7 +28,19 @@ public class Canvas : UIElement, IDrawable
     readonly UIDrawContext drawContext = new();
     readonly List<Rect> clipStack = new();
 
-    public CanvasMode Mode { get; set; }
+    CanvasMode mode;
+
+    /// <summary>Overlay canvases draw in screen space after every camera; camera and world canvases draw with the world.</summary>
+    public CanvasMode Mode
+    {
+        get => mode;
+        set
+        {
+            if (mode == value) return;
+            mode = value;
+            if (IsActiveAndEnabled) Register();
+        }
+    }
     /// <summary>The camera of camera mode and the event camera of world mode (the main camera when empty).</summary>
     public Camera? WorldCamera { get; set; }
     /// <summary>Distance in front of the camera at which a camera-mode canvas stands.</summary>
@@ -77,15 +89,46 @@ public class Canvas : UIElement, IDrawable
         }
     }
 
-    public CanvasMode EffectiveMode => Mode == CanvasMode.Camera && !WorldCamera.IsAlive() ? CanvasMode.Overlay : Mode;
+    /// <summary>The outermost canvas above this one (itself for a root); nested canvases take its mode and camera.</summary>
+    public Canvas RootCanvas
+    {
+        get
+        {
+            var c = this;
+            for (var p = Transform.Parent; p != null; p = p.Parent)
+            {
+                var up = p.Owner.GetComponent<Canvas>();
+                if (up != null) c = up;
+            }
+            return c;
+        }
+    }
+
+    public CanvasMode EffectiveMode
+    {
+        get
+        {
+            var root = RootCanvas;
+            if (root != this) return root.EffectiveMode;
+            return Mode == CanvasMode.Camera && !WorldCamera.IsAlive() ? CanvasMode.Overlay : Mode;
+        }
+    }
 
     /// <summary>The camera through which screen points reach this canvas; none for overlay.</summary>
-    public Camera? EventCamera => EffectiveMode switch
+    public Camera? EventCamera
     {
-        CanvasMode.Overlay => null,
-        CanvasMode.Camera => WorldCamera,
-        _ => WorldCamera.IsAlive() ? WorldCamera : Camera.Main,
-    };
+        get
+        {
+            var root = RootCanvas;
+            if (root != this) return root.EventCamera;
+            return EffectiveMode switch
+            {
+                CanvasMode.Overlay => null,
+                CanvasMode.Camera => WorldCamera,
+                _ => WorldCamera.IsAlive() ? WorldCamera : Camera.Main,
+            };
+        }
+    }
 
     public SortKey SortKey
     {
@@ -102,11 +145,25 @@ public class Canvas : UIElement, IDrawable
     protected internal override void OnEnabled()
     {
         if (!all.Contains(this)) all.Add(this);
+        Register();
         layoutDirty = true;
         Refresh();
     }
 
-    protected internal override void OnDisabled() => all.Remove(this);
+    protected internal override void OnDisabled()
+    {
+        all.Remove(this);
+        RenderWorld.Remove(this);
+    }
+
+    void Register()
+    {
+        RenderWorld.Remove(this);
+        RenderWorld.Add(this, EffectiveMode == CanvasMode.Overlay ? DrawSpace.Screen : DrawSpace.World);
+    }
+
+    /// <summary>A camera canvas draws only in its own camera's pass; a world canvas in every camera that sees it.</summary>
+    public bool IsSeenBy(Camera camera) => EffectiveMode != CanvasMode.Camera || EventCamera == camera;
 
     protected internal override void OnLateFrame() => Refresh();
 
@@ -127,9 +184,9 @@ public class Canvas : UIElement, IDrawable
     {
         if (!HasRect) return;
         var rect = Rect;
-        var screen = new Vector2(Screen.Width, Screen.Height);
-        var root = Transform.Parent == null || Owner.Transform.Parent!.Owner.GetComponentInParent<Canvas>(true) == null;
-        if (root && EffectiveMode != CanvasMode.World)
+        var profile = Owner.Host.Profile;
+        var screen = new Vector2(profile.Width, profile.Height);
+        if (RootCanvas == this && EffectiveMode != CanvasMode.World)
         {
             var scaler = GetComponent<CanvasScaler>();
             ScaleFactor = scaler != null && scaler.Enabled ? scaler.FactorFor(screen.X, screen.Y) : 1f;
@@ -211,7 +268,7 @@ public class Canvas : UIElement, IDrawable
             switch (c)
             {
                 case Canvas nested when !isRoot && nested.IsSortingRoot: return; // draws itself
-                case CanvasGroup g: alpha *= g.Alpha; break;
+                case CanvasGroup g: alpha = g.IgnoreParentGroups ? g.Alpha : alpha * g.Alpha; break;
                 case Graphic gr: graphic ??= gr; break;
                 case RectMask m: mask ??= m; break;
             }

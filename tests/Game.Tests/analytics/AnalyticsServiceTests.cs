@@ -120,4 +120,22 @@ public class AnalyticsServiceTests : AnalyticsTest
             lines.Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement.GetProperty("seq").GetInt64()));
         Assert.EndsWith("""["i",499],["network_connect_type","wifi"]]}""", lines[^1]);
     }
+
+    [Fact]
+    public void Turning_notifications_off_unsubscribes_once_even_though_the_new_token_arrives_as_a_notification()
+    {
+        StartKernel();
+        Run(1.05);
+        RunUntil(() => OrvixAnalyticTracker.FirebaseReady);
+        service.EnableNotifications();
+        RunUntil(() => LogLines.Contains("FirebaseManager - Subscribed To Topic - game"));
+        Assert.Contains("game", ((LocalMessaging)Sdk!.Messaging).Topics);
+
+        service.DisableNotification();
+        RunUntil(() => LogLines.Contains("FirebaseManager - UnSubscribed To Topic - game"));
+        Run(0.5);
+        Assert.True(service.IsNotificationDisable());
+        Assert.Equal(1, Count("FirebaseManager - UnSubscribed To Topic - game"));
+        Assert.Empty(((LocalMessaging)Sdk.Messaging).Topics);
+    }
 }

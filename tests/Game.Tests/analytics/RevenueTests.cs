@@ -51,9 +51,9 @@ public class RevenueTests : AnalyticsTest
 
     [Theory]
     [InlineData("AppLovin", AdsPlatform.ironsource, "applovinmax")]
-    [InlineData("com.google.ads.mediation.GoogleAdManager", AdsPlatform.applovinmax, "googleadmanager")]
+    [InlineData("adapters.mediation.GoogleAdManager", AdsPlatform.applovinmax, "googleadmanager")]
     [InlineData("Google", AdsPlatform.applovinmax, "admob")]
-    [InlineData("Meta Audience", AdsPlatform.applovinmax, "facebook")]
+    [InlineData("MetaBidding", AdsPlatform.applovinmax, "facebook")]
     [InlineData("", AdsPlatform.ironsource, "ironsource")]
     [InlineData("UnknownNet", AdsPlatform.googleadmob, "admob")]
     public void Network_names_are_normalised_by_the_table_else_by_platform(string name, AdsPlatform platform, string expected) =>

@@ -9,7 +9,15 @@ sealed class ScriptedPointer : IInputSource
 {
     public bool Down;
     public Vector2 Position;
-    public void Poll(RawInput raw) { raw.PointerDown = Down; raw.PointerPosition = Position; }
+    /// <summary>Mouse-wheel notches sent with the next frame only.</summary>
+    public float Wheel;
+    public void Poll(RawInput raw)
+    {
+        raw.PointerDown = Down;
+        raw.PointerPosition = Position;
+        raw.ScrollDelta = Wheel;
+        Wheel = 0;
+    }
 }
 
 /// <summary>A draw list that keeps what was submitted.</summary>
@@ -61,6 +69,7 @@ sealed class UIFixture : IDisposable
     {
         Host = new Host(Clock, profile ?? DeviceProfile.Phone16x9);
         Host.Input.Source = Pointer;
+        TextMetrics.Current = TableTextMeasurer.Instance;
         Events = UIEventSystem.For(Host);
     }
 
@@ -99,5 +108,9 @@ sealed class UIFixture : IDisposable
     public void Release() { Pointer.Down = false; Frame(); }
     public void Tap(Vector2 at) { Press(at); Release(); }
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose()
+    {
+        TextMetrics.Current = Fonts.Measurer;
+        Host.Dispose();
+    }
 }

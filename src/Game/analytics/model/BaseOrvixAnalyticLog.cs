@@ -41,7 +41,7 @@ namespace Orvix
             if (OrvixAnalyticTracker.FirebaseReady) SendNow(logAf);
             else
             {
-                OnScreenLog("firebase_not_ready", new List<LogParameter> { new("message", NotReadyMessage) });
+                if (OnScreenConsole != null) OnScreenLog("firebase_not_ready", new List<LogParameter> { new("message", NotReadyMessage) });
                 PostAf = logAf;
                 OrvixTrackingHelper.NotReadyQueues.Add(this);
             }

@@ -16,7 +16,8 @@ namespace Orvix
         /// <summary>"level" as text and "phase" as an integer, each only when 0 or more.</summary>
         public virtual List<LogParameter> BaseLogs()
         {
-            var list = new List<LogParameter>(8);
+            // Room for the longest catalogue event and the parameters posting appends, so posting never regrows it.
+            var list = new List<LogParameter>(16);
             var lv = ParameterLevelValue;
             if (lv >= 0) list.Add(new LogParameter(ParameterEnum.level, lv.ToString(CultureInfo.InvariantCulture)));
             if (phase >= 0) list.Add(new LogParameter(ParameterEnum.phase, phase));

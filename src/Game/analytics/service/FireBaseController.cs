@@ -38,7 +38,7 @@ public partial class FireBaseController : BaseService
     PlayerPrefInt disableNoti => _disableNoti ??= new PlayerPrefInt("disableNoti", 0);
     bool messagingSubscribed;
     // The token asked for while resetting arrives as a token notification too; it must not start another reset.
-    bool resettingToken;
+    int tokenResets;
 
     public static DependencyStatus dependencyStatus = DependencyStatus.UnavailableOther;
     public static bool DependencyStatusAvailable;
@@ -254,7 +254,7 @@ public partial class FireBaseController : BaseService
     void OnTokenReceived()
     {
         Log.Info("Received Registration Token: ");
-        if (IsNotificationDisable() && !resettingToken) DisableNotification();
+        if (IsNotificationDisable() && tokenResets == 0) DisableNotification();
     }
 
     public bool IsNotificationDisable() => disableNoti.BoolValue;
@@ -275,7 +275,7 @@ public partial class FireBaseController : BaseService
     {
         var messaging = App?.Messaging;
         if (messaging == null) return;
-        resettingToken = true;
+        tokenResets++;
         var dispatcher = Owner.Host.Dispatcher;
         try
         {
@@ -295,7 +295,7 @@ public partial class FireBaseController : BaseService
             }
         }
         catch (Exception e) { Log.Exception(e, "messaging token"); }
-        finally { dispatcher.Post(() => resettingToken = false); }
+        finally { dispatcher.Post(() => tokenResets--); }
     }
 
     // ---- ad-log hook ----

@@ -20,12 +20,22 @@ public abstract class ImmediatePanel : Component, IDrawable
 
     protected abstract void OnPanel(ImmediateGui gui);
 
-    protected internal override void OnEnabled() { if (!open.Contains(this)) open.Add(this); }
-    protected internal override void OnDisabled() => open.Remove(this);
+    protected internal override void OnEnabled()
+    {
+        if (!open.Contains(this)) open.Add(this);
+        RenderWorld.Add(this, DrawSpace.Screen);
+    }
+
+    protected internal override void OnDisabled()
+    {
+        open.Remove(this);
+        RenderWorld.Remove(this);
+    }
 
     protected internal override void OnLateFrame()
     {
-        Gui.Begin(Owner.Host.Input, Screen.Width, Screen.Height);
+        var profile = Owner.Host.Profile;
+        Gui.Begin(Owner.Host.Input, profile.Width, profile.Height);
         try { OnPanel(Gui); }
         catch (Exception e) { Log.Exception(e, $"panel {this}"); }
         Gui.End();
