@@ -39,6 +39,9 @@ public static class Static
     public static bool HasListener(SceneEventBase? sceneEvent, string methodName) =>
         sceneEvent != null && sceneEvent.HasBoundCall(methodName);
 
+    /// <summary>True while the popup layer's stack holds a popup (from its show until it has been destroyed).</summary>
+    public static bool IsAnyPopupShow() => PopupSystem.PopupManager.Preload()?.popupStacks.Count > 0;
+
     public static T GetOrAddComponent<T>(this SceneObject obj) where T : Component, new() =>
         obj.GetComponent<T>() ?? obj.AddComponent<T>();
 
