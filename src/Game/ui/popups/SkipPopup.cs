@@ -1,0 +1,70 @@
+using Platform.UI;
+using PopupSystem;
+
+/// <summary>
+/// Skips the level for a rewarded video: the level counts as won with one star and the end popup follows 3 s later.
+/// Opened from the gameplay panel (its cancelled step resumes play) and from the pause popup (its skipped step
+/// closes the pause popup).
+/// </summary>
+public class SkipPopup : SingletonPopup<SkipPopup>
+{
+    public const float CompleteDelay = 3f;
+
+    public Action? OnSkipped;
+    public Action? OnCanceled;
+    /// <summary>The watch button (handler <see cref="Skip"/>) and the cancel button (handler <see cref="Close()"/>).</summary>
+    public Button? watchButton;
+    public Button? cancelButton;
+
+    public void Open(Action? skipped, Action? cancelled)
+    {
+        OnSkipped = skipped;
+        OnCanceled = cancelled;
+        Popups.OnClick(watchButton, Skip);
+        Popups.OnClick(cancelButton, Close);
+        Popups.Click();
+        Global.phase = GAMEPHASE.UNPLAY;
+        Show(false, PopupLinks.Ads.ShowMREC);
+        Popups.PostShowUi("skip", "skip", "user", "gameplay");
+    }
+
+    /// <summary>Hides the popup; the MREC goes too unless a popup is still up (one that comes back keeps it).</summary>
+    public void Close(Action? hideCallback)
+    {
+        Hide(hideCallback);
+        if (!Static.IsAnyPopupShow()) PopupLinks.Ads.HideMREC();
+    }
+
+    /// <summary>Cancel: closes, running the cancelled step once the popup has gone.</summary>
+    public void Close()
+    {
+        Popups.Click();
+        Close(OnCanceled);
+        OnCanceled = null;
+        OnSkipped = null;
+    }
+
+    public void Skip()
+    {
+        Popups.Click();
+        var game = PopupLinks.Game;
+        var request = new AdRequest(game.CurrentPlayingLevel, "gamescreen", "ingame", "", "skip", game.CurrentMode.ToString());
+        PopupLinks.Ads.ShowVideoAds(request, OnSkipSuccess, OnSkipFail);
+    }
+
+    /// <summary>
+    /// The reward: the skipped step, then the level is won as skipped. The cancelled step is dropped: it resumes
+    /// play, and running it after the win would make the finished level playable until its end popup.
+    /// </summary>
+    public void OnSkipSuccess()
+    {
+        OnSkipped?.Invoke();
+        PopupLinks.Game.SetUsedSkip();
+        PopupLinks.Game.CompleteCurrentLevel(CompleteDelay);
+        OnCanceled = null;
+        Close();
+    }
+
+    /// <summary>No video: the popup stays open (the ad front shows its floating text).</summary>
+    public void OnSkipFail() { }
+}
