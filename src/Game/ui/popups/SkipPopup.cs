@@ -1,3 +1,4 @@
+using Platform;
 using Platform.UI;
 using PopupSystem;
 
@@ -28,11 +29,15 @@ public class SkipPopup : SingletonPopup<SkipPopup>
         Popups.PostShowUi("skip", "skip", "user", "gameplay");
     }
 
-    /// <summary>Hides the popup; the MREC goes too unless a popup is still up (one that comes back keeps it).</summary>
+    /// <summary>
+    /// Hides the popup; the MREC goes too unless the popup this one covers comes back (it shows the MREC again).
+    /// The popup stays on the stack while its hide clip plays, so the stack alone cannot tell.
+    /// </summary>
     public void Close(Action? hideCallback)
     {
+        bool coveredComesBack = previousPopup.IsAlive();
         Hide(hideCallback);
-        if (!Static.IsAnyPopupShow()) PopupLinks.Ads.HideMREC();
+        if (!coveredComesBack) PopupLinks.Ads.HideMREC();
     }
 
     /// <summary>Cancel: closes, running the cancelled step once the popup has gone.</summary>
