@@ -13,7 +13,7 @@ public class ContentTests
         var root = ContentRoot.Find(AppContext.BaseDirectory) ?? throw new InvalidOperationException("no content folder above the test binaries");
         var types = new TemplateTypes();
         types.AddAssembly(Assembly.Load("Game"));
-        return ContentLibrary.FromDirectory(root, types);
+        return ContentLibrary.FromDirectory(root, types, GameAssets.Resolvers());
     }
 
     [Fact]

@@ -3,6 +3,7 @@ using System.Reflection;
 using Platform;
 using Platform.Rendering;
 using Platform.Templates;
+using Game.Tests.Content;
 using PopupSystem;
 
 namespace Game.Tests.ui.popups;
@@ -115,8 +116,7 @@ public abstract class GamePopupTest : GameTest
     {
         var types = new TemplateTypes();
         types.AddAssembly(Assembly.Load("Game"));
-        var assets = new AssetResolvers();
-        assets.Register<Sprite>(name => Sprites.TryGet(name, out var s) ? s : null);
+        var assets = GameAssets.Resolvers();
         var source = new MemoryContentSource();
         var folder = Path.Combine(ContentRoot, "templates");
         foreach (var file in Directory.EnumerateFiles(Path.Combine(folder, "Popups"), "*.json", SearchOption.AllDirectories))
