@@ -77,15 +77,46 @@ public class Canvas : UIElement, IDrawable
         }
     }
 
-    public CanvasMode EffectiveMode => Mode == CanvasMode.Camera && !WorldCamera.IsAlive() ? CanvasMode.Overlay : Mode;
+    /// <summary>The outermost canvas above this one (itself for a root); nested canvases take its mode and camera.</summary>
+    public Canvas RootCanvas
+    {
+        get
+        {
+            var c = this;
+            for (var p = Transform.Parent; p != null; p = p.Parent)
+            {
+                var up = p.Owner.GetComponent<Canvas>();
+                if (up != null) c = up;
+            }
+            return c;
+        }
+    }
+
+    public CanvasMode EffectiveMode
+    {
+        get
+        {
+            var root = RootCanvas;
+            if (root != this) return root.EffectiveMode;
+            return Mode == CanvasMode.Camera && !WorldCamera.IsAlive() ? CanvasMode.Overlay : Mode;
+        }
+    }
 
     /// <summary>The camera through which screen points reach this canvas; none for overlay.</summary>
-    public Camera? EventCamera => EffectiveMode switch
+    public Camera? EventCamera
     {
-        CanvasMode.Overlay => null,
-        CanvasMode.Camera => WorldCamera,
-        _ => WorldCamera.IsAlive() ? WorldCamera : Camera.Main,
-    };
+        get
+        {
+            var root = RootCanvas;
+            if (root != this) return root.EventCamera;
+            return EffectiveMode switch
+            {
+                CanvasMode.Overlay => null,
+                CanvasMode.Camera => WorldCamera,
+                _ => WorldCamera.IsAlive() ? WorldCamera : Camera.Main,
+            };
+        }
+    }
 
     public SortKey SortKey
     {
@@ -127,9 +158,9 @@ public class Canvas : UIElement, IDrawable
     {
         if (!HasRect) return;
         var rect = Rect;
-        var screen = new Vector2(Screen.Width, Screen.Height);
-        var root = Transform.Parent == null || Owner.Transform.Parent!.Owner.GetComponentInParent<Canvas>(true) == null;
-        if (root && EffectiveMode != CanvasMode.World)
+        var profile = Owner.Host.Profile;
+        var screen = new Vector2(profile.Width, profile.Height);
+        if (RootCanvas == this && EffectiveMode != CanvasMode.World)
         {
             var scaler = GetComponent<CanvasScaler>();
             ScaleFactor = scaler != null && scaler.Enabled ? scaler.FactorFor(screen.X, screen.Y) : 1f;
@@ -211,7 +242,7 @@ public class Canvas : UIElement, IDrawable
             switch (c)
             {
                 case Canvas nested when !isRoot && nested.IsSortingRoot: return; // draws itself
-                case CanvasGroup g: alpha *= g.Alpha; break;
+                case CanvasGroup g: alpha = g.IgnoreParentGroups ? g.Alpha : alpha * g.Alpha; break;
                 case Graphic gr: graphic ??= gr; break;
                 case RectMask m: mask ??= m; break;
             }

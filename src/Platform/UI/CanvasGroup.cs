@@ -10,7 +10,7 @@ public class CanvasGroup : Component, IHasAlpha
     public float Alpha { get => alpha; set => alpha = Math.Clamp(value, 0f, 1f); }
     public bool Interactable { get; set; } = true;
     public bool BlocksRaycasts { get; set; } = true;
-    /// <summary>Stops groups further up from applying here.</summary>
+    /// <summary>Stops the opacity and interactable settings of groups further up from applying here.</summary>
     public bool IgnoreParentGroups { get; set; }
 
     /// <summary>Whether controls on <paramref name="t"/> react, given every enabled group on it and above it.</summary>

@@ -12,7 +12,7 @@ public class Dropdown : Selectable, IClickHandler
     int value;
     SceneObject? list, blocker;
 
-    public List<string> Options { get; } = new();
+    public List<string> Options { get; set; } = new();
     public Label? Caption { get; set; }
     public UIEvent<int> ValueChanged { get; } = new();
     public float ItemHeight { get; set; } = 80;
@@ -72,9 +72,12 @@ public class Dropdown : Selectable, IClickHandler
         Rect.GetWorldCorners(corners);
         var bottomLeft = rootRect.InverseTransformPoint(corners[0]);
         var bottomRight = rootRect.InverseTransformPoint(corners[3]);
+        var height = ItemHeight * Options.Count;
         lr.Pivot = new Vector2(0, 1);
-        lr.AnchoredPosition = new Vector2(bottomLeft.X, bottomLeft.Y);
-        lr.SizeDelta = new Vector2(bottomRight.X - bottomLeft.X, ItemHeight * Options.Count);
+        lr.SizeDelta = new Vector2(bottomRight.X - bottomLeft.X, height);
+        // The list opens downward unless that would leave the canvas; then it opens upward.
+        var top = bottomLeft.Y - height < rootRect.Rect.YMin ? rootRect.InverseTransformPoint(corners[1]).Y + height : bottomLeft.Y;
+        lr.AnchoredPosition = new Vector2(bottomLeft.X, top);
         list.AddComponent<Image>().Color = ListColor;
         var layout = list.AddComponent<VerticalLayoutGroup>();
         layout.ControlChildWidth = layout.ControlChildHeight = true;

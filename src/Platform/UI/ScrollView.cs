@@ -10,7 +10,7 @@ public enum ScrollMovement { Unrestricted, Elastic, Clamped }
 /// back (elastic) or stops at them (clamped), and with a <see cref="SnapInterval"/> a slow glide settles on the
 /// nearest multiple of it. Runs on unscaled time so lists scroll while the game is paused.
 /// </summary>
-public class ScrollView : UIElement, IPressHandler, IDragStartHandler, IDragHandler, IDragEndHandler
+public class ScrollView : UIElement, IPressHandler, IDragStartHandler, IDragHandler, IDragEndHandler, IWheelHandler
 {
     Vector2 velocity, dragStartLocal, contentStart, prevPosition;
     bool dragging;
@@ -30,6 +30,9 @@ public class ScrollView : UIElement, IPressHandler, IDragStartHandler, IDragHand
     public Vector2 SnapInterval { get; set; }
     public float SnapSpeedThreshold { get; set; } = 300f;
     public float SnapSharpness { get; set; } = 12f;
+
+    /// <summary>Canvas units the content moves per notch of the mouse wheel.</summary>
+    public float WheelSensitivity { get; set; } = 60f;
 
     public UIEvent<Vector2> ValueChanged { get; } = new();
 
@@ -66,6 +69,18 @@ public class ScrollView : UIElement, IPressHandler, IDragStartHandler, IDragHand
     }
 
     public void OnDragEnd(UIPointerEvent e) => dragging = false;
+
+    /// <summary>The wheel scrolls vertical lists (horizontal ones when they cannot scroll vertically) within the limits.</summary>
+    public void OnWheel(UIPointerEvent e)
+    {
+        if (Content == null || !IsActiveAndEnabled) return;
+        var d = e.Delta.Y * WheelSensitivity;
+        var step = Vertical ? new Vector2(0, -d) : new Vector2(d, 0);
+        var pos = Content.AnchoredPosition + step;
+        if (Movement != ScrollMovement.Unrestricted) pos += Offset(pos - Content.AnchoredPosition);
+        velocity = Vector2.Zero;
+        SetContentPosition(pos);
+    }
 
     protected internal override void OnLateFrame()
     {

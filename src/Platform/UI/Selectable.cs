@@ -9,13 +9,12 @@ public enum Transition { None, ColorTint, Scale }
 /// the normal, pressed and disabled states: a colour tint of the target graphic or a scale of the control.
 /// Transitions run on unscaled time, so controls respond while the game is paused.
 /// </summary>
-public abstract class Selectable : UIElement, IPressHandler, IReleaseHandler
+public abstract class Selectable : UIElement, IPressHandler, IReleaseHandler, IPressHoverHandler
 {
     bool interactable = true;
     Vector3 baseScale = Vector3.One;
-    bool baseScaleTaken;
     Color fromColor, toColor;
-    float fromScale = 1, toScale = 1, elapsed, duration;
+    float scaleFactor = 1, fromScale = 1, toScale = 1, elapsed, duration;
 
     public bool Interactable { get => interactable; set { interactable = value; ApplyState(instant: false); } }
     public Transition Transition { get; set; } = Transition.ColorTint;
@@ -28,6 +27,7 @@ public abstract class Selectable : UIElement, IPressHandler, IReleaseHandler
     public float DisabledScale { get; set; } = 1f;
     public float FadeDuration { get; set; } = 0.1f;
 
+    /// <summary>Held down by a finger that is over the control now.</summary>
     public bool IsPressed { get; private set; }
 
     /// <summary>Reacts when its own flag is set and no canvas group above forbids it.</summary>
@@ -58,6 +58,13 @@ public abstract class Selectable : UIElement, IPressHandler, IReleaseHandler
         ApplyState(instant: false);
     }
 
+    /// <summary>A finger that slides off shows the normal state until it comes back.</summary>
+    public virtual void OnPressHover(UIPointerEvent e)
+    {
+        IsPressed = e.OverPressTarget && IsInteractable;
+        ApplyState(instant: false);
+    }
+
     public virtual void OnRelease(UIPointerEvent e)
     {
         IsPressed = false;
@@ -77,9 +84,10 @@ public abstract class Selectable : UIElement, IPressHandler, IReleaseHandler
         bool enabled = IsInteractable;
         var color = !enabled ? DisabledColor : IsPressed ? PressedColor : NormalColor;
         var scale = !enabled ? DisabledScale : IsPressed ? PressedScale : 1f;
-        if (!baseScaleTaken) { baseScale = Transform.LocalScale; baseScaleTaken = true; }
+        // The unpressed scale is re-read each time, so scale tweens run by other code are respected.
+        if (Transition == Transition.Scale && scaleFactor != 0) baseScale = Transform.LocalScale / scaleFactor;
         fromColor = TargetGraphic?.StateTint ?? color;
-        fromScale = baseScale.X == 0 ? 1 : Transform.LocalScale.X / baseScale.X;
+        fromScale = scaleFactor;
         toColor = color;
         toScale = scale;
         elapsed = 0;
@@ -95,7 +103,8 @@ public abstract class Selectable : UIElement, IPressHandler, IReleaseHandler
                 TargetGraphic.StateTint = Color.Lerp(fromColor, toColor, t);
                 break;
             case Transition.Scale:
-                Transform.LocalScale = baseScale * (fromScale + (toScale - fromScale) * t);
+                scaleFactor = fromScale + (toScale - fromScale) * t;
+                Transform.LocalScale = baseScale * scaleFactor;
                 break;
         }
     }

@@ -16,8 +16,19 @@ public sealed class UIEventSystem : IFrameSystem
     const int MaxFingers = 10;
     static readonly ConditionalWeakTable<Host, UIEventSystem> installed = new();
 
+    // Made once when the type loads, so the first event of a kind allocates nothing mid-game.
+    static readonly Action<IWheelHandler, UIPointerEvent> WheelCall = static (h, e) => h.OnWheel(e);
+    static readonly Action<IPressHandler, UIPointerEvent> PressCall = static (h, e) => h.OnPress(e);
+    static readonly Action<IReleaseHandler, UIPointerEvent> ReleaseCall = static (h, e) => h.OnRelease(e);
+    static readonly Action<IDragStartHandler, UIPointerEvent> DragStartCall = static (h, e) => h.OnDragStart(e);
+    static readonly Action<IDragHandler, UIPointerEvent> DragCall = static (h, e) => h.OnDrag(e);
+    static readonly Action<IPressHoverHandler, UIPointerEvent> PressHoverCall = static (h, e) => h.OnPressHover(e);
+    static readonly Action<IClickHandler, UIPointerEvent> ClickCall = static (h, e) => h.OnClick(e);
+    static readonly Action<IDragEndHandler, UIPointerEvent> DragEndCall = static (h, e) => h.OnDragEnd(e);
+
     readonly Host host;
     readonly UIPointerEvent[] fingers = new UIPointerEvent[MaxFingers];
+    readonly UIPointerEvent wheel = new();
     readonly List<UIHit> hits = new();
     readonly List<UIHit> queryHits = new();
     readonly List<Canvas> canvases = new();
@@ -59,6 +70,7 @@ public sealed class UIEventSystem : IFrameSystem
     {
         RefreshCanvases();
         var input = host.Input;
+        if (input.ScrollDelta != 0) Wheel(input);
         for (int i = 0; i < input.TouchCount; i++)
         {
             var t = input.GetTouch(i);
@@ -78,6 +90,15 @@ public sealed class UIEventSystem : IFrameSystem
         }
     }
 
+    void Wheel(InputState input)
+    {
+        wheel.Position = input.PointerPosition;
+        wheel.Delta = new Vector2(0, input.ScrollDelta);
+        wheel.Hit = RaycastTop(input.PointerPosition, hits);
+        var target = FindHandler<IWheelHandler>(wheel.Hit?.Object);
+        if (target != null) Deliver(target, wheel, WheelCall);
+    }
+
     void RefreshCanvases()
     {
         Canvas.SortedTopFirst(host, canvases);
@@ -93,8 +114,9 @@ public sealed class UIEventSystem : IFrameSystem
         var obj = e.Hit?.Object;
         var pressTarget = FindHandler<IPressHandler>(obj);
         e.PressTarget = pressTarget ?? FindHandler<IClickHandler>(obj);
+        e.OverPressTarget = e.PressTarget != null;
         e.DragTarget = FindHandler<IDragHandler>(obj) ?? FindHandler<IDragStartHandler>(obj);
-        if (pressTarget != null) Deliver<IPressHandler>(pressTarget, e, static (h, ev) => h.OnPress(ev));
+        if (pressTarget != null) Deliver(pressTarget, e, PressCall);
     }
 
     void Move(UIPointerEvent e)
@@ -104,28 +126,39 @@ public sealed class UIEventSystem : IFrameSystem
             e.Dragging = true;
             if (e.PressTarget != null && e.PressTarget != e.DragTarget)
             {
-                Deliver<IReleaseHandler>(e.PressTarget, e, static (h, ev) => h.OnRelease(ev));
+                Deliver(e.PressTarget, e, ReleaseCall);
                 e.EligibleForClick = false;
                 e.PressTarget = null;
             }
-            Deliver<IDragStartHandler>(e.DragTarget, e, static (h, ev) => h.OnDragStart(ev));
+            Deliver(e.DragTarget, e, DragStartCall);
         }
         if (e.Dragging && e.DragTarget != null && e.Delta != Vector2.Zero)
-            Deliver<IDragHandler>(e.DragTarget, e, static (h, ev) => h.OnDrag(ev));
+            Deliver(e.DragTarget, e, DragCall);
+        if (e.PressTarget != null)
+        {
+            var over = IsWithin(e.Hit?.Object, e.PressTarget);
+            if (over != e.OverPressTarget)
+            {
+                e.OverPressTarget = over;
+                Deliver(e.PressTarget, e, PressHoverCall);
+            }
+        }
     }
+
+    static bool IsWithin(SceneObject? obj, SceneObject ancestor) => obj != null && obj.Transform.IsChildOf(ancestor.Transform);
 
     void Release(UIPointerEvent e)
     {
         var pressTarget = e.PressTarget;
         if (pressTarget != null)
         {
-            Deliver<IReleaseHandler>(pressTarget, e, static (h, ev) => h.OnRelease(ev));
+            Deliver(pressTarget, e, ReleaseCall);
             var clickTarget = FindHandler<IClickHandler>(e.Hit?.Object);
-            if (e.EligibleForClick && clickTarget == pressTarget)
-                Deliver<IClickHandler>(pressTarget, e, static (h, ev) => h.OnClick(ev));
+            if (e.EligibleForClick && e.Phase == TouchPhase.Ended && clickTarget == pressTarget)
+                Deliver(pressTarget, e, ClickCall);
         }
         if (e.Dragging && e.DragTarget != null)
-            Deliver<IDragEndHandler>(e.DragTarget, e, static (h, ev) => h.OnDragEnd(ev));
+            Deliver(e.DragTarget, e, DragEndCall);
         e.Reset();
     }
 
@@ -190,6 +223,7 @@ public sealed class UIEventSystem : IFrameSystem
     public bool IsPointerOverUI(int fingerId = 0)
     {
         var input = host.Input;
+        if (input.ScrollDelta != 0) Wheel(input);
         for (int i = 0; i < input.TouchCount; i++)
         {
             var t = input.GetTouch(i);

@@ -49,7 +49,7 @@ public sealed class UIMesh
         AddTriangle(a, c, d);
     }
 
-    /// <summary>Twice the signed area of the triangles (positive when wound counter-clockwise); tests measure geometry with it.</summary>
+    /// <summary>The total area covered by the triangles (geometry checks measure fills with it).</summary>
     public float Area()
     {
         float sum = 0;

@@ -22,10 +22,12 @@ public sealed class UIPointerEvent
     public bool Dragging { get; internal set; }
     /// <summary>Cleared when a drag taken by another object cancels the press.</summary>
     public bool EligibleForClick { get; internal set; }
+    /// <summary>Whether the finger is over the pressed object now.</summary>
+    public bool OverPressTarget { get; internal set; }
 
     internal void Reset()
     {
-        PressTarget = null; DragTarget = null; Dragging = false; EligibleForClick = false; PressHit = null;
+        PressTarget = null; DragTarget = null; Dragging = false; EligibleForClick = false; PressHit = null; OverPressTarget = false;
     }
 }
 
@@ -43,3 +45,7 @@ public interface IClickHandler { void OnClick(UIPointerEvent e); }
 public interface IDragStartHandler { void OnDragStart(UIPointerEvent e); }
 public interface IDragHandler { void OnDrag(UIPointerEvent e); }
 public interface IDragEndHandler { void OnDragEnd(UIPointerEvent e); }
+/// <summary>Hears the finger leave or come back over the object it pressed (<see cref="UIPointerEvent.OverPressTarget"/>).</summary>
+public interface IPressHoverHandler { void OnPressHover(UIPointerEvent e); }
+/// <summary>Hears the mouse wheel over its element; <see cref="UIPointerEvent.Delta"/>.Y holds the wheel's turn.</summary>
+public interface IWheelHandler { void OnWheel(UIPointerEvent e); }

@@ -57,6 +57,14 @@ public class CanvasDrawingTests
         nested.Submit(inner);
         Assert.Single(inner.Triangles);
         Assert.Equal(3, nested.SortKey.Order);
+
+        // A nested canvas follows its root's placement mode and camera.
+        var cam = new SceneObject("camera").AddComponent<Camera>();
+        canvas.Mode = CanvasMode.World;
+        canvas.WorldCamera = cam;
+        Assert.Equal(CanvasMode.World, nested.EffectiveMode);
+        Assert.Same(cam, nested.EventCamera);
+        Assert.Equal(SortingLayers.ValueOf("UI"), nested.SortKey.Layer);
     }
 
     [Fact]

@@ -43,4 +43,25 @@ public class DropdownTests
         d.Value = 0;
         Assert.Equal(new[] { 2, 0 }, seen);
     }
+
+    [Fact]
+    public void Near_the_bottom_of_the_screen_the_list_opens_upward()
+    {
+        using var f = new UIFixture();
+        var canvas = f.Canvas();
+        var r = UIFixture.Element(canvas.Owner, "dropdown", new Vector2(400, 80), new Vector2(0, -900));
+        r.Owner.AddComponent<Image>();
+        var d = r.Owner.AddComponent<Dropdown>();
+        d.Options.AddRange(new[] { "a", "b", "c" });
+        d.ItemHeight = 80;
+        f.Frame();
+        f.Tap(new Vector2(540, 60));
+        Assert.True(d.IsExpanded);
+        // The control spans y 20..100; the list now spans 100..340 with option 0 on top.
+        f.Tap(new Vector2(540, 300));
+        Assert.Equal(0, d.Value);
+        f.Tap(new Vector2(540, 60));
+        f.Tap(new Vector2(540, 140));
+        Assert.Equal(2, d.Value);
+    }
 }

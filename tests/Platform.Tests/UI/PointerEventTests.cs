@@ -31,8 +31,12 @@ public class PointerEventTests
         f.Release();
         Assert.Equal(new[] { "click" }, log);
 
-        // Pressed on the button, released off it: no click.
+        // Pressed on the button, released off it: no click; the pressed look goes while the finger is off.
         f.Press(Centre);
+        f.MoveTo(Centre + new Vector2(400, 0));
+        Assert.False(b.IsPressed);
+        f.MoveTo(Centre);
+        Assert.True(b.IsPressed);
         f.MoveTo(Centre + new Vector2(400, 0));
         f.Release();
         Assert.Single(log);
@@ -90,6 +94,13 @@ public class PointerEventTests
         Assert.Equal(0.8f, b.Transform.LocalScale.X, 4);
         f.Release();
         Assert.Equal(1f, b.Transform.LocalScale.X, 4);
+
+        // A scale set by other code (a pop-in tween) is the base the press shrinks from.
+        b.Transform.LocalScale = new System.Numerics.Vector3(2, 2, 1);
+        f.Press(Centre);
+        Assert.Equal(1.6f, b.Transform.LocalScale.X, 4);
+        f.Release();
+        Assert.Equal(2f, b.Transform.LocalScale.X, 4);
     }
 
     /// <summary>A button that swallows the click after a drag, as a movable button does.</summary>

@@ -108,4 +108,25 @@ public class ScrollViewTests
         Assert.Equal(0.25f, scroll.NormalizedPosition.Y, 3);
         Assert.Single(seen);
     }
+
+    [Fact]
+    public void The_mouse_wheel_scrolls_the_list_under_the_pointer_within_its_limits()
+    {
+        var (f, scroll, content) = List(ScrollMovement.Elastic);
+        using var _ = f;
+        f.Pointer.Position = Centre;
+        f.Pointer.Wheel = -3;
+        f.Frame();
+        Assert.Equal(180f, content.AnchoredPosition.Y, 2);
+        f.Pointer.Wheel = 2;
+        f.Frame();
+        Assert.Equal(60f, content.AnchoredPosition.Y, 2);
+        f.Pointer.Wheel = 50;
+        f.Frame();
+        Assert.Equal(0f, content.AnchoredPosition.Y, 2);
+        f.Pointer.Position = new Vector2(10, 10);   // outside the list
+        f.Pointer.Wheel = -3;
+        f.Frame();
+        Assert.Equal(0f, content.AnchoredPosition.Y, 2);
+    }
 }

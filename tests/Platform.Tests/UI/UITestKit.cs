@@ -9,7 +9,15 @@ sealed class ScriptedPointer : IInputSource
 {
     public bool Down;
     public Vector2 Position;
-    public void Poll(RawInput raw) { raw.PointerDown = Down; raw.PointerPosition = Position; }
+    /// <summary>Mouse-wheel notches sent with the next frame only.</summary>
+    public float Wheel;
+    public void Poll(RawInput raw)
+    {
+        raw.PointerDown = Down;
+        raw.PointerPosition = Position;
+        raw.ScrollDelta = Wheel;
+        Wheel = 0;
+    }
 }
 
 /// <summary>A draw list that keeps what was submitted.</summary>

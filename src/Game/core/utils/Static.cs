@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text.Json;
 using Platform;
 using Platform.Rendering;
+using Platform.Templates;
 using Platform.Tweening;
 
 /// <summary>Component, array, JSON and game-state helpers.</summary>
@@ -32,6 +33,14 @@ public static class Static
 
     /// <summary>True while the popup layer's stack holds a popup (from its show until it has been destroyed).</summary>
     public static bool IsAnyPopupShow() => PopupSystem.PopupManager.Preload()?.popupStacks.Count > 0;
+
+    /// <summary>Whether one of the event's template-bound calls has this target and method name.</summary>
+    public static bool HasListener(SceneEventBase? sceneEvent, object target, string methodName) =>
+        sceneEvent != null && sceneEvent.HasBoundCall(target, methodName);
+
+    /// <summary>Whether one of the event's template-bound calls has this method name.</summary>
+    public static bool HasListener(SceneEventBase? sceneEvent, string methodName) =>
+        sceneEvent != null && sceneEvent.HasBoundCall(methodName);
 
     public static T GetOrAddComponent<T>(this SceneObject obj) where T : Component, new() =>
         obj.GetComponent<T>() ?? obj.AddComponent<T>();

@@ -243,8 +243,6 @@ public sealed class ImmediateGui
         return value;
     }
 
-    public bool IsFocused(int controlIndex) => focusedField == controlIndex;
-
     bool Interact(int id, Rect r)
     {
         var inside = r.Contains(Pointer) && !OutsideClip(Pointer);
@@ -320,7 +318,6 @@ public sealed class ImmediateGui
     internal void Submit(DrawList list)
     {
         list.BeginScreen();
-        int clips = 0;
         var clipStack = clipRects;
         clipStack.Clear();
         for (int i = 0; i < commands.Count; i++)
@@ -336,7 +333,6 @@ public sealed class ImmediateGui
                     list.AddText(c.Text!, new Vector2(s.X, s.YMax), c.Size, c.Color, Matrix4x4.Identity);
                     break;
                 case Kind.Clip:
-                    clips++;
                     clipStack.Add(clipStack.Count > 0 ? Canvas.Intersect(s, clipStack[^1]) : s);
                     list.SetClip(clipStack[^1]);
                     break;
@@ -350,7 +346,4 @@ public sealed class ImmediateGui
     }
 
     readonly List<Rect> clipRects = new();
-
-    /// <summary>Number of text draws recorded in the last pass (tests and the stats overlay read it).</summary>
-    public int TextCommandCount { get { int n = 0; foreach (var c in commands) if (c.Kind == Kind.Text) n++; return n; } }
 }

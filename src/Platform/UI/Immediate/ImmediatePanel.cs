@@ -25,7 +25,8 @@ public abstract class ImmediatePanel : Component, IDrawable
 
     protected internal override void OnLateFrame()
     {
-        Gui.Begin(Owner.Host.Input, Screen.Width, Screen.Height);
+        var profile = Owner.Host.Profile;
+        Gui.Begin(Owner.Host.Input, profile.Width, profile.Height);
         try { OnPanel(Gui); }
         catch (Exception e) { Log.Exception(e, $"panel {this}"); }
         Gui.End();
