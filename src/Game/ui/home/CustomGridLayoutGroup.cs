@@ -36,6 +36,7 @@ public class CustomGridLayoutGroup : LayoutGroup
         var rect = Rect;
         float width = rect.Size.X;
         var pad = Padding;
+        float lowestBottom = 0;
         for (int k = 0; k < n - 1; k++)
         {
             var child = children[k];
@@ -46,16 +47,13 @@ public class CustomGridLayoutGroup : LayoutGroup
             float y = (childHeight + spacing.Y) * row + pad.Top;
             child.PlaceFromStartEdge(0, x, wide ? cellSpecialSize.X : cellSize.X);
             child.PlaceFromStartEdge(1, y, cellSize.Y);
+            lowestBottom = MathF.Max(lowestBottom, y + cellSize.Y);
         }
 
+        // The trailing element goes one spacing below the lowest frame (a gap-filling frame may come last but sit higher).
         var last = children[n - 1];
         float lastX = (width - cellSpecialSize.X) / 2 + pad.Left - pad.Right;
-        float lastY = spacing.Y;
-        if (n >= 2)
-        {
-            var before = children[n - 2];
-            lastY += before.Size.Y / 2 - before.AnchoredPosition.Y;
-        }
+        float lastY = spacing.Y + lowestBottom;
         last.PlaceFromStartEdge(0, lastX, cellSpecialSize.X);
         last.PlaceFromStartEdge(1, lastY, cellSpecialSize.Y);
 

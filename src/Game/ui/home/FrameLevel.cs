@@ -41,9 +41,10 @@ public class FrameLevel : Component
 
     public Sprite? GetThumbImage() => demoImage?.Sprite;
 
+    /// <summary>Shows the thumbnail, or the placeholder when asked or when the level has no thumbnail.</summary>
     public void ShowLevelThumb(bool isShow)
     {
-        if (demoImage != null) demoImage.Sprite = isShow ? demoSprite : noDemoSprite;
+        if (demoImage != null) demoImage.Sprite = isShow && demoSprite != null ? demoSprite : noDemoSprite;
     }
 
     public void Init()

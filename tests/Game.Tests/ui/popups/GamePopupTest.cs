@@ -3,7 +3,6 @@ using System.Reflection;
 using Platform;
 using Platform.Rendering;
 using Platform.Templates;
-using Game.Tests.Content;
 using PopupSystem;
 
 namespace Game.Tests.ui.popups;
@@ -84,7 +83,7 @@ public sealed class Finger : IInputSource
 }
 
 /// <summary>
-/// A game test with a popup layer made of the shipped popup templates (content/templates/Popups), the shipped art
+/// A game test with the shipped popup layer (content/templates/PopupManager) and popup templates, the shipped art
 /// and popup clips (show 0.35 s, hide 0.25 s), and fakes for the game, the ad front and analytics.
 /// </summary>
 public abstract class GamePopupTest : GameTest
@@ -96,9 +95,6 @@ public abstract class GamePopupTest : GameTest
     protected readonly FakeEvents Events = new();
     protected readonly LoggingVibrator Vibrations = new();
     readonly IVibratorDevice previousVibrator;
-
-    static readonly string[] Popups =
-        { "PausePopup", "SkipPopup", "SettingPopup", "HintUI", "UnlockPopup", "AdRemovalPopup", "NotificationPopup" };
 
     protected GamePopupTest()
     {
@@ -116,24 +112,9 @@ public abstract class GamePopupTest : GameTest
     {
         var types = new TemplateTypes();
         types.AddAssembly(Assembly.Load("Game"));
-        var assets = GameAssets.Resolvers();
-        var source = new MemoryContentSource();
-        var folder = Path.Combine(ContentRoot, "templates");
-        foreach (var file in Directory.EnumerateFiles(Path.Combine(folder, "Popups"), "*.json", SearchOption.AllDirectories))
-            source.Add(Path.ChangeExtension(Path.GetRelativePath(folder, file), null).Replace('\\', '/'), File.ReadAllText(file));
-        var templates = string.Join(", ", Popups.Select(p => $"\"Templates/{p}\""));
-        var nested = string.Join(", ", Popups.Select(p => $"{{ \"template\": \"Popups/{p}\" }}"));
-        source.Add("PopupManager", $$"""
-            { "transform": { "type": "UIRect" },
-              "components": [ { "type": "Canvas", "SortingOrder": 10 },
-                { "type": "PopupSystem.PopupManager", "canvas": ".", "parent": "Popups", "transparent": "Popups/Overlay",
-                  "fadeTweenTime": 0.2, "transparentAmount": 0.7, "templates": [ {{templates}} ] } ],
-              "children": [
-                { "name": "Popups", "transform": { "type": "UIRect", "SizeDelta": [1080, 1920] }, "children": [
-                  { "name": "Overlay", "active": false, "transform": { "type": "UIRect" }, "components": [ { "type": "Image", "Color": "#00000000" } ] } ] },
-                { "name": "Templates", "active": false, "children": [ {{nested}} ] } ] }
-            """);
-        return new ContentLibrary(source, new MemoryContentSource(), types, assets);
+        var assets = new AssetResolvers();
+        assets.Register<Sprite>(name => Sprites.TryGet(name, out var s) ? s : null);
+        return ContentLibrary.FromDirectory(ContentRoot, types, assets);
     }
 
     protected static int StackCount => PopupManager.Get!.popupStacks.Count;

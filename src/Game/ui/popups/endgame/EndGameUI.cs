@@ -43,7 +43,8 @@ public class EndGameUI : SingletonPopup<EndGameUI>
         ScreenLinks.Ads.ShowMREC();
         Show(false, null);
         SetUp(isWin, starEarn);
-        if (endGameImage != null) endGameImage.Sprite = thumb;
+        // Without a picture of its own the level keeps the template's placeholder picture.
+        if (endGameImage != null && thumb != null) endGameImage.Sprite = thumb;
         ScreenLinks.Events.PostShowUi("end_game", "end_game", "auto", "gameplay");
     }
 
