@@ -23,13 +23,10 @@ public class HintUI : SingletonPopup<HintUI>
     public int currentSelectIndex;
     public List<Sprite> hintSprites = new();
     public readonly List<NavigationPoint> activeNavigationPoints = new();
-    /// <summary>The close button (handler <see cref="Close()"/>).</summary>
-    public Button? closeButton;
 
     public void Open(List<Sprite> sprites)
     {
         Global.phase = GAMEPHASE.UNPLAY;
-        Popups.OnClick(closeButton, Close);
         hintSprites = sprites;
         activeNavigationPoints.Clear();
         for (int i = 0; i < navigationPoints.Count; i++)

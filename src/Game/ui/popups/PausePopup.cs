@@ -13,8 +13,6 @@ public class PausePopup : SingletonPopup<PausePopup>
     public Button? menuButton;
     public Button? replayButton;
     public Button? skipButton;
-    /// <summary>The resume button (a template binding; the handler is <see cref="Close()"/>).</summary>
-    public Button? resumeButton;
 
     public void Open()
     {
@@ -22,7 +20,6 @@ public class PausePopup : SingletonPopup<PausePopup>
         Popups.OnClick(menuButton, BackMenu);
         Popups.OnClick(replayButton, Replay);
         Popups.OnClick(skipButton, Skip);
-        Popups.OnClick(resumeButton, Close);
         Global.phase = GAMEPHASE.UNPLAY;
         Init();
         // The MREC shows when the show clip ends, and again whenever the popup comes back from under another.

@@ -10,8 +10,6 @@ public class SettingPopup : SingletonPopup<SettingPopup>
     public ToggleButton? vibrationToggle;
     public Dropdown? dropdown;
     public Button? rateUsButton;
-    /// <summary>The close button (handler <see cref="Close()"/>).</summary>
-    public Button? closeButton;
 
     public void Open()
     {
@@ -21,8 +19,6 @@ public class SettingPopup : SingletonPopup<SettingPopup>
             dropdown.ValueChanged.RemoveListener(DropDownValueChanged);
             dropdown.ValueChanged.AddListener(DropDownValueChanged);
         }
-        Popups.OnClick(rateUsButton, RateUs);
-        Popups.OnClick(closeButton, Close);
         Init();
         PopupLinks.Ads.ShowMREC();
         Show(false, null);

@@ -1,5 +1,4 @@
 using Platform;
-using Platform.UI;
 using PopupSystem;
 
 /// <summary>
@@ -13,16 +12,11 @@ public class SkipPopup : SingletonPopup<SkipPopup>
 
     public Action? OnSkipped;
     public Action? OnCanceled;
-    /// <summary>The watch button (handler <see cref="Skip"/>) and the cancel button (handler <see cref="Close()"/>).</summary>
-    public Button? watchButton;
-    public Button? cancelButton;
 
     public void Open(Action? skipped, Action? cancelled)
     {
         OnSkipped = skipped;
         OnCanceled = cancelled;
-        Popups.OnClick(watchButton, Skip);
-        Popups.OnClick(cancelButton, Close);
         Popups.Click();
         Global.phase = GAMEPHASE.UNPLAY;
         Show(false, PopupLinks.Ads.ShowMREC);

@@ -21,8 +21,6 @@ public class UnlockPopup : SingletonPopup<UnlockPopup>
     /// <summary>The collect-stars face, shown when a star requirement is given.</summary>
     public SceneObject? unlockByStarObject;
     public Button? playButton;
-    /// <summary>The close button (handler <see cref="Close()"/>).</summary>
-    public Button? closeButton;
     int _level;
     FrameLevel? _frameLevel;
 
@@ -32,7 +30,6 @@ public class UnlockPopup : SingletonPopup<UnlockPopup>
     public void Open(FrameLevel frame, int starUnlockAmount)
     {
         Popups.OnClick(playButton, Play);
-        Popups.OnClick(closeButton, Close);
         ShowAndSetupPopup(frame);
         SetLevelThumbnail(frame.demoImage?.Sprite);
         StarCollectSetup(starUnlockAmount);

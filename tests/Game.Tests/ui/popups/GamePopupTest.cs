@@ -122,6 +122,20 @@ public abstract class GamePopupTest : GameTest
     /// <summary>How many click feedbacks (the 40 ms vibration) have been given.</summary>
     protected int Clicks => Vibrations.Calls.Count(c => c == "vibrate 40");
 
+    /// <summary>The button at <paramref name="path"/> below the popup's object.</summary>
+    protected static Platform.UI.Button Button(BasePopup popup, string path)
+    {
+        var t = popup.Transform;
+        foreach (var name in path.Split('/'))
+        {
+            SceneTransform? next = null;
+            for (int i = 0; i < t.ChildCount && next == null; i++)
+                if (t.GetChild(i).Owner.Name == name) next = t.GetChild(i);
+            t = next ?? throw new InvalidOperationException($"{popup.Owner.Name} has no \"{path}\"");
+        }
+        return t.Owner.GetComponent<Platform.UI.Button>() ?? throw new InvalidOperationException($"\"{path}\" is not a button");
+    }
+
     protected static void Tap(Platform.UI.Button? button)
     {
         Assert.NotNull(button);

@@ -64,7 +64,7 @@ public class HintTests : GamePopupTest
         Assert.Equal(2, SelectedDot(hint));
         Assert.Same(pictures[2], hint.hintImage.Sprite);
 
-        Tap(hint.closeButton);
+        Tap(Button(hint, "Content/Close"));
         Assert.Equal(GAMEPHASE.PLAYING, Global.phase);
     }
 
