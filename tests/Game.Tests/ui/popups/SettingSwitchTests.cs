@@ -110,5 +110,26 @@ public class SettingSwitchTests : GamePopupTest
         Assert.False(popup.IsShowed);
     }
 
+    [Fact]
+    public void Setting_a_switch_without_animation_raises_its_event_only_when_asked()
+    {
+        var pause = PausePopup.Get!;
+        pause.Open();
+        Frame();
+        var sound = pause.soundToggle!;
+        var raised = new List<bool>();
+        sound.OnToggled.AddListener(raised.Add);
+
+        sound.SetToggleWithoutAnimation(false, false);
+        Assert.Empty(raised);
+        Assert.Equal(sound.OffX, KnobX(sound));
+        Assert.True(SettingData.Get(Setting.SOUND)); // nothing stored without the event
+
+        sound.ToggleWithoutAnimation(true);
+        Assert.True(sound.Toggle);
+        Assert.Equal(new[] { true }, raised);
+        Assert.Equal(sound.OnX, KnobX(sound));
+    }
+
     static float KnobX(ToggleButton toggle) => ((Platform.UI.UIRect)toggle.knobImage!.Transform).AnchoredPosition.X;
 }
