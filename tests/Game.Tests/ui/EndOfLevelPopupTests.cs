@@ -181,3 +181,19 @@ public class EndOfLevelPopupTests : PopupTest
         Assert.True(Overlay.Owner.ActiveSelf);
     }
 }
+
+public class ShowUiEventTests : GameTest
+{
+    [Fact]
+    public void Show_ui_carries_the_level_the_popup_type_and_the_opener()
+    {
+        var links = FakeLinks.Install();
+        links.CurrentPlayingLevel = 7;
+        var e = ShowUiEvents.Build("end_game", "end_game", "auto", "gameplay");
+        Assert.Equal("show_ui", e.EventName);
+        Assert.Equal(7, e.level);
+        Assert.Equal("popup", e.ui_type);
+        Assert.Equal(("end_game", "end_game", "auto", "gameplay"), (e.ui_name, e.ui_class, e.open_by, e.screen));
+        ScreenLinks.Reset();
+    }
+}

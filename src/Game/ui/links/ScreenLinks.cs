@@ -1,25 +1,25 @@
 using Platform;
 
 /// <summary>
-/// The one place where the screens reach the game core's level flow, the game's ad front and its analytics builders,
-/// which are built beside them. The composition sets each link to the real service; an unset link logs an error
-/// and takes the road the screens take when that service refuses (no ad shown, no reward, nothing posted).
+/// The one place where the screens reach the game core's level flow and the game's ad front, which are built beside
+/// them, and their analytics. The composition sets the level flow and the ad front; an unset link logs an error and
+/// takes the road the screens take when that service refuses (no ad shown, no reward).
 /// </summary>
 public static class ScreenLinks
 {
     public static IGameFlowLink Game { get; set; } = Unlinked.Instance;
     public static IAdFrontLink Ads { get; set; } = Unlinked.Instance;
-    public static IScreenEventsLink Events { get; set; } = Unlinked.Instance;
+    public static IScreenEventsLink Events { get; set; } = ShowUiEvents.Instance;
 
     /// <summary>Back to the unset links (tests, a new composition).</summary>
     public static void Reset()
     {
         Game = Unlinked.Instance;
         Ads = Unlinked.Instance;
-        Events = Unlinked.Instance;
+        Events = ShowUiEvents.Instance;
     }
 
-    sealed class Unlinked : IGameFlowLink, IAdFrontLink, IScreenEventsLink
+    sealed class Unlinked : IGameFlowLink, IAdFrontLink
     {
         public static readonly Unlinked Instance = new();
 
@@ -50,7 +50,6 @@ public static class ScreenLinks
 
         public void ShowMREC() => Missing("the MREC");
         public void HideMREC() { }
-        public void PostShowUi(string uiName, string uiClass, string openBy, string screen) => Missing("the show_ui event");
     }
 }
 
