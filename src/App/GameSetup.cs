@@ -8,5 +8,6 @@ public static class GameSetup
 {
     public static void Compose(Host host, CommandLine options)
     {
+        Platform.Vendors.LocalAnalyticsVendors.Install(host, AppInfo.DataFolder);
     }
 }

@@ -14,7 +14,6 @@ public class ContentTests
         var root = Platform.Content.RootOrNull ?? throw new InvalidOperationException("no content folder above the test binaries");
         var types = new TemplateTypes();
         types.AddAssembly(Assembly.Load("Game"));
-        Platform.Animation.AnimationLibrary.ContentRoot = root;
         var assets = new AssetResolvers();
         assets.Register<Sprite>(name => Sprites.TryGet(name, out var s) ? s : null);
         return ContentLibrary.FromDirectory(root, types, assets);

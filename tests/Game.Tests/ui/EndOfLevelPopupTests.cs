@@ -181,3 +181,51 @@ public class EndOfLevelPopupTests : PopupTest
         Assert.True(Overlay.Owner.ActiveSelf);
     }
 }
+
+public class ShowUiEventTests : GameTest
+{
+    [Fact]
+    public void Show_ui_carries_the_level_the_popup_type_and_the_opener()
+    {
+        var links = FakeLinks.Install();
+        links.CurrentPlayingLevel = 7;
+        var e = ShowUiEvents.Build("end_game", "end_game", "auto", "gameplay");
+        Assert.Equal("show_ui", e.EventName);
+        Assert.Equal(7, e.level);
+        Assert.Equal("popup", e.ui_type);
+        Assert.Equal(("end_game", "end_game", "auto", "gameplay"), (e.ui_name, e.ui_class, e.open_by, e.screen));
+        ScreenLinks.Reset();
+    }
+}
+
+public class AdFrontRecordTests : PopupTest
+{
+    [Fact]
+    public void Records_carry_the_current_level_and_mode_and_the_skip_record_keeps_its_default_mode()
+    {
+        var links = FakeLinks.Install();
+        ScreenLinks.Ads = AdFront.Instance;
+        links.CurrentPlayingLevel = 9;
+        links.CurrentMode = MODE.SUPERVIP;
+        var inter = AdFront.InterstitialRecord("popup_endgame", "out_game", "endgame");
+        Assert.Equal((9, "popup_endgame", "out_game", "endgame", "SUPERVIP"), (inter.level, inter.placement, inter.location, inter.screen, inter.mode));
+        var lose = AdFront.RewardedRecord("popup_lose", "ingame", "add_time", withMode: true);
+        Assert.Equal((9, "add_time", "SUPERVIP"), (lose.level, lose.item_type, lose.mode));
+        var skip = AdFront.RewardedRecord("popup_end_game", "ingame", "skip", withMode: false);
+        Assert.Equal((9, "skip", new Orvix.OrvixLogVideoRewarded().mode), (skip.level, skip.item_type, skip.mode));
+    }
+
+    [Fact]
+    public void With_the_real_ad_front_and_no_ad_ready_next_goes_on()
+    {
+        var links = FakeLinks.Install();
+        ScreenLinks.Ads = AdFront.Instance;
+        var popup = EndGameUI.Get!;
+        popup.Open(true, 3, null);
+        Run(1);
+        popup.OnNextClick();
+        Run(HideClip + 0.2);
+        Assert.False(popup.Owner.IsAlive);
+        Assert.Equal("Next", links.Calls[^1]);
+    }
+}

@@ -73,7 +73,6 @@ public abstract class PopupTest : GameTest
     protected PopupTest()
     {
         ContentLibrary.Shared = LayerContent();
-        Platform.Animation.AnimationLibrary.ContentRoot = ContentRoot;
     }
 
     protected static PopupManager Layer => PopupManager.Get!;

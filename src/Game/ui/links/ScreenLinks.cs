@@ -1,31 +1,31 @@
 using Platform;
 
 /// <summary>
-/// The one place where the screens reach the game core's level flow, the game's ad front and its analytics builders,
-/// which are built beside them. The composition sets each link to the real service; an unset link logs an error
-/// and takes the road the screens take when that service refuses (no ad shown, no reward, nothing posted).
+/// The one place where the screens reach the game core's level flow (built beside them: the composition sets it; while
+/// unset it logs an error and nothing happens), the game's ad front and their analytics. Tests put stand-ins here.
 /// </summary>
 public static class ScreenLinks
 {
     public static IGameFlowLink Game { get; set; } = Unlinked.Instance;
-    public static IAdFrontLink Ads { get; set; } = Unlinked.Instance;
-    public static IScreenEventsLink Events { get; set; } = Unlinked.Instance;
+    public static IAdFrontLink Ads { get; set; } = AdFront.Instance;
+    public static IScreenEventsLink Events { get; set; } = ShowUiEvents.Instance;
 
-    /// <summary>Back to the unset links (tests, a new composition).</summary>
+    /// <summary>Back to the defaults: the level flow unset, the real ad front and analytics (tests, a new composition).</summary>
     public static void Reset()
     {
         Game = Unlinked.Instance;
-        Ads = Unlinked.Instance;
-        Events = Unlinked.Instance;
+        Ads = AdFront.Instance;
+        Events = ShowUiEvents.Instance;
     }
 
-    sealed class Unlinked : IGameFlowLink, IAdFrontLink, IScreenEventsLink
+    sealed class Unlinked : IGameFlowLink
     {
         public static readonly Unlinked Instance = new();
 
         static void Missing(string what) => Log.Error($"Screens: {what} is not linked to the game.");
 
-        public int CurrentPlayingLevel { get { Missing("the current level"); return 1; } }
+        // The analytics model reads the int minimum as "no level".
+        public int CurrentPlayingLevel { get { Missing("the current level"); return int.MinValue; } }
         public MODE CurrentMode { get { Missing("the current mode"); return MODE.NORMAL; } }
         public void PlayLevel(int level, MODE mode) => Missing("playing a level");
         public void Replay() => Missing("replaying the level");
@@ -35,22 +35,6 @@ public static class ScreenLinks
         public void AddTime(int seconds) => Missing("adding time");
         public int GetStarUnlock(int level, MODE mode) { Missing("the level catalogue"); return -1; }
         public void OpenUnlockPopup(FrameLevel frame, int starUnlockAmount) => Missing("the unlock popup");
-
-        public void ShowInterstitial(string placement, string location, string screen, Action onAdClose)
-        {
-            Missing("the interstitial request");
-            onAdClose();
-        }
-
-        public void ShowRewarded(string placement, string location, string itemType, bool withMode, Action onReward, Action? onRewardFalse)
-        {
-            Missing("the rewarded request");
-            onRewardFalse?.Invoke();
-        }
-
-        public void ShowMREC() => Missing("the MREC");
-        public void HideMREC() { }
-        public void PostShowUi(string uiName, string uiClass, string openBy, string screen) => Missing("the show_ui event");
     }
 }
 
