@@ -2,25 +2,24 @@ using Platform;
 
 /// <summary>
 /// The one place where the pause, skip, settings, hint, unlock, ad-removal and notification popups reach the game
-/// manager, the level catalogue, the game's ad front and its analytics builders, which are built beside them. The
-/// composition sets each link to the real service; an unset link logs an error and takes the road the popups take
-/// when that service refuses: no ad shown, no reward granted, nothing posted.
+/// manager and the level catalogue (built beside them: the composition sets the link; while unset it logs an error
+/// and nothing happens), the game's ad front and analytics. Tests put stand-ins here.
 /// </summary>
 public static class PopupLinks
 {
     public static IPopupGameLink Game { get; set; } = Unlinked.Instance;
-    public static IPopupAdsLink Ads { get; set; } = Unlinked.Instance;
-    public static IPopupEventsLink Events { get; set; } = Unlinked.Instance;
+    public static IPopupAdsLink Ads { get; set; } = PopupAdFront.Instance;
+    public static IPopupEventsLink Events { get; set; } = PopupShowUiEvents.Instance;
 
-    /// <summary>Back to the unset links (tests, a new composition).</summary>
+    /// <summary>Back to the defaults: the game unset, the real ad front and analytics (tests, a new composition).</summary>
     public static void Reset()
     {
         Game = Unlinked.Instance;
-        Ads = Unlinked.Instance;
-        Events = Unlinked.Instance;
+        Ads = PopupAdFront.Instance;
+        Events = PopupShowUiEvents.Instance;
     }
 
-    sealed class Unlinked : IPopupGameLink, IPopupAdsLink, IPopupEventsLink
+    sealed class Unlinked : IPopupGameLink
     {
         public static readonly Unlinked Instance = new();
 
@@ -35,22 +34,6 @@ public static class PopupLinks
         public void SetUsedSkip() => Missing("marking the level skipped");
         public void CompleteCurrentLevel(float delay) => Missing("completing the level");
         public void UnlockLevel(int level, MODE mode) => Missing("unlocking a level");
-
-        public void ShowInterstitial(AdRequest request, Action onAdClose)
-        {
-            Missing("the interstitial request");
-            onAdClose();
-        }
-
-        public void ShowVideoAds(AdRequest request, Action onReward, Action? onRewardFail)
-        {
-            Missing("the rewarded request");
-            onRewardFail?.Invoke();
-        }
-
-        public void ShowMREC() => Missing("the MREC");
-        public void HideMREC() { }
-        public void PostShowUi(ShowUiRequest request) => Missing("the show_ui event");
     }
 }
 

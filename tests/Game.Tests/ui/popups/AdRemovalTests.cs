@@ -46,35 +46,33 @@ public class AdRemovalTests : GamePopupTest
     [Fact]
     public void The_last_video_starts_the_ad_free_period_and_hands_over_to_its_notification()
     {
-        int activatedHour = -1;
-        UserData.AdRemovalActivated = h => activatedHour = h;
-        try
+        Orvix.OrvixTrackingHelper.NotReadyQueues.Clear();
+        var offer = OpenOffer();
+        for (int i = 0; i < 3; i++)
         {
-            var offer = OpenOffer();
-            for (int i = 0; i < 3; i++)
-            {
-                Tap(offer.removeAdBtn);
-                Ads.Grant();
-            }
-            Assert.True(UserData.IsAdRemovalActive());
-            Assert.Equal(FrameTime.LocalNow.AddSeconds(1200), UserData.AdRemovalData.EndTime);
-            Assert.Equal(FrameTime.LocalNow.Hour, activatedHour);
-            Assert.Equal(0, UserData.AdRemovalData.WatchedCount);
-            Assert.False(offer.Owner.IsAlive); // covered by the notification, so it went at once
-
-            var note = NotificationPopup.Get!;
-            Assert.True(note.IsShowed);
-            Assert.Equal("20 minutes", note.mainText!.Text);
-            Assert.Equal("Stop <color=#2DDEFE>Forced ad</color> interruption for 20 minutes", note.descriptionText!.Text);
-            Assert.Equal(new ShowUiRequest(7, "notify", "notify", "ui_ad_removal", "gameplay"), Events.ShowUi[^1]);
-            Run(ShowClip + 0.05);
-
-            Tap(note.closeBtn);
-            Run(HideClip + ShowClip + 0.1);
-            Assert.False(note.Owner.IsAlive);
-            Assert.False(Static.IsAnyPopupShow()); // no offer left behind
+            Tap(offer.removeAdBtn);
+            Ads.Grant();
         }
-        finally { UserData.AdRemovalActivated = null; }
+        Assert.True(UserData.IsAdRemovalActive());
+        Assert.Equal(FrameTime.LocalNow.AddSeconds(1200), UserData.AdRemovalData.EndTime);
+        Assert.Equal(0, UserData.AdRemovalData.WatchedCount);
+        var activated = Assert.Single(Orvix.OrvixTrackingHelper.NotReadyQueues, e => e.EventName == "ad_removal_active");
+        var hour = Assert.Single(activated.GetParameters()!);
+        Assert.Equal(("ad_removal_time", FrameTime.LocalNow.Hour.ToString()), (hour.stringKey, hour.GetValueAsString()));
+        Assert.False(offer.Owner.IsAlive); // covered by the notification, so it went at once
+
+        var note = NotificationPopup.Get!;
+        Assert.True(note.IsShowed);
+        Assert.Equal("20 minutes", note.mainText!.Text);
+        Assert.Equal("Stop <color=#2DDEFE>Forced ad</color> interruption for 20 minutes", note.descriptionText!.Text);
+        Assert.Equal(new ShowUiRequest(7, "notify", "notify", "ui_ad_removal", "gameplay"), Events.ShowUi[^1]);
+        Run(ShowClip + 0.05);
+
+        Tap(note.closeBtn);
+        Run(HideClip + ShowClip + 0.1);
+        Assert.False(note.Owner.IsAlive);
+        Assert.False(Static.IsAnyPopupShow()); // no offer left behind
+        Orvix.OrvixTrackingHelper.NotReadyQueues.Clear();
     }
 
     [Fact]
