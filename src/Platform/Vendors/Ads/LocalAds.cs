@@ -19,21 +19,26 @@ public sealed class LocalAds : IDisposable
     public LocalMobileAdsSdk MobileAds { get; }
 
     /// <summary>
-    /// Builds the stand-ins on <paramref name="host"/>, adds the layer to its overlays and makes them the SDKs the game
-    /// uses (<see cref="AdsSdks"/>). The window registers <see cref="Layer"/> as a screen drawable.
+    /// Builds the stand-ins on <paramref name="host"/>, adds the layer to its overlays and to the screen drawables, and
+    /// makes them the SDKs the game uses (<see cref="AdsSdks"/>). The cards find their art among the game's sprites
+    /// ("ads/house_card" and the rest) unless <paramref name="art"/> says otherwise.
     /// </summary>
     public static LocalAds Install(Host host, AdsProfile profile, IAdUser? user = null, Func<string, Sprite?>? art = null)
     {
-        var ads = new LocalAds(host, profile) { Layer = { User = user, Art = art } };
+        var ads = new LocalAds(host, profile) { Layer = { User = user, Art = art ?? GameArt } };
         host.Overlays.Add(ads.Layer);
+        RenderWorld.Add(ads.Layer, DrawSpace.Screen);
         AdsSdks.Mediation = ads.Mediation;
         AdsSdks.MobileAds = ads.MobileAds;
         return ads;
     }
 
+    static Sprite? GameArt(string name) => Sprites.TryGet(name, out var sprite) ? sprite : null;
+
     public void Dispose()
     {
         Layer.Host.Overlays.Remove(Layer);
+        RenderWorld.Remove(Layer);
         if (AdsSdks.Mediation == Mediation) AdsSdks.Mediation = null;
         if (AdsSdks.MobileAds == MobileAds) AdsSdks.MobileAds = null;
         MobileAds.Dispose();
