@@ -1,6 +1,4 @@
 using Orvix;
-using Platform;
-using Platform.Vendors.Attribution;
 
 // The analytics and attribution records the ad roads post, each road's posts in one method.
 public partial class AdsManager
@@ -21,39 +19,23 @@ public partial class AdsManager
     static void PostShowInterstitialRecords(OrvixLogShowInterstitial log)
     {
         log.Post(false);
-        SendAttribution("af_ad_view", "af_adrev_ad_type", "show_interstitial");
-        SendAttribution("show_interstitial");
+        Kernel.LogAppFlyer(EventNameEnumForAf.af_ad_view, new[] { new global::LogParameter(ParameterEnum.af_adrev_ad_type, "show_interstitial") });
+        Kernel.LogAppFlyer(EventNameEnumForAf.show_interstitial);
     }
 
     static void PostNoAdsEvent() => new CustomOrvixLog("show_interstitial_fail_no_ads", null).Post(true);
 
     static void PostVideoStartRecords()
     {
-        var placement = OrvixAnalyticTracker.RewardedLogPlacement;
-        new CustomOrvixLog("show_video", new List<Orvix.LogParameter> { new("placement", placement) }).Post(false);
-        SendAttribution("show_video", "placement", placement ?? "", "af_adrev_ad_type", "video");
+        Kernel.LogStartVideo(OrvixAnalyticTracker.RewardedLogPlacement ?? "");
         new OrvixLogScreenView { screen_name = "rewarded_ads", saveLastScreen = false }.Post(false);
     }
 
     static void PostVideoRewardedRecords(OrvixLogVideoRewarded? log)
     {
         log?.Post(false);
-        SendAttribution("video_rewarded");
-        SendAttribution("af_ad_view", "af_adrev_ad_type", "video_rewarded");
-    }
-
-    /// <summary>An attribution event with its values in the order given (key, value, key, value...).</summary>
-    static void SendAttribution(string name, params string[] keysAndValues)
-    {
-        var sdk = AttributionSdk.Default;
-        if (sdk == null)
-        {
-            Log.Warning($"Attribution event \"{name}\" not sent: no attribution SDK is set up.");
-            return;
-        }
-        var values = new List<KeyValuePair<string, string>>(keysAndValues.Length / 2);
-        for (int i = 0; i + 1 < keysAndValues.Length; i += 2) values.Add(new(keysAndValues[i], keysAndValues[i + 1]));
-        sdk.SendEvent(name, values);
+        Kernel.LogAppFlyer(EventNameEnumForAf.video_rewarded);
+        Kernel.LogAppFlyer(EventNameEnumForAf.af_ad_view, new[] { new global::LogParameter(ParameterEnum.af_adrev_ad_type, "video_rewarded") });
     }
 
     static OrvixLogShowInterstitial OnFocusRequest() => OrvixLogCreator.CreateDefaultLogInterstitial("on_focus");

@@ -156,10 +156,8 @@ public partial class AdsManager : BaseService
     List<AdsInstance> SelectableAdapters()
     {
         var all = new List<AdsInstance>(Owner.GetComponents<AdsInstance>());
-#if !DEBUG
-        if (all.RemoveAll(a => a is AdsInstanceAdmob) > 0)
+        if (!AppInfo.DevelopmentBuild && all.RemoveAll(a => a is AdsInstanceAdmob) > 0)
             Log.Error("AdsManager: the dummy ad adapter grants rewards without ads and is left out of a release build.");
-#endif
         return all;
     }
 
@@ -309,6 +307,22 @@ public partial class AdsManager : BaseService
     public static void FakeLastTimeShowBanner() => _lastTimeShowInters = FrameTime.Time;
 
     public void AddOnVideoLoaded(Action<bool> handler) => onVideoLoaded.Action += handler;
+
+    /// <summary>Play times or level reached, for games that pace ads by it.</summary>
+    public static int PlayTimesOrLevel
+    {
+        get => Prefs.GetInt("PlayTimesOrLevel", 0);
+        set => Prefs.SetInt("PlayTimesOrLevel", value);
+    }
+
+    public static void AskAtt() => CheckShowLogAtt("CALL", "call");
+
+    /// <summary>Posts the tracking-consent status once per action.</summary>
+    public static void CheckShowLogAtt(string action, string status)
+    {
+        if (Prefs.HasKey("ORVIX_LOG_ATT_" + action)) return;
+        new Orvix.OrvixLogATT { status = status }.Post(false);
+    }
 
     protected override void OnDestroyed()
     {

@@ -20,16 +20,19 @@ public abstract class AdsTest : RemoteTest
         AdsManager.ResetState();
         LoadingTransition.ResetState();
         Quorin.IAAManager.ResetState();
+        AppSettings.Clear();
+        AppSettings.LoadFile(Path.Combine(GameTest.ContentRoot, "settings.json"));
+        SecurePrefs.InitAes();
         UserData.ResetRecords();
         Connectivity.Kind = NetworkKind.Wifi;
         FrameTime.Scale = 1;
-        AttributionSdk.Default = new RecordingAttribution(Record);
+        AttributionSdk.Default = new RecordingAttribution(Note);
     }
 
     /// <summary>Analytics events ("name(placement)") and attribution events ("af:name{values}"), in the order posted.</summary>
     protected readonly List<string> Posted = new();
 
-    void Record(string line)
+    protected void Note(string line)
     {
         lock (Posted) Posted.Add(line);
     }
@@ -52,12 +55,20 @@ public abstract class AdsTest : RemoteTest
         });
         Fetch();
         Orvix.OrvixAnalyticTracker.FirebaseReady = true;
-        AnalyticsSdk.Default = new RecordingAnalytics(Sdk!, Record);
+        FireBaseController.DependencyStatusAvailable = true;
+        AnalyticsSdk.Default = new RecordingAnalytics(Sdk!, Note);
         BuildKernel(obj =>
         {
             Ads = obj.AddComponent<AdsManager>();
+            obj.AddComponent<AppFlyerController>();
             configure?.Invoke(Ads);
-            for (int i = 0; i < adapters; i++) Adapters.Add(obj.AddComponent<ScriptedAdapter>());
+            // Scripted adapters answer any remote platform, so several are all picked when one is named.
+            for (int i = 0; i < adapters; i++)
+            {
+                var a = obj.AddComponent<ScriptedAdapter>();
+                a.RemoteActive = true;
+                Adapters.Add(a);
+            }
         });
         Run(1.2);
         Assert.True(Ads.TrueInitialized);
@@ -66,6 +77,25 @@ public abstract class AdsTest : RemoteTest
 
     /// <summary>The level the SDK's own records carry (the on-focus interstitial is tested against it).</summary>
     protected static void SetLevel(int level) => DummyLogParameterValueRetriever.UserPropertyLevel = level;
+
+    /// <summary>The app goes to the background for <paramref name="seconds"/> of real (and wall-clock) time.</summary>
+    protected void Away(double seconds)
+    {
+        Host.Suspend();
+        Run(seconds);
+        Host.Resume();
+    }
+
+    /// <summary>The game's ad front and its floating-text caller, as the game scene carries them.</summary>
+    protected Quorin.IAAManager MakeFront()
+    {
+        Host.BeginWakeBatch();
+        var front = new SceneObject(Host, "IAAManager").AddComponent<Quorin.IAAManager>();
+        FloatingTextTests.MakeCaller(Host);
+        Host.EndWakeBatch();
+        Frame();
+        return front;
+    }
 
     /// <summary>Runs <paramref name="seconds"/> of real time in frames while the host is suspended (an ad is up).</summary>
     protected void RunSuspended(double seconds)

@@ -77,4 +77,73 @@ public class LoadingOverlayTests : AdsTest
         Run(0.2);
         Assert.False(overlay.Owner.ActiveSelf);
     }
+
+    [Fact]
+    public void The_pulse_rises_holds_falls_and_holds_and_restarts_from_zero_when_re_enabled()
+    {
+        Host.BeginWakeBatch();
+        var obj = UIRect.CreateObject("Pulse");
+        var image = obj.AddComponent<Image>();
+        var fade = obj.AddComponent<FadeScript>();
+        fade.img = image;
+        Host.EndWakeBatch();
+        Assert.Equal(0f, image.Color.A);
+        Frame();
+        Assert.InRange(image.Color.A, 0.1f, 0.12f);
+        Run(0.5);
+        Assert.InRange(image.Color.A, 0.5f, 0.6f);
+        Run(0.55);
+        Assert.Equal(1f, image.Color.A, 3);
+        Run(0.15);
+        Assert.Equal(1f, image.Color.A, 3);   // the 0.2-s hold at the top
+        Run(0.6);
+        Assert.InRange(image.Color.A, 0.4f, 0.7f);
+        Run(0.5);
+        Assert.Equal(0.1f, image.Color.A, 3);
+        obj.SetActive(false);
+        obj.SetActive(true);
+        Assert.InRange(image.Color.A, 0f, 0.02f);
+    }
+
+    [Fact]
+    public void The_spinners_turn_while_the_time_scale_is_zero()
+    {
+        Host.BeginWakeBatch();
+        var smooth = new SceneObject(Host, "Smooth").AddComponent<RotateScriptSmooth>();
+        var snap = new SceneObject(Host, "Snap").AddComponent<RotateScriptSnap>();
+        Host.EndWakeBatch();
+        FrameTime.Scale = 0;
+        Run(0.5);
+        Assert.InRange(smooth.Transform.LocalEuler.Z, 55, 61);
+        Assert.InRange(snap.Transform.LocalEuler.Z, -225, -180);
+    }
+
+    [Fact]
+    public void The_shipped_overlay_and_floating_text_templates_work_on_the_ad_roads()
+    {
+        StartAds("{}");
+        var types = new Platform.Templates.TemplateTypes();
+        types.AddAssembly(typeof(AdsManager).Assembly);
+        var content = Platform.Templates.ContentLibrary.FromDirectory(GameTest.ContentRoot, types);
+        content.Templates.Load("UI/LoadingTransition").Template!.Instantiate(Host);
+        content.Templates.Load("UI/FallbackTextCaller").Template!.Instantiate(Host);
+        var overlay = LoadingTransition.Instance!;
+        Assert.False(overlay.Owner.ActiveSelf);
+        Assert.Equal(999, overlay.graphicRaycaster!.SortingOrder);
+
+        Adapter.HasInterstitial = true;
+        int ran = 0;
+        Assert.True(RequestInterstitial("popup_endgame", 1, () => ran++));
+        Run(1.4);
+        Assert.True(Host.IsSuspended);
+        Assert.Equal(1f, overlay.canvasGroup!.Alpha);
+        Adapter.CloseInterstitial();
+        Run(0.1);
+        Assert.Equal(1, ran);
+        Assert.False(overlay.Owner.ActiveSelf);
+
+        Quorin.FallbackTextCaller.Get.ShowText("No Reward Ad available!");
+        var label = Assert.Single(Quorin.FallbackTextCaller.Get.textStack);
+        Assert.Equal(56, label.FontSize);
+    }
 }
