@@ -40,21 +40,27 @@ public class AdCardWindowTests
         var sdk = ads.Mediation;
         sdk.SetSdkKey(AdsFixture.Key);
         sdk.Initialize();
-        int frames = 0;
+        bool asked = false, shown = false;
+        // Steps wait on the network, not on frame numbers: a software GL build may take long over its first frames.
         void Script(Host h)
         {
-            frames++;
-            if (frames == 3)
+            if (!sdk.IsInitialized || shown) return;
+            if (!asked)
             {
+                asked = true;
                 sdk.CreateBanner("banner", AdViewPosition.BottomCenter);
                 sdk.LoadInterstitial("inter");
             }
-            if (frames == 6) sdk.ShowBanner("banner");
-            if (frames == 8) sdk.ShowInterstitial("inter");
+            else if (sdk.IsInterstitialReady("inter"))
+            {
+                shown = true;
+                sdk.ShowBanner("banner");
+                sdk.ShowInterstitial("inter");
+            }
         }
         int code = DesktopWindow.Run(host, new DesktopOptions
         {
-            Seconds = 1.5,
+            Seconds = 3,
             ScreenshotPath = shot,
             Profile = DeviceProfile.TallPhone,
             DataDir = dataDir,
