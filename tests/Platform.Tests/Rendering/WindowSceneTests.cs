@@ -1,3 +1,4 @@
+using TestSupport;
 using System.Numerics;
 using Platform.Desktop;
 using Platform.Rendering;

@@ -1,3 +1,4 @@
+using TestSupport;
 using Platform.Desktop;
 using Platform.Rendering;
 using Platform.Tests.Rendering;

@@ -2,10 +2,10 @@ using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Platform.Desktop;
 
-namespace Platform.Tests.Rendering;
+namespace TestSupport;
 
 /// <summary>Finds an X display for the window test: the session's own, else a private Xvfb started for the test.</summary>
-sealed class XDisplay : IDisposable
+public sealed class XDisplay : IDisposable
 {
     [DllImport("libc", EntryPoint = "setenv")] static extern int SetEnv(string name, string value, int overwrite);
 
