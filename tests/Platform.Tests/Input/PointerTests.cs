@@ -57,9 +57,9 @@ public class PointerTests
     {
         using var w = new TestWorld();
         PointerLog.Lines.Clear();
-        foreach (var spec in stack.Split(' '))
+        foreach (var entry in stack.Split(' '))
         {
-            var f = spec.Split(':');
+            var f = entry.Split(':');
             if (f[1] == "^")
             {
                 var parent = Item(w, "parent", new Vector2(5, 5), 0.1f, "Default", 4, handler: false);
