@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text.Json;
 using Platform;
 using Platform.Rendering;
+using Platform.Templates;
 using Platform.Tweening;
 
 /// <summary>Component, array, JSON and game-state helpers.</summary>
@@ -29,6 +30,14 @@ public static class Static
     }
 
     public static bool IsPhasePlaying() => Global.IsPhase(GAMEPHASE.PLAYING);
+
+    /// <summary>Whether one of the event's template-bound calls has this target and method name.</summary>
+    public static bool HasListener(SceneEventBase? sceneEvent, object target, string methodName) =>
+        sceneEvent != null && sceneEvent.HasBoundCall(target, methodName);
+
+    /// <summary>Whether one of the event's template-bound calls has this method name.</summary>
+    public static bool HasListener(SceneEventBase? sceneEvent, string methodName) =>
+        sceneEvent != null && sceneEvent.HasBoundCall(methodName);
 
     public static T GetOrAddComponent<T>(this SceneObject obj) where T : Component, new() =>
         obj.GetComponent<T>() ?? obj.AddComponent<T>();
