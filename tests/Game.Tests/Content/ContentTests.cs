@@ -1,4 +1,3 @@
-using System.Reflection;
 using Platform;
 using Platform.Templates;
 using Platform.Walkthrough;
@@ -11,9 +10,7 @@ public class ContentTests
     static ContentLibrary Content()
     {
         var root = ContentRoot.Find(AppContext.BaseDirectory) ?? throw new InvalidOperationException("no content folder above the test binaries");
-        var types = new TemplateTypes();
-        types.AddAssembly(Assembly.Load("Game"));
-        return ContentLibrary.FromDirectory(root, types);
+        return GameComposition.CreateContent(root);
     }
 
     [Fact]
