@@ -3,34 +3,40 @@ using Platform.Vendors.Analytics;
 
 namespace Game.Tests.core;
 
-/// <summary>The whole game composed on a manual-clock host with the shipped content and a private data folder.</summary>
+/// <summary>
+/// The whole game composed on a manual-clock host with the shipped content and an SDK that answers at once.
+/// The hooks of the subsystems built beside the game core record what the game asked of them.
+/// </summary>
 public abstract class LaunchTest : GameTest
 {
-    protected readonly string DataFolder = Path.Combine(Path.GetTempPath(), "quorin-launch-" + Guid.NewGuid().ToString("N"));
-    protected LocalAnalyticsSdk Sdk = null!;
+    protected readonly InstantAnalyticsSdk Sdk = new();
+    protected readonly List<(string Name, double Time)> ScreenViews = new();
+    protected readonly List<string> Calls = new();
 
     protected LaunchTest()
     {
         GameHooks.Reset();
         UserData.ResetRecords();
-        Compose(new LocalAnalyticsProfile());
-    }
-
-    protected void Compose(LocalAnalyticsProfile profile)
-    {
-        Directory.CreateDirectory(DataFolder);
-        Sdk = new LocalAnalyticsSdk(new LocalAnalyticsOptions
-        {
-            DataFolder = DataFolder,
-            ServedDefaultsFile = Path.Combine(ContentRoot, "remote", "served-values.json"),
-            Profile = profile,
-            UtcNow = () => Clock.UtcNow,
-        });
         AnalyticsSdk.Default = Sdk;
+        GameHooks.PostScreenView = (name, _) => ScreenViews.Add((name, FrameTime.RealSinceStartup));
+        GameHooks.PostLevelStart = (level, mode) => Calls.Add($"level_start {level} {mode}");
+        GameHooks.PostLevelEnd = (level, success, time, mode) => Calls.Add($"level_end {level} {success} {time} {mode}");
+        GameHooks.PostStepEnd = (level, mode, time, step) => Calls.Add($"step_end {level} {step}");
+        GameHooks.OpenEndGame = (win, stars, _) => Calls.Add($"end_popup {win} {stars} at {FrameTime.RealSinceStartup:F2}");
+        GameHooks.OpenLose = _ => Calls.Add($"lose_popup at {FrameTime.RealSinceStartup:F2}");
         GameComposition.Compose(Host, GameComposition.CreateContent(ContentRoot));
     }
 
     protected void Boot() => GameComposition.Launch(Host);
+
+    /// <summary>Boots and runs until the first level's object exists.</summary>
+    protected GameLevel BootIntoLevel()
+    {
+        Boot();
+        Assert.True(RunUntil(() => Host.Scenes.FindFirst<GameLevel>() != null, 10), "the first level was not made");
+        Frame();
+        return Host.Scenes.FindFirst<GameLevel>()!;
+    }
 
     /// <summary>Runs frames until <paramref name="done"/> holds or <paramref name="seconds"/> pass; answers whether it held.</summary>
     protected bool RunUntil(Func<bool> done, double seconds)
@@ -51,6 +57,5 @@ public abstract class LaunchTest : GameTest
         base.Dispose();
         AnalyticsSdk.Default = null;
         GameHooks.Reset();
-        try { Directory.Delete(DataFolder, true); } catch (IOException) { }
     }
 }
