@@ -29,11 +29,12 @@ public abstract class LaunchTest : GameTest
 
     protected void Boot() => GameComposition.Launch(Host);
 
-    /// <summary>Boots and runs until the first level's object exists.</summary>
+    /// <summary>Boots and runs until the launch has uncovered the first level.</summary>
     protected GameLevel BootIntoLevel()
     {
         Boot();
-        Assert.True(RunUntil(() => Host.Scenes.FindFirst<GameLevel>() != null, 10), "the first level was not made");
+        var loader = Host.Scenes.FindFirst<LoadingUIManager>()!;
+        Assert.True(RunUntil(() => loader.Sequence is { IsCompleted: true }, 10), "the launch did not end");
         Frame();
         return Host.Scenes.FindFirst<GameLevel>()!;
     }
