@@ -36,6 +36,8 @@ public abstract class StepTest : GameTest
         Camera = cam.AddComponent<Camera>();
         Host.EndWakeBatch();
         Global.SetPhase(GAMEPHASE.PLAYING);
+        // Long enough that no test times out by accident (a time-out pauses every tween).
+        Timer.SetLevelPlaytime(600);
         Frame();
     }
 
