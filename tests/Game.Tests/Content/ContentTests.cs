@@ -27,6 +27,7 @@ public class ContentTests
             try
             {
                 using var host = new Host(new ManualClock());
+                PrepareGame();
                 if (r.Template!.IsScene) r.Template.InstantiateRoots(host);
                 else r.Template.Instantiate(host);
                 host.RunFrame();
@@ -35,6 +36,16 @@ public class ContentTests
             problems.AddRange(log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => $"{name}: {l.Line}"));
         }
         Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    /// <summary>What the game's composition gives every scene: settings, an SDK, fresh process-wide state.</summary>
+    static void PrepareGame()
+    {
+        Prefs.Store = new PreferenceStore();
+        AppSettings.Clear();
+        AppSettings.LoadFile(Path.Combine(Platform.Content.Root, "settings.json"));
+        Platform.Vendors.Analytics.AnalyticsSdk.Default = new core.InstantAnalyticsSdk();
+        GameComposition.ResetState();
     }
 
     [Fact]

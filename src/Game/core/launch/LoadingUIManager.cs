@@ -63,6 +63,10 @@ public class LoadingUIManager : Component
             await FrameTasks.Delay(0.5f);
             await Initialize();
         }
+        catch (OperationCanceledException) when (Stopped)
+        {
+            // The app quit during the launch: its pending waits were cancelled.
+        }
         catch (Exception e)
         {
             // The sequence stops at the failing step and the loading screen stays up.
