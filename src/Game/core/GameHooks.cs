@@ -6,22 +6,12 @@ public readonly record struct RewardedVideoRequest(int Level, string Placement, 
 
 /// <summary>
 /// The calls the game core makes into the subsystems built beside it: the popup layer and its popups, the screen
-/// transition, the in-game panel, the ad front and the analytics builders. Each of those subsystems fills its hooks
+/// transition, the in-game panel, and the ad front. Each of those subsystems fills its hooks
 /// when it is composed; a hook still unset is skipped with one log line (per hook, per run), so the road of play
 /// runs without the missing piece and nothing pretends it ran.
 /// </summary>
 public static class GameHooks
 {
-    // ---- analytics (the game's event builders) ----
-    /// <summary>Posts "screen_view" with the screen name and class.</summary>
-    public static Action<string, string>? PostScreenView;
-    /// <summary>Posts "level_start" for the level number and mode.</summary>
-    public static Action<int, MODE>? PostLevelStart;
-    /// <summary>Posts "level_end": level, success, whole seconds played, mode.</summary>
-    public static Action<int, bool, int, MODE>? PostLevelEnd;
-    /// <summary>Posts "step_end": level, mode, whole seconds played, 1-based step.</summary>
-    public static Action<int, MODE, int, int>? PostStepEnd;
-
     // ---- ad front ----
     public static Action? HideBanner;
     public static Action? ShowBanner;
@@ -91,12 +81,6 @@ public static class GameHooks
         else Missing(what);
     }
 
-    public static void Call<T1, T2, T3, T4>(Action<T1, T2, T3, T4>? hook, T1 a, T2 b, T3 c, T4 d, string what)
-    {
-        if (hook != null) hook(a, b, c, d);
-        else Missing(what);
-    }
-
     /// <summary>The popup stack's count; 0 when no popup layer is composed (then no popup can show).</summary>
     public static int PopupsShowing => PopupCount?.Invoke() ?? 0;
 
@@ -110,7 +94,6 @@ public static class GameHooks
     /// <summary>Unsets every hook (tests, a new composition in the same process).</summary>
     public static void Reset()
     {
-        PostScreenView = null; PostLevelStart = null; PostLevelEnd = null; PostStepEnd = null;
         HideBanner = null; ShowBanner = null; InitAdmob = null; AdsInitialized = null;
         IsAdmobAOAdReady = null; IsAdmobInterstitialAdReady = null; ShowAdOpening = null;
         ShowVideoAds = null; ShowFloatingText = null;

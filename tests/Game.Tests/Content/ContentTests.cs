@@ -9,7 +9,7 @@ public class ContentTests
 {
     static ContentLibrary Content()
     {
-        var root = ContentRoot.Find(AppContext.BaseDirectory) ?? throw new InvalidOperationException("no content folder above the test binaries");
+        var root = Platform.Content.RootOrNull ?? throw new InvalidOperationException("no content folder above the test binaries");
         return GameComposition.CreateContent(root);
     }
 

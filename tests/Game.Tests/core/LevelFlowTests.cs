@@ -22,6 +22,8 @@ public class LevelFlowTests : LaunchTest
 
     static double Time => FrameTime.RealSinceStartup;
 
+    int LevelEnds(bool success) => Sent.Count(e => e.StartsWith("level_end(level=1,", StringComparison.Ordinal) && e.Contains(success ? "success=true" : "success=false"));
+
     double LastCallTime(string prefix) => double.Parse(Calls.Last(c => c.StartsWith(prefix, StringComparison.Ordinal)).Split(" at ")[1],
         System.Globalization.CultureInfo.InvariantCulture);
 
@@ -39,7 +41,7 @@ public class LevelFlowTests : LaunchTest
         gm.CompleteCurrentLevel(0);
         Assert.Equal(stars, Pref.Star.GetStar(1, MODE.NORMAL));
         Assert.Equal(GAMEPHASE.UNPLAY, Global.CurrentPhase);
-        Assert.Contains(Calls, c => c.StartsWith("level_end 1 True", StringComparison.Ordinal));
+        Assert.Equal(1, LevelEnds(true));
         Run(2.9);
         Assert.DoesNotContain(Calls, c => c.StartsWith("end_popup", StringComparison.Ordinal));
         Assert.True(RunUntil(() => Calls.Any(c => c.StartsWith("end_popup True " + stars, StringComparison.Ordinal)), 0.3));
@@ -58,7 +60,7 @@ public class LevelFlowTests : LaunchTest
         gm.OnTimeOut();
         gm.OnLoseInMidGame(0);
         Assert.Equal(3, Pref.Star.GetStar(1, MODE.NORMAL));
-        Assert.Single(Calls, c => c.StartsWith("level_end", StringComparison.Ordinal));
+        Assert.Equal(1, SentCount("level_end("));
         Run(2);
         Assert.Single(Calls, c => c.StartsWith("end_popup True 2", StringComparison.Ordinal));
         Assert.DoesNotContain(Calls, c => c.StartsWith("lose_popup", StringComparison.Ordinal));
@@ -70,7 +72,7 @@ public class LevelFlowTests : LaunchTest
         BootIntoLevel();
         var timeout = Time;
         TimeHandler.OnTimeout!();
-        Assert.Contains(Calls, c => c.StartsWith("level_end 1 False", StringComparison.Ordinal));
+        Assert.Equal(1, LevelEnds(false));
         Assert.True(RunUntil(() => Calls.Any(c => c.StartsWith("lose_popup", StringComparison.Ordinal)), 2.5));
         Assert.InRange(LastCallTime("lose_popup") - timeout, 1.99, 2.02);
 
@@ -145,7 +147,7 @@ public class LevelFlowTests : LaunchTest
         GameManager.Next();                       // level 2 does not exist: home
         GameManager.BackMenu();                   // ignored: the way home is still running
         Assert.Single(Calls, c => c == "transition");
-        Assert.Equal("Home", ScreenViews[^1].Name);
+        Assert.Equal("Home", ScreenViews[^1]);
         Assert.Equal(SCREEN.HOME, Global.CurrentScreen);
     }
 
@@ -176,8 +178,8 @@ public class LevelFlowTests : LaunchTest
         pointer.Down = false;
         Frame();
         Run(0.2);
-        Assert.Contains("step_end 1 1", Calls);
-        Assert.Contains(Calls, c => c.StartsWith("level_end 1 True", StringComparison.Ordinal));
+        Assert.Single(Sent, e => e.StartsWith("step_end(level=1,mode=NORMAL,", StringComparison.Ordinal) && e.Contains(",step=1"));
+        Assert.Equal(1, LevelEnds(true));
         Assert.Equal(3, Pref.Star.GetStar(1, MODE.NORMAL));
         Assert.True(UserData.Data.IsLevelUnlocked(1, MODE.NORMAL));
     }

@@ -11,6 +11,9 @@ public abstract class StepTest : GameTest
 {
     protected readonly ScriptedPointer Pointer = new();
     protected readonly List<string> Calls = new();
+    protected readonly Game.Tests.core.InstantAnalyticsSdk Sdk = new();
+
+    protected int SentCount(string prefix) => Sdk.Events.Count(e => e.StartsWith(prefix, StringComparison.Ordinal));
     protected readonly Camera Camera;
     protected TimeHandler Timer = null!;
 
@@ -19,8 +22,9 @@ public abstract class StepTest : GameTest
         GameHooks.Reset();
         GameComposition.ResetState();
         UserData.ResetRecords();
-        GameHooks.PostStepEnd = (level, mode, time, step) => Calls.Add($"step_end {step} at {time}");
-        GameHooks.PostLevelEnd = (level, ok, time, mode) => Calls.Add($"level_end {ok}");
+        Platform.Vendors.Analytics.AnalyticsSdk.Default = Sdk;
+        Sdk.SetAnalyticsCollectionEnabled(true);
+        Orvix.OrvixAnalyticTracker.FirebaseReady = true;
         GameHooks.PanelShakeTimeIcon = () => Calls.Add("shake");
         GameHooks.PanelStopShakeTimeIcon = () => Calls.Add("stop shake");
         Host.Input.Source = Pointer;

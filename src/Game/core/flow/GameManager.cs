@@ -121,7 +121,7 @@ public class GameManager : MonoSingleton<GameManager>
             return;
         }
         TimeHandler.Get.SetLevelPlaytime(LevelManager.Get.GetPlayTime(LevelData.DevIndex, CurrentMode));
-        GameHooks.Call(GameHooks.PostLevelStart, CurrentPlayingLevel, CurrentMode, "Orvix.OrvixLogLevelStart");
+        new Orvix.OrvixLogLevelStart { level = CurrentPlayingLevel, mode = CurrentMode.ToString() }.Post(false, 0);
         if (UserData.CanShowAdRemovalPopup())
         {
             if (GameHooks.OpenAdRemoval == null) GameHooks.Missing("AdRemovalPopup.Open");
@@ -237,8 +237,7 @@ public class GameManager : MonoSingleton<GameManager>
     }
 
     public static void PostOrvixLogLevelEnd(bool isSuccess) =>
-        GameHooks.Call(GameHooks.PostLevelEnd, CurrentPlayingLevel, isSuccess, TimeHandler.Get.GetPlayTime(), CurrentMode,
-            "QuorinLogger.PostOrvixLogLevelEnd");
+        Quorin.QuorinLogger.PostOrvixLogLevelEnd(CurrentPlayingLevel, isSuccess, TimeHandler.Get.GetPlayTime(), CurrentMode);
 
     /// <summary>Cancels the end and lose popups that have not opened yet.</summary>
     public void ClearDelayTween()

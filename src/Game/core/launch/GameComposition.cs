@@ -49,6 +49,7 @@ public static class GameComposition
     public static void ResetState()
     {
         Global.ResetState();
+        AnalyticsState.ResetState();
         Kernel.ResetState();
         Quorin.FirebaseManager.ResetState();
         ScreenManager.RootDictionary.Clear();

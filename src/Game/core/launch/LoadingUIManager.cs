@@ -39,6 +39,9 @@ public class LoadingUIManager : Component
     Routine? textRoutine;
     double startTime;
 
+    /// <summary>Real time since start-up when the sequence began (after the first frame and 500 ms).</summary>
+    public double StartTime => startTime;
+
     /// <summary>Completes when the launch has run to its end (the banner call); faults stay on the task and in the log.</summary>
     public Task? Sequence { get; private set; }
 
@@ -78,7 +81,7 @@ public class LoadingUIManager : Component
     public async Task Initialize()
     {
         startTime = FrameTime.RealSinceStartup;
-        GameHooks.Call(GameHooks.PostScreenView, LoadingScene, LoadingScene, "QuorinLogger.PostOrvixLogScreenView");
+        Quorin.QuorinLogger.PostOrvixLogScreenView(LoadingScene, LoadingScene);
         await LoadGlobalSceneAsync();
         GameHooks.Call(GameHooks.HideBanner, "IAAManager.HideBanner");
         InitializeAdmob();

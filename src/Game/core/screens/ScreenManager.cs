@@ -46,7 +46,7 @@ public class ScreenManager : MonoSingleton<ScreenManager>
         RootDictionary[Home].SetActive(true);
         GameHooks.Call(GameHooks.UpdateCanvasCamera, "PopupManager.UpdateCanvasCamera");
         SoundManager.Get.PlayHomeMusic();
-        GameHooks.Call(GameHooks.PostScreenView, Home, Home, "QuorinLogger.PostOrvixLogScreenView");
+        Quorin.QuorinLogger.PostOrvixLogScreenView(Home, Home);
     }
 
     public static void GoToGameplayScene()
@@ -55,7 +55,7 @@ public class ScreenManager : MonoSingleton<ScreenManager>
         RootDictionary[Home].SetActive(false);
         RootDictionary[Gameplay].SetActive(true);
         GameHooks.Call(GameHooks.UpdateCanvasCamera, "PopupManager.UpdateCanvasCamera");
-        GameHooks.Call(GameHooks.PostScreenView, Gameplay, Gameplay, "QuorinLogger.PostOrvixLogScreenView");
+        Quorin.QuorinLogger.PostOrvixLogScreenView(Gameplay, Gameplay);
     }
 
     public static SceneTransform GetRootGameplay() => RootDictionary[Gameplay].Transform;
