@@ -18,23 +18,30 @@ public class ContentTests
     {
         var content = Content();
         var problems = new List<string>();
-        foreach (var name in content.Templates.Names)
+        // Templates read data assets from the shared content as the game does.
+        var shared = ContentLibrary.Shared;
+        ContentLibrary.Shared = content;
+        try
         {
-            var r = content.Templates.Load(name);
-            if (!r.Ok) { problems.AddRange(r.Errors.Select(e => e.ToString())); continue; }
-            var log = new MemoryLogSink();
-            Log.AddSink(log);
-            try
+            foreach (var name in content.Templates.Names)
             {
-                using var host = new Host(new ManualClock());
-                PrepareGame();
-                if (r.Template!.IsScene) r.Template.InstantiateRoots(host);
-                else r.Template.Instantiate(host);
-                host.RunFrame();
+                var r = content.Templates.Load(name);
+                if (!r.Ok) { problems.AddRange(r.Errors.Select(e => e.ToString())); continue; }
+                var log = new MemoryLogSink();
+                Log.AddSink(log);
+                try
+                {
+                    using var host = new Host(new ManualClock());
+                    PrepareGame();
+                    if (r.Template!.IsScene) r.Template.InstantiateRoots(host);
+                    else r.Template.Instantiate(host);
+                    host.RunFrame();
+                }
+                finally { Log.RemoveSink(log); }
+                problems.AddRange(log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => $"{name}: {l.Line}"));
             }
-            finally { Log.RemoveSink(log); }
-            problems.AddRange(log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => $"{name}: {l.Line}"));
         }
+        finally { ContentLibrary.Shared = shared; }
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
