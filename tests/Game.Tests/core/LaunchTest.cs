@@ -17,9 +17,15 @@ public abstract class LaunchTest : GameTest
         GameHooks.Reset();
         UserData.ResetRecords();
         AnalyticsSdk.Default = Sdk;
-        GameHooks.OpenEndGame = (win, stars, _) => Calls.Add($"end_popup {win} {stars} at {FrameTime.RealSinceStartup:F2}");
-        GameHooks.OpenLose = _ => Calls.Add($"lose_popup at {FrameTime.RealSinceStartup:F2}");
         GameComposition.Compose(Host, GameComposition.CreateContent(ContentRoot));
+        ScreenLinks.Events = new ShownPopups(Calls);
+    }
+
+    /// <summary>Records each popup shown as "show_ui NAME at TIME".</summary>
+    sealed class ShownPopups(List<string> calls) : IScreenEventsLink
+    {
+        public void PostShowUi(string uiName, string uiClass, string openBy, string screen) =>
+            calls.Add($"show_ui {uiName} at {FrameTime.RealSinceStartup.ToString("F2", System.Globalization.CultureInfo.InvariantCulture)}");
     }
 
     protected void Boot() => GameComposition.Launch(Host);

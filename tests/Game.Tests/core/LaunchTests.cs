@@ -7,7 +7,6 @@ public class LaunchTests : LaunchTest
     [Fact]
     public void First_launch_covers_the_switch_3_s_after_the_sequence_starts_and_enters_level_1()
     {
-        GameHooks.AdsInitialized = () => true;
         Boot();
         var loader = Host.Scenes.FindFirst<LoadingUIManager>()!;
         var overlay = loader.overlayTransition!.Owner;

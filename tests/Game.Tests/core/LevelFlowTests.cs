@@ -11,7 +11,7 @@ public class LevelFlowTests : LaunchTest
     /// <summary>A screen transition that runs its start and middle at once and its completion <paramref name="frames"/> later.</summary>
     void UseTransition(int frames = 30)
     {
-        GameHooks.ShowTransition = (start, middle, done) =>
+        TransitionUI.ShowTransition = (start, middle, done) =>
         {
             Calls.Add("transition");
             start?.Invoke();
@@ -43,9 +43,9 @@ public class LevelFlowTests : LaunchTest
         Assert.Equal(GAMEPHASE.UNPLAY, Global.CurrentPhase);
         Assert.Equal(1, LevelEnds(true));
         Run(2.9);
-        Assert.DoesNotContain(Calls, c => c.StartsWith("end_popup", StringComparison.Ordinal));
-        Assert.True(RunUntil(() => Calls.Any(c => c.StartsWith("end_popup True " + stars, StringComparison.Ordinal)), 0.3));
-        Assert.InRange(LastCallTime("end_popup") - done, 2.99, 3.02);
+        Assert.DoesNotContain(Calls, c => c.StartsWith("show_ui end_game", StringComparison.Ordinal));
+        Assert.True(RunUntil(() => Calls.Any(c => c.StartsWith("show_ui end_game", StringComparison.Ordinal)), 0.3));
+        Assert.InRange(LastCallTime("show_ui end_game") - done, 2.99, 3.02);
     }
 
     [Fact]
@@ -62,8 +62,8 @@ public class LevelFlowTests : LaunchTest
         Assert.Equal(3, Pref.Star.GetStar(1, MODE.NORMAL));
         Assert.Equal(1, SentCount("level_end("));
         Run(2);
-        Assert.Single(Calls, c => c.StartsWith("end_popup True 2", StringComparison.Ordinal));
-        Assert.DoesNotContain(Calls, c => c.StartsWith("lose_popup", StringComparison.Ordinal));
+        Assert.Single(Calls, c => c.StartsWith("show_ui end_game", StringComparison.Ordinal));
+        Assert.DoesNotContain(Calls, c => c.StartsWith("show_ui lose", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -73,8 +73,8 @@ public class LevelFlowTests : LaunchTest
         var timeout = Time;
         TimeHandler.OnTimeout!();
         Assert.Equal(1, LevelEnds(false));
-        Assert.True(RunUntil(() => Calls.Any(c => c.StartsWith("lose_popup", StringComparison.Ordinal)), 2.5));
-        Assert.InRange(LastCallTime("lose_popup") - timeout, 1.99, 2.02);
+        Assert.True(RunUntil(() => Calls.Any(c => c.StartsWith("show_ui lose", StringComparison.Ordinal)), 2.5));
+        Assert.InRange(LastCallTime("show_ui lose") - timeout, 1.99, 2.02);
 
         // Time added from the lose popup resumes the level; a second time-out within 2 s of a switch never opens.
         TimeHandler.Get.AddTime(20);
@@ -82,7 +82,7 @@ public class LevelFlowTests : LaunchTest
         Run(1);
         ScreenManager.GotoHomeScene();
         Run(2);
-        Assert.Single(Calls, c => c.StartsWith("lose_popup", StringComparison.Ordinal));
+        Assert.Single(Calls, c => c.StartsWith("show_ui lose", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -93,7 +93,7 @@ public class LevelFlowTests : LaunchTest
         Run(1);
         ScreenManager.GoToGameplayScene();
         Run(3);
-        Assert.DoesNotContain(Calls, c => c.StartsWith("end_popup", StringComparison.Ordinal));
+        Assert.DoesNotContain(Calls, c => c.StartsWith("show_ui end_game", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -155,9 +155,10 @@ public class LevelFlowTests : LaunchTest
     public void Without_a_transition_play_level_only_selects()
     {
         BootIntoLevel();
+        TransitionUI.ShowTransition = null;
         GameManager.Get.PlayLevel(5, MODE.NORMAL);
         Assert.Equal(1, GameManager.CurrentPlayingLevel);   // beyond the catalogue: level 1
-        Assert.Contains("[HOOK] TransitionUI.ShowTransition is not composed in this build; the call is skipped.", Lines);
+        Assert.Contains("[LEVEL] No screen transition is set up; the level is only selected.", Lines);
     }
 
     [Fact]

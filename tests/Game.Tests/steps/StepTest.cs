@@ -25,8 +25,6 @@ public abstract class StepTest : GameTest
         Platform.Vendors.Analytics.AnalyticsSdk.Default = Sdk;
         Sdk.SetAnalyticsCollectionEnabled(true);
         Orvix.OrvixAnalyticTracker.FirebaseReady = true;
-        GameHooks.PanelShakeTimeIcon = () => Calls.Add("shake");
-        GameHooks.PanelStopShakeTimeIcon = () => Calls.Add("stop shake");
         Host.Input.Source = Pointer;
         Host.BeginWakeBatch();
         var managers = new SceneObject(Host, "Managers");

@@ -44,7 +44,7 @@ public class ScreenManager : MonoSingleton<ScreenManager>
         OnGoHomeSceneAction?.Invoke();
         RootDictionary[Gameplay].SetActive(false);
         RootDictionary[Home].SetActive(true);
-        GameHooks.Call(GameHooks.UpdateCanvasCamera, "PopupManager.UpdateCanvasCamera");
+        PopupSystem.PopupManager.Get?.UpdateCanvasCamera();
         SoundManager.Get.PlayHomeMusic();
         Quorin.QuorinLogger.PostOrvixLogScreenView(Home, Home);
     }
@@ -54,7 +54,7 @@ public class ScreenManager : MonoSingleton<ScreenManager>
         OnGoGameplaySceneAction?.Invoke();
         RootDictionary[Home].SetActive(false);
         RootDictionary[Gameplay].SetActive(true);
-        GameHooks.Call(GameHooks.UpdateCanvasCamera, "PopupManager.UpdateCanvasCamera");
+        PopupSystem.PopupManager.Get?.UpdateCanvasCamera();
         Quorin.QuorinLogger.PostOrvixLogScreenView(Gameplay, Gameplay);
     }
 
