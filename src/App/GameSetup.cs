@@ -9,8 +9,7 @@ public static class GameSetup
     public static void Compose(Host host, CommandLine options)
     {
         var root = Content.Root;
-        var settings = Path.Combine(root, "settings.json");
-        if (!AppSettings.Has("secure_prefs_key") && File.Exists(settings)) AppSettings.LoadFile(settings);
+        GameComposition.LoadSettings(root);
         Platform.Vendors.LocalAnalyticsVendors.Install(host, AppInfo.DataFolder);
         GameComposition.Compose(host, GameComposition.CreateContent(root));
         GameComposition.Launch(host);

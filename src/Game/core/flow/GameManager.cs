@@ -34,6 +34,9 @@ public class GameManager : MonoSingleton<GameManager>
     /// <summary>The current level has ended (won, timed out or lost) and has not been resumed.</summary>
     public bool IsLevelEnded => levelEnded;
 
+    /// <summary>Whether the last level to end was won (completed), rather than timed out or lost.</summary>
+    public static bool LastEndWon { get; private set; }
+
     protected override void OnCreated()
     {
         base.OnCreated();
@@ -109,6 +112,7 @@ public class GameManager : MonoSingleton<GameManager>
         isUsedBooster = false;
         isUsedSkip = false;
         levelEnded = false;
+        LastEndWon = false;
         CleanGamePlayScene(true);
         Global.SetScreen(SCREEN.GAME);
         Global.SetPhase(GAMEPHASE.PLAYING);
@@ -180,6 +184,7 @@ public class GameManager : MonoSingleton<GameManager>
     public void CompleteCurrentLevel(float delay)
     {
         if (!EndOnce("Completion")) return;
+        LastEndWon = true;
         LevelManager.Get.CheckUnlockNextLevel(CurrentPlayingLevel + 1, CurrentMode);
         WinAction?.Invoke();
         ZelmVibration.Vibrate(60);
@@ -198,6 +203,7 @@ public class GameManager : MonoSingleton<GameManager>
         var step = ConditionStep.Current;
         if (step.IsAlive() && step!.isAnimationStep) return;
         if (!EndOnce("Time-out")) return;
+        LastEndWon = false;
         Global.SetPhase(GAMEPHASE.UNPLAY);
         GameUIManager.Get.SetUI(false);
         // The playing tweens wait paused: time added resumes them, leaving or replacing the level kills them.
@@ -210,6 +216,7 @@ public class GameManager : MonoSingleton<GameManager>
     public void OnLoseInMidGame(float delay)
     {
         if (!EndOnce("Loss")) return;
+        LastEndWon = false;
         Global.SetPhase(GAMEPHASE.UNPLAY);
         GameUIManager.Get.SetUI(false);
         CleanGamePlayScene(true);

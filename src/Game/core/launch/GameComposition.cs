@@ -15,6 +15,13 @@ public static class GameComposition
 {
     public const string FirstScene = LoadingUIManager.LoadingScene;
 
+    /// <summary>Reads the app's settings (keys and ids) from the content folder unless they are already loaded.</summary>
+    public static void LoadSettings(string root)
+    {
+        var file = Path.Combine(root, "settings.json");
+        if (!AppSettings.Has("secure_prefs_key") && File.Exists(file)) AppSettings.LoadFile(file);
+    }
+
     /// <summary>The content folder at <paramref name="root"/> as the game reads it.</summary>
     public static ContentLibrary CreateContent(string root)
     {
