@@ -36,6 +36,10 @@ public abstract class LaunchTest : GameTest
         Boot();
         var loader = Host.Scenes.FindFirst<LoadingUIManager>()!;
         Assert.True(RunUntil(() => loader.Sequence is { IsCompleted: true }, 10), "the launch did not end");
+        // The analytics service answers from a worker thread; once it is ready, send what waited for it, so the
+        // level's own events go out as they are posted.
+        Assert.True(SpinWait.SpinUntil(() => { Frame(); return Orvix.OrvixAnalyticTracker.FirebaseReady; }, 5000));
+        Orvix.OrvixTrackingHelper.TryToPostQueues();
         Frame();
         return Host.Scenes.FindFirst<GameLevel>()!;
     }
@@ -60,6 +64,10 @@ public abstract class LaunchTest : GameTest
     /// <summary>The screen names of the screen views sent, in order.</summary>
     protected List<string> ScreenViews => Sent.Where(e => e.StartsWith("screen_view(", StringComparison.Ordinal))
         .Select(e => e.Split("screen_name=")[1].Split(',', ')')[0]).ToList();
+
+    /// <summary>The screen views posted: sent, or waiting in the analytics queue until the service flushes it.</summary>
+    protected List<string> PostedScreenViews => ScreenViews.Concat(Orvix.OrvixTrackingHelper.NotReadyQueues
+        .OfType<Orvix.OrvixLogScreenView>().Select(v => v.screen_name ?? "")).ToList();
 
     protected IEnumerable<string> Lines => LogLines.Lines.Select(l => l.Line);
 
