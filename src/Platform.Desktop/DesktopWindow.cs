@@ -40,11 +40,6 @@ sealed class WindowSession : IDisposable
     const string Title = "Quorin";
     /// <summary>Toggles the frame-figure overlay in development builds.</summary>
     const KeyboardKey OverlayKey = KeyboardKey.F3;
-#if DEBUG
-    const bool DevelopmentBuild = true;
-#else
-    const bool DevelopmentBuild = false;
-#endif
 
     readonly Host host;
     readonly DesktopOptions options;
@@ -151,7 +146,7 @@ sealed class WindowSession : IDisposable
             host.WindowFocus(focused);
         }
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-        if (DevelopmentBuild && Raylib.IsKeyPressed(OverlayKey)) overlay = !overlay;
+        if (AppInfo.DevelopmentBuild && Raylib.IsKeyPressed(OverlayKey)) overlay = !overlay;
     }
 
     /// <summary>Where the device screen goes in the window: the largest rectangle of its aspect, centred.</summary>

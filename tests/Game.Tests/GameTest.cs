@@ -40,8 +40,11 @@ public abstract class GameTest : IDisposable
         Host.RunFrame();
     }
 
+    readonly bool developmentBuild = AppInfo.DevelopmentBuild;
+
     public virtual void Dispose()
     {
+        AppInfo.DevelopmentBuild = developmentBuild;
         Host.Dispose();
         Log.ClearSinks();
     }

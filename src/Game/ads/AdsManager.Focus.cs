@@ -17,7 +17,7 @@ public partial class AdsManager
 
     public void HandlePauseChange(bool pauseStatus)
     {
-        UIDebugLog.Log0("OnApplicationPause " + pauseStatus, false, LogType.Service);
+        UIDebugLog.Log0("App paused: " + pauseStatus, false, LogType.Service);
         if (pauseStatus) _applicationOutTime = FrameTime.RealSinceStartup;
     }
 
@@ -27,7 +27,7 @@ public partial class AdsManager
     public virtual void HandleFocusChange(bool hasFocus)
     {
         if (hasFocus) FrameTime.Scale = 1;
-        UIDebugLog.Log0("OnApplicationFocus " + hasFocus, false, LogType.Service);
+        UIDebugLog.Log0("App focus: " + hasFocus, false, LogType.Service);
         if (FrameTime.Time > ConsentRetryAfter) LoadGdpr();
         if (!hasFocus)
         {

@@ -10,6 +10,8 @@ public partial class AdsManager
 {
     const double NoAdsEventGap = 60;
 
+    Routine? _interRoad;
+
     /// <summary>
     /// Asks for an interstitial. True: the show has begun and <paramref name="actionAfterAds"/> will run once, at the
     /// close report or after <see cref="timeOutInter"/>. False: nothing shows; after a validation refusal the action
@@ -35,15 +37,21 @@ public partial class AdsManager
         }
 
         CheckLoadLoadingTransition();
+        // An earlier show whose close never came still owes its caller the continuation: run it before replacing it.
+        var pending = callbackInter;
+        callbackInter = null;
+        RunAfterAd(pending);
         callbackInter = actionAfterAds;
         waitCallbackInter = null;
+        // One road at a time: the time-out of an earlier show must not end this one early.
+        StopRoutine(_interRoad);
         if (LoadingTransition.Instance != null)
-            StartRoutine(IeShowInterInTransition(log, source, isOnFocus, loadingIndex));
+            _interRoad = StartRoutine(IeShowInterInTransition(log, source, isOnFocus, loadingIndex));
         else
         {
             ShowInters(log, isOnFocus, source);
-            // The Part leaves this case unbounded; a close report that never comes must not hold the game's flow.
-            StartRoutine(TimeOutAfterShow());
+            // A close report that never comes must not hold the game's flow: the same bound as the overlay road.
+            _interRoad = StartRoutine(TimeOutAfterShow());
         }
         return true;
     }

@@ -156,10 +156,8 @@ public partial class AdsManager : BaseService
     List<AdsInstance> SelectableAdapters()
     {
         var all = new List<AdsInstance>(Owner.GetComponents<AdsInstance>());
-#if !DEBUG
-        if (all.RemoveAll(a => a is AdsInstanceAdmob) > 0)
+        if (!AppInfo.DevelopmentBuild && all.RemoveAll(a => a is AdsInstanceAdmob) > 0)
             Log.Error("AdsManager: the dummy ad adapter grants rewards without ads and is left out of a release build.");
-#endif
         return all;
     }
 

@@ -7,7 +7,7 @@ namespace Quorin;
 
 /// <summary>
 /// Short messages that float up and fade out over the screen ("No Reward Ad available!", "NO HINTS AVAILABLE").
-/// Labels are reused: a faded label goes back to the caller's spare list and serves the next message.
+/// Labels come from the shared object pool of the label template and go back to it when they have faded.
 /// </summary>
 public class FallbackTextCaller : MonoSingleton<FallbackTextCaller>
 {
@@ -22,8 +22,6 @@ public class FallbackTextCaller : MonoSingleton<FallbackTextCaller>
     /// <summary>The labels now on screen.</summary>
     public readonly HashSet<Label> textStack = new();
 
-    readonly Stack<Label> _spare = new();
-
     /// <summary>Shows a message; with <paramref name="checkDelay"/> it is dropped while another is on screen.</summary>
     public void ShowText(string text, Color? color = null, bool checkDelay = true, float timeShow = 2f)
     {
@@ -37,7 +35,7 @@ public class FallbackTextCaller : MonoSingleton<FallbackTextCaller>
         AnimateText(label, timeShow);
     }
 
-    /// <summary>Rises to y 80 and fades out over <paramref name="timeShow"/>, then goes back to the spare list.</summary>
+    /// <summary>Rises to y 80 and fades out over <paramref name="timeShow"/>, then goes back to the pool.</summary>
     public void AnimateText(Label label, float timeShow)
     {
         if (label.Transform is UIRect rect)
@@ -61,46 +59,24 @@ public class FallbackTextCaller : MonoSingleton<FallbackTextCaller>
         if (!label.Owner.IsAlive()) return;
         Tweens.Kill(label.Transform);
         textStack.Remove(label);
-        label.Owner.SetActive(false);
-        _spare.Push(label);
+        SimplePool.Despawn(label.Owner);
     }
 
+    /// <summary>A label from the shared pool of the template's labels, placed under the canvas.</summary>
     Label? TakeLabel()
     {
-        while (_spare.Count > 0)
-        {
-            var reused = _spare.Pop();
-            if (!reused.Owner.IsAlive()) continue;
-            reused.Owner.SetActive(true);
-            return reused;
-        }
         if (fallbackTextTemplate == null || canvas == null)
         {
             Log.Error("FallbackTextCaller: no label template or canvas is set; the message is not shown.");
             return null;
         }
-        // A template label made from a template file is cloned with everything it carries; one built in code
-        // is copied by its rectangle and text settings.
-        if (fallbackTextTemplate.Owner.Origin is Platform.Templates.Template)
-            return Platform.Templates.Template.Clone(fallbackTextTemplate.Owner, canvas.Transform)?.GetComponent<Label>();
-        return CopyTemplate(fallbackTextTemplate, canvas);
-    }
-
-    static Label CopyTemplate(Label template, Canvas canvas)
-    {
-        var obj = UIRect.CreateObject(template.Owner.Name, canvas.Owner);
-        if (template.Transform is UIRect from && obj.Transform is UIRect to)
+        var label = SimplePool.Spawn(fallbackTextTemplate.Owner, true)?.GetComponent<Label>();
+        if (label == null)
         {
-            to.AnchorMin = from.AnchorMin;
-            to.AnchorMax = from.AnchorMax;
-            to.Pivot = from.Pivot;
-            to.SizeDelta = from.SizeDelta;
+            Log.Error("FallbackTextCaller: the label template gave no label; the message is not shown.");
+            return null;
         }
-        var label = obj.AddComponent<Label>();
-        label.FontSize = template.FontSize;
-        label.Alignment = template.Alignment;
-        label.Wrap = template.Wrap;
-        label.RichText = template.RichText;
+        label.Transform.SetParent(canvas.Transform, keepWorld: false);
         return label;
     }
 }

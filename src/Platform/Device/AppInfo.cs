@@ -47,6 +47,15 @@ public static class AppInfo
     /// <summary>Frames per second the window aims for; 0 or less lets the backend choose (its display's rate).</summary>
     public static int TargetFrameRate { get; set; } = 60;
 
+    /// <summary>A development build: debug panels and development-only tools (the free-reward ad adapter) are
+    /// available. On in Debug builds; tests set it either way.</summary>
+    public static bool DevelopmentBuild { get; set; } =
+#if DEBUG
+        true;
+#else
+        false;
+#endif
+
     /// <summary>The folder where preferences, logs and records live (set at start-up).</summary>
     public static string DataFolder { get; set; } = Platform.DataFolder.Resolve(null, createIt: false);
 }

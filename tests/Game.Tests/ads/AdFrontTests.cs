@@ -151,6 +151,7 @@ public class AdFrontTests : AdsTest
     [Fact]
     public void The_development_adapter_rewards_at_once_so_the_failure_action_does_not_run()
     {
+        AppInfo.DevelopmentBuild = true;
         UseSdk("{}");
         MakeStore(new DefaultRemoteDatabase());
         Fetch();
@@ -179,6 +180,23 @@ public class AdFrontTests : AdsTest
     [InlineData(1536, 2048, true)]
     public void The_mrec_shows_only_on_suitable_screen_shapes(int width, int height, bool fits) =>
         Assert.Equal(fits, IAAManager.MrecFits(width, height));
+
+    [Fact]
+    public void A_release_build_leaves_the_free_reward_adapter_out()
+    {
+        AppInfo.DevelopmentBuild = false;
+        UseSdk("{}");
+        MakeStore(new DefaultRemoteDatabase());
+        Fetch();
+        BuildKernel(obj =>
+        {
+            Ads = obj.AddComponent<AdsManager>();
+            obj.AddComponent<AdsInstanceAdmob>();
+        });
+        Run(1.2);
+        Assert.True(LogLines.Contains("the dummy ad adapter grants rewards without ads and is left out of a release build"));
+        Assert.False(Ads.IsVideoAdsReady());
+    }
 
     [Fact]
     public void Banner_and_mrec_follow_the_no_ads_flag()

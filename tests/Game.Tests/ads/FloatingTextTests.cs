@@ -5,23 +5,15 @@ namespace Game.Tests.ads;
 
 public class FloatingTextTests : GameTest
 {
-    /// <summary>A caller with a canvas, a start position and an inactive label template.</summary>
+    /// <summary>The caller as the game carries it: the shipped template with its canvas, start point and label.</summary>
     internal static Quorin.FallbackTextCaller MakeCaller(Host host)
     {
-        host.BeginWakeBatch();
-        var canvasObj = UIRect.CreateObject("Canvas");
-        var canvas = canvasObj.AddComponent<Canvas>();
-        var start = UIRect.CreateObject("Start", canvasObj);
-        ((UIRect)start.Transform).AnchoredPosition = new System.Numerics.Vector2(0, -40);
-        var template = UIRect.CreateObject("FallbackText", canvasObj);
-        var label = template.AddComponent<Label>();
-        label.FontSize = 48;
-        template.SetActive(false);
-        var caller = canvasObj.AddComponent<Quorin.FallbackTextCaller>();
-        caller.canvas = canvas;
-        caller.target = (UIRect)start.Transform;
-        caller.fallbackTextTemplate = label;
-        host.EndWakeBatch();
+        var types = new Platform.Templates.TemplateTypes();
+        types.AddAssembly(typeof(Quorin.FallbackTextCaller).Assembly);
+        var content = Platform.Templates.ContentLibrary.FromDirectory(ContentRoot, types);
+        var root = content.Templates.Load("UI/FallbackTextCaller").Template!.Instantiate(host);
+        var caller = root.GetComponent<Quorin.FallbackTextCaller>()!;
+        ((UIRect)caller.target!.Owner.Transform).AnchoredPosition = new System.Numerics.Vector2(0, -40);
         return caller;
     }
 
@@ -32,7 +24,8 @@ public class FloatingTextTests : GameTest
         caller.ShowText("No Reward Ad available!");
         var label = Assert.Single(caller.textStack);
         Assert.Equal("No Reward Ad available!", label.Text);
-        Assert.Equal(48, label.FontSize);
+        Assert.Equal(56, label.FontSize);
+        Assert.Same(caller.canvas!.Transform, label.Transform.Parent);
         var rect = (UIRect)label.Transform;
         Assert.Equal(-40, rect.AnchoredPosition.Y);
         // A second request while one is up is dropped, not queued.

@@ -255,4 +255,25 @@ public class InterstitialRoadTests : AdsTest
         // The ad screen is not remembered as the game's last screen.
         Assert.False(Prefs.HasKey(Orvix.OrvixLogScreenView.LastScreenKey));
     }
+
+    [Fact]
+    public void A_new_request_runs_the_pending_flow_of_the_one_before_and_is_not_ended_early_by_its_time_out()
+    {
+        StartAds("{}");
+        Adapter.Suspends = false;
+        Adapter.HasInterstitial = true;
+        int first = 0, second = 0;
+        Assert.True(RequestInterstitial("popup_endgame", 1, () => first++));
+        Run(3);
+        // The adapter never reported the first close and lets a second ad show.
+        AdsManager.OpenAdsOrInterstitialOpened = false;
+        Adapter.HasInterstitial = true;
+        Assert.True(RequestInterstitial("popup_pause", 1, () => second++));
+        // The first caller's flow is not lost: it goes on as the second show replaces it.
+        Assert.Equal((1, 0), (first, second));
+        Run(4.9);
+        Assert.Equal((1, 0), (first, second));
+        Run(0.2);
+        Assert.Equal((1, 1), (first, second));
+    }
 }

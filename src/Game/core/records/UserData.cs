@@ -160,6 +160,17 @@ public class UserData : Component
     public static bool IsCanShowAdOpening() =>
         AdOpeningRemoteConfigData.AdOpeningEnable && Data.GameOpenCount >= AdOpeningRemoteConfigData.AdOpeningInitial;
 
+    /// <summary>The launch ad: an interstitial for type 2, an app-open ad for type 1, nothing for other types.</summary>
+    public static void ShowAdOpening()
+    {
+        if (!Quorin.GameStatic.CanShowAdOpening) return;
+        switch (AdOpeningRemoteConfigData.AdOpeningActiveType)
+        {
+            case 2: Quorin.IAAManager.Get.ForceShowAdMobInterstitialAd(); break;
+            case 1: Quorin.IAAManager.Get.ForceShowAdMobAppOpenAd(); break;
+        }
+    }
+
     /// <summary>On the plain "FIRST_PLAY": missing false; 1 becomes 2 and answers false; anything else true.</summary>
     public static bool CanShowFirstTimeAOA()
     {

@@ -43,6 +43,7 @@ public class PopupManager : Component
     public bool hasPopupShowing;
     public BasePopup? CurrentOrderPopup;
 
+    static Host? reportedMissingFor;
     Tween? fadeTween;
     // Made once so the overlay fade allocates nothing per use.
     Action? hideFadeDone;
@@ -65,13 +66,15 @@ public class PopupManager : Component
     /// <summary>Makes an object from the template at <paramref name="name"/> in the active scene and answers its T.</summary>
     public static T? LoadResource<T>(string name) where T : class
     {
+        var host = Host.Current;
         var template = ContentLibrary.Shared?.Templates.Get(name);
         if (template == null)
         {
-            Log.Error($"The popup layer cannot be made: the resource \"{name}\" is missing.");
+            // Once per run: callers such as the lose popup waiting for an empty stack ask every frame.
+            if (reportedMissingFor != host) Log.Error($"The popup layer cannot be made: the resource \"{name}\" is missing.");
+            reportedMissingFor = host;
             return null;
         }
-        var host = Host.Current;
         if (host == null)
         {
             Log.Error($"The resource \"{name}\" cannot be made: no engine host is running.");

@@ -71,7 +71,9 @@ static class AdArt
         var inner = new Rect(r.X + inset, r.Y + inset, r.Width - 2 * inset, r.Height - 2 * inset);
         Box(list, art?.Invoke(view.Format == AdFormat.Mrec ? "ads/house_mrec" : "ads/house_banner"), inner, Sky);
         float size = MathF.Min(inner.Height * 0.35f, 48f);
-        list.AddText(view.Ad!.NetworkName, new Vector2(inner.X + inset, inner.YMax - inset), size, Ink, Matrix4x4.Identity);
+        // Past the banner art's star on the left.
+        float left = view.Format == AdFormat.Banner ? inner.Width * 0.13f : inset;
+        list.AddText(view.Ad!.NetworkName, new Vector2(inner.X + left, inner.YMax - inset), size, Ink, Matrix4x4.Identity);
     }
 
     static void Box(DrawList list, Sprite? sprite, Rect r, Color color) =>

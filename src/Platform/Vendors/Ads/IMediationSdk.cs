@@ -6,6 +6,15 @@ namespace Platform.Vendors.Ads;
 /// </summary>
 public sealed class FullScreenAdEvents
 {
+    readonly string name;
+    readonly AdTraffic? traffic;
+
+    internal FullScreenAdEvents(string name, AdTraffic? traffic)
+    {
+        this.name = name;
+        this.traffic = traffic;
+    }
+
     public event Action<string, AdInfo>? Loaded;
     public event Action<string, AdError>? LoadFailed;
     public event Action<string, AdInfo>? Displayed;
@@ -16,28 +25,95 @@ public sealed class FullScreenAdEvents
     /// <summary>Rewarded videos only: the viewer earned the reward.</summary>
     public event Action<string, AdInfo>? RewardReceived;
 
-    internal void RaiseLoaded(AdInfo ad) => Loaded?.Invoke(ad.UnitId, ad);
-    internal void RaiseLoadFailed(string unitId, AdError error) => LoadFailed?.Invoke(unitId, error);
-    internal void RaiseDisplayed(AdInfo ad) => Displayed?.Invoke(ad.UnitId, ad);
-    internal void RaiseDisplayFailed(AdInfo ad, AdError error) => DisplayFailed?.Invoke(ad.UnitId, error, ad);
-    internal void RaiseHidden(AdInfo ad) => Hidden?.Invoke(ad.UnitId, ad);
-    internal void RaiseClicked(AdInfo ad) => Clicked?.Invoke(ad.UnitId, ad);
-    internal void RaiseRevenuePaid(AdInfo ad) => RevenuePaid?.Invoke(ad.UnitId, ad);
-    internal void RaiseRewardReceived(AdInfo ad) => RewardReceived?.Invoke(ad.UnitId, ad);
+    internal void RaiseLoaded(AdInfo ad)
+    {
+        traffic?.Callback(name + ".loaded", ad.UnitId, ad);
+        Loaded?.Invoke(ad.UnitId, ad);
+    }
+
+    internal void RaiseLoadFailed(string unitId, AdError error)
+    {
+        traffic?.Callback(name + ".load_failed", unitId, null, error);
+        LoadFailed?.Invoke(unitId, error);
+    }
+
+    internal void RaiseDisplayed(AdInfo ad)
+    {
+        traffic?.Callback(name + ".displayed", ad.UnitId, ad);
+        Displayed?.Invoke(ad.UnitId, ad);
+    }
+
+    internal void RaiseDisplayFailed(AdInfo ad, AdError error)
+    {
+        traffic?.Callback(name + ".display_failed", ad.UnitId, ad, error);
+        DisplayFailed?.Invoke(ad.UnitId, error, ad);
+    }
+
+    internal void RaiseHidden(AdInfo ad)
+    {
+        traffic?.Callback(name + ".hidden", ad.UnitId, ad);
+        Hidden?.Invoke(ad.UnitId, ad);
+    }
+
+    internal void RaiseClicked(AdInfo ad)
+    {
+        traffic?.Callback(name + ".clicked", ad.UnitId, ad);
+        Clicked?.Invoke(ad.UnitId, ad);
+    }
+
+    internal void RaiseRevenuePaid(AdInfo ad)
+    {
+        traffic?.Callback(name + ".revenue", ad.UnitId, ad);
+        RevenuePaid?.Invoke(ad.UnitId, ad);
+    }
+
+    internal void RaiseRewardReceived(AdInfo ad)
+    {
+        traffic?.Callback(name + ".reward", ad.UnitId, ad);
+        RewardReceived?.Invoke(ad.UnitId, ad);
+    }
 }
 
 /// <summary>The callbacks of the banner or the MREC of the mediation SDK (frame thread, in order).</summary>
 public sealed class ViewAdEvents
 {
+    readonly string name;
+    readonly AdTraffic? traffic;
+
+    internal ViewAdEvents(string name, AdTraffic? traffic)
+    {
+        this.name = name;
+        this.traffic = traffic;
+    }
+
     public event Action<string, AdInfo>? Loaded;
     public event Action<string, AdError>? LoadFailed;
     public event Action<string, AdInfo>? Clicked;
     public event Action<string, AdInfo>? RevenuePaid;
 
-    internal void RaiseLoaded(AdInfo ad) => Loaded?.Invoke(ad.UnitId, ad);
-    internal void RaiseLoadFailed(string unitId, AdError error) => LoadFailed?.Invoke(unitId, error);
-    internal void RaiseClicked(AdInfo ad) => Clicked?.Invoke(ad.UnitId, ad);
-    internal void RaiseRevenuePaid(AdInfo ad) => RevenuePaid?.Invoke(ad.UnitId, ad);
+    internal void RaiseLoaded(AdInfo ad)
+    {
+        traffic?.Callback(name + ".loaded", ad.UnitId, ad);
+        Loaded?.Invoke(ad.UnitId, ad);
+    }
+
+    internal void RaiseLoadFailed(string unitId, AdError error)
+    {
+        traffic?.Callback(name + ".load_failed", unitId, null, error);
+        LoadFailed?.Invoke(unitId, error);
+    }
+
+    internal void RaiseClicked(AdInfo ad)
+    {
+        traffic?.Callback(name + ".clicked", ad.UnitId, ad);
+        Clicked?.Invoke(ad.UnitId, ad);
+    }
+
+    internal void RaiseRevenuePaid(AdInfo ad)
+    {
+        traffic?.Callback(name + ".revenue", ad.UnitId, ad);
+        RevenuePaid?.Invoke(ad.UnitId, ad);
+    }
 }
 
 /// <summary>

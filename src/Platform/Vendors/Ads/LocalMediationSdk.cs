@@ -25,12 +25,20 @@ public sealed partial class LocalMediationSdk : IMediationSdk
     bool initializing;
     IReadOnlyList<string> testDevices = Array.Empty<string>();
 
-    public LocalMediationSdk(AdLayer layer, AdInventory inventory)
+    public LocalMediationSdk(AdLayer layer, AdInventory inventory, AdTraffic? traffic = null)
     {
         this.layer = layer;
         this.inventory = inventory;
+        this.traffic = traffic;
+        Interstitial = new("mediation.interstitial", traffic);
+        Rewarded = new("mediation.rewarded", traffic);
+        AppOpen = new("mediation.app_open", traffic);
+        Banner = new("mediation.banner", traffic);
+        Mrec = new("mediation.mrec", traffic);
         layer.ViewClicked += OnViewClicked;
     }
+
+    readonly AdTraffic? traffic;
 
     public event Action? Initialized;
     public bool IsInitialized { get; private set; }
@@ -38,11 +46,11 @@ public sealed partial class LocalMediationSdk : IMediationSdk
     public bool DebuggerShown { get; private set; }
     public IReadOnlyList<string> TestDevices => testDevices;
 
-    public FullScreenAdEvents Interstitial { get; } = new();
-    public FullScreenAdEvents Rewarded { get; } = new();
-    public FullScreenAdEvents AppOpen { get; } = new();
-    public ViewAdEvents Banner { get; } = new();
-    public ViewAdEvents Mrec { get; } = new();
+    public FullScreenAdEvents Interstitial { get; }
+    public FullScreenAdEvents Rewarded { get; }
+    public FullScreenAdEvents AppOpen { get; }
+    public ViewAdEvents Banner { get; }
+    public ViewAdEvents Mrec { get; }
 
     public float ScreenDensity => layer.Density;
     public bool IsTablet => layer.IsTablet;
@@ -121,8 +129,18 @@ public sealed partial class LocalMediationSdk : IMediationSdk
     bool IsReady(AdFormat format, string unitId) =>
         !string.IsNullOrEmpty(unitId) && slots.TryGetValue((format, unitId), out var slot) && slot.Ready != null;
 
+    static string NameOf(AdFormat format) => format switch
+    {
+        AdFormat.Interstitial => "mediation.interstitial",
+        AdFormat.Rewarded => "mediation.rewarded",
+        AdFormat.AppOpen => "mediation.app_open",
+        AdFormat.Banner => "mediation.banner",
+        _ => "mediation.mrec",
+    };
+
     void Load(AdFormat format, string unitId)
     {
+        traffic?.Request(NameOf(format) + ".load", unitId);
         var events = EventsOf(format);
         if (!CanRequest(format, unitId))
         {
@@ -193,6 +211,7 @@ public sealed partial class LocalMediationSdk : IMediationSdk
 
     void Show(AdFormat format, string unitId)
     {
+        traffic?.Request(NameOf(format) + ".show", unitId);
         var events = EventsOf(format);
         if (!slots.TryGetValue((format, unitId), out var slot) || slot.Ready == null)
         {
@@ -260,6 +279,7 @@ public sealed partial class LocalMediationSdk : IMediationSdk
 
     void CreateView(AdFormat format, string unitId, Rect rect)
     {
+        traffic?.Request(NameOf(format) + ".create", unitId);
         var events = ViewEventsOf(format);
         if (!CanRequest(format, unitId))
         {
@@ -297,6 +317,7 @@ public sealed partial class LocalMediationSdk : IMediationSdk
 
     void SetVisible(AdFormat format, string unitId, bool visible)
     {
+        traffic?.Request(NameOf(format) + (visible ? ".show" : ".hide"), unitId);
         var slot = layer.FindView(unitId, format);
         if (slot == null) return;
         slot.Visible = visible;
@@ -315,6 +336,7 @@ public sealed partial class LocalMediationSdk : IMediationSdk
 
     void DestroyView(AdFormat format, string unitId)
     {
+        traffic?.Request(NameOf(format) + ".destroy", unitId);
         var slot = layer.FindView(unitId, format);
         if (slot != null) layer.RemoveView(slot);
     }

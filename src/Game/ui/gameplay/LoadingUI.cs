@@ -1,0 +1,35 @@
+using System.Numerics;
+using Platform;
+using Platform.Tweening;
+using Platform.UI;
+
+/// <summary>A loading cover whose heart pops in each time it shows; every cover listens to the static <see cref="ShowAction"/>.</summary>
+public class LoadingUI : Component
+{
+    public Image? heart;
+    public static Action<bool>? ShowAction;
+
+    Action<bool>? show;
+
+    protected override void OnCreated()
+    {
+        show = Show;
+        ShowAction += show;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (show != null) ShowAction -= show;
+    }
+
+    protected override void OnEnabled()
+    {
+        if (heart == null) return;
+        var t = heart.Transform;
+        t.KillTweens();
+        t.LocalScale = new Vector3(0, 0, 1);
+        t.TweenScale(1f, 0.5f).WithDelay(0.2f).WithEase(Ease.OutBack);
+    }
+
+    public void Show(bool show) => Owner.SetActive(show);
+}
