@@ -14,7 +14,6 @@ public abstract class LaunchTest : GameTest
 
     protected LaunchTest()
     {
-        GameHooks.Reset();
         UserData.ResetRecords();
         AnalyticsSdk.Default = Sdk;
         GameComposition.Compose(Host, GameComposition.CreateContent(ContentRoot));
@@ -75,6 +74,5 @@ public abstract class LaunchTest : GameTest
     {
         base.Dispose();
         AnalyticsSdk.Default = null;
-        GameHooks.Reset();
     }
 }

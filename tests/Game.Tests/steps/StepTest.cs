@@ -19,7 +19,6 @@ public abstract class StepTest : GameTest
 
     protected StepTest()
     {
-        GameHooks.Reset();
         GameComposition.ResetState();
         UserData.ResetRecords();
         Platform.Vendors.Analytics.AnalyticsSdk.Default = Sdk;

@@ -1,5 +1,8 @@
-/// <summary>The game core as the screens reach it: the level flow, the catalogue's star thresholds, the level timer.</summary>
-public sealed class GameFlowLink : IGameFlowLink
+/// <summary>
+/// The game core as the screens and popups reach it: the level flow, the catalogue's star thresholds and unlocks,
+/// the level timer and the unlock popup.
+/// </summary>
+public sealed class GameFlowLink : IGameFlowLink, IPopupGameLink
 {
     public static readonly GameFlowLink Instance = new();
 
@@ -12,6 +15,8 @@ public sealed class GameFlowLink : IGameFlowLink
     public void SkipLevel(bool goToNextLevel) => GameManager.Get.SkipLevel(goToNextLevel);
     public void AddTime(int seconds) => TimeHandler.Get.AddTime(seconds);
     public int GetStarUnlock(int level, MODE mode) => LevelManager.Get.GetStarUnlock(level, mode);
-    public void OpenUnlockPopup(FrameLevel frame, int starUnlockAmount) =>
-        GameHooks.Call(GameHooks.OpenUnlock, frame, starUnlockAmount, "UnlockPopup.Open");
+    public void OpenUnlockPopup(FrameLevel frame, int starUnlockAmount) => UnlockPopup.Get?.Open(frame, starUnlockAmount);
+    public void SetUsedSkip() => GameManager.Get.SetUsedSkip();
+    public void CompleteCurrentLevel(float delay) => GameManager.Get.CompleteCurrentLevel(delay);
+    public void UnlockLevel(int level, MODE mode) => LevelManager.Get.UnlockLevel(level, mode);
 }

@@ -127,14 +127,10 @@ public class GameManager : MonoSingleton<GameManager>
         }
         TimeHandler.Get.SetLevelPlaytime(LevelManager.Get.GetPlayTime(LevelData.DevIndex, CurrentMode));
         new Orvix.OrvixLogLevelStart { level = CurrentPlayingLevel, mode = CurrentMode.ToString() }.Post(false, 0);
-        if (UserData.CanShowAdRemovalPopup())
+        if (UserData.CanShowAdRemovalPopup() && AdRemovalPopup.Get is { } offer)
         {
-            if (GameHooks.OpenAdRemoval == null) GameHooks.Missing("AdRemovalPopup.Open");
-            else
-            {
-                UserData.AdRemovalData.IsShowed = true;
-                GameHooks.OpenAdRemoval("gameplay", "auto");
-            }
+            UserData.AdRemovalData.IsShowed = true;
+            offer.Open("gameplay", "auto");
         }
     }
 
@@ -324,7 +320,7 @@ public class GameManager : MonoSingleton<GameManager>
         }
         if (hasHint)
         {
-            GameHooks.Call(GameHooks.OpenHint, level.HintSprites, "HintUI.Open");
+            HintUI.Get?.Open(level.HintSprites);
             return;
         }
         Global.SetPhase(GAMEPHASE.UNPLAY);
@@ -337,7 +333,7 @@ public class GameManager : MonoSingleton<GameManager>
         hasHint = true;
         isUsedBooster = true;
         var sprites = LevelManager.Get.GetHintSprites(CurrentPlayingLevel, CurrentMode);
-        if (sprites != null) GameHooks.Call(GameHooks.OpenHint, sprites, "HintUI.Open");
+        if (sprites != null) HintUI.Get?.Open(sprites);
     }
 
     public void OnShowRewardHintFail() => Global.SetPhase(GAMEPHASE.PLAYING);

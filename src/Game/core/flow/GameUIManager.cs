@@ -82,12 +82,12 @@ public class GameUIManager : MonoSingleton<GameUIManager>
     }
 
     public void OnButtonSkipClick() =>
-        GameHooks.Call(GameHooks.OpenSkip, null, () => Global.SetPhase(GAMEPHASE.PLAYING), "SkipPopup.Open");
+        SkipPopup.Get?.Open(null, () => Global.SetPhase(GAMEPHASE.PLAYING));
 
     public void OnButtonPauseClick()
     {
         Click();
-        GameHooks.Call(GameHooks.OpenPause, "PausePopup.Open");
+        PausePopup.Get?.Open();
     }
 
     public void OnButtonAddTimeClick()

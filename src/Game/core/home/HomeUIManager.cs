@@ -165,7 +165,7 @@ public class HomeUIManager : MonoSingleton<HomeUIManager>
     public void OnSettingClick()
     {
         Click();
-        GameHooks.Call(GameHooks.OpenSetting, "SettingPopup.Open");
+        SettingPopup.Get?.Open();
     }
 
     public void OnSuperVipPopupClick()

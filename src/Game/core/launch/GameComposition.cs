@@ -46,6 +46,7 @@ public static class GameComposition
         ResetState();
         ContentLibrary.Shared = content;
         ScreenLinks.Game = GameFlowLink.Instance;
+        PopupLinks.Game = GameFlowLink.Instance;
         content.Templates.RegisterScenes(host.Scenes);
         host.RegisterStartupHook(LevelManager.PreInit);
         host.RegisterStartupHook(TweenController.Init);
@@ -58,6 +59,7 @@ public static class GameComposition
     {
         Global.ResetState();
         ScreenLinks.Reset();
+        PopupLinks.Reset();
         TransitionUI.ShowTransition = null;
         AnalyticsState.ResetState();
         Kernel.ResetState();
