@@ -6,11 +6,17 @@ namespace App;
 /// </summary>
 public static class GameSetup
 {
+    /// <summary>The local ad networks' profile (fill, latency, failures), read from the data folder when present.</summary>
+    public const string AdsProfileFile = "ads-profile.json";
+
     public static void Compose(Host host, CommandLine options)
     {
         var root = Content.Root;
         GameComposition.LoadSettings(root);
         Platform.Vendors.LocalAnalyticsVendors.Install(host, AppInfo.DataFolder);
+        var adsProfile = Path.Combine(AppInfo.DataFolder, AdsProfileFile);
+        Platform.Vendors.Ads.LocalAds.Install(host, Platform.Vendors.Ads.AdsProfile.Load(File.Exists(adsProfile) ? adsProfile : null),
+            dataFolder: AppInfo.DataFolder);
         GameComposition.Compose(host, GameComposition.CreateContent(root));
         GameComposition.Launch(host);
     }

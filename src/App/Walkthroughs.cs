@@ -17,6 +17,8 @@ public static class Walkthroughs
             if (Directory.Exists(vendorFolder)) Directory.Delete(vendorFolder, true);
             Directory.CreateDirectory(vendorFolder);
             Platform.Vendors.LocalAnalyticsVendors.Install(host, vendorFolder);
+            // A player who watches every ad to its end and closes the cards.
+            Platform.Vendors.Ads.LocalAds.Install(host, new Platform.Vendors.Ads.AdsProfile(), new Platform.Vendors.Ads.ScriptedAdUser());
         });
         var catalogue = content.LoadData<LevelSO>("Data/LevelSO");
         if (catalogue == null)
