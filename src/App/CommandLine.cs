@@ -14,6 +14,8 @@ public sealed record CommandLine
     public bool NoAudio { get; init; }
     public DeviceProfile Profile { get; init; } = DeviceProfile.TallPhone;
     public bool Stats { get; init; }
+    /// <summary>"all" or a level position: play the levels' solutions from the home screen and report each.</summary>
+    public string? Walkthrough { get; init; }
 
     public const string Usage = """
         Usage: quorin [options]
@@ -34,12 +36,17 @@ public sealed record CommandLine
           --profile NAME     the phone the game sees: tall (1080x2340, default), 16x9 (1080x1920), tablet
                              (1536x2048)
           --stats            print frame statistics at the end of the run
+          --walkthrough N|all
+                             play the solution of level N (its position in the level order) or of every
+                             level headless, from its frame on the home screen, and print one line per level:
+                             walkthrough level=N name=TEMPLATE result=won|lost stars=0-3
           --help             show this text
 
         Keys (window): Esc back, F11 full screen, F12 screenshot, arrow keys tilt the phone, space shakes
         it, F9 switches internet reachability off and on.
 
-        Exit codes: 0 done, 2 bad command line or script, 3 no display for the window.
+        Exit codes: 0 done (a walkthrough: every level won), 1 a walkthrough level not won, 2 bad command line
+        or script, 3 no display for the window.
         """;
 
     public static CommandLine Parse(IReadOnlyList<string> args, out string? error)
@@ -81,6 +88,12 @@ public sealed record CommandLine
                     var shot = Value();
                     if (shot == null) { error = "--screenshot needs a file"; return cl; }
                     cl = cl with { ScreenshotPath = shot };
+                    break;
+                case "--walkthrough":
+                    var which = Value();
+                    if (which == null || (which != "all" && !(int.TryParse(which, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0)))
+                    { error = $"--walkthrough needs a level number or \"all\"{(which == null ? "" : $", not \"{which}\"")}"; return cl; }
+                    cl = cl with { Walkthrough = which };
                     break;
                 case "--profile":
                     var name = Value();

@@ -1,13 +1,23 @@
 namespace App;
 
 /// <summary>
-/// The one place where the game is wired onto the host: its scenes, services, stand-ins and start-up.
-/// Until the game's own code lands, the host runs empty.
+/// The one place where the game is wired onto the host: settings, the local analytics, remote-configuration and
+/// attribution stand-ins, the game's content and scenes, and the first scene.
 /// </summary>
 public static class GameSetup
 {
+    /// <summary>The local ad networks' profile (fill, latency, failures), read from the data folder when present.</summary>
+    public const string AdsProfileFile = "ads-profile.json";
+
     public static void Compose(Host host, CommandLine options)
     {
+        var root = Content.Root;
+        GameComposition.LoadSettings(root);
         Platform.Vendors.LocalAnalyticsVendors.Install(host, AppInfo.DataFolder);
+        var adsProfile = Path.Combine(AppInfo.DataFolder, AdsProfileFile);
+        Platform.Vendors.Ads.LocalAds.Install(host, Platform.Vendors.Ads.AdsProfile.Load(File.Exists(adsProfile) ? adsProfile : null),
+            dataFolder: AppInfo.DataFolder);
+        GameComposition.Compose(host, GameComposition.CreateContent(root));
+        GameComposition.Launch(host);
     }
 }

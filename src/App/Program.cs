@@ -46,6 +46,7 @@ public static class Program
             return 2;
         }
         using var _ = engine;
+        if (options.Walkthrough != null) return Walkthroughs.Run(engine, options, stdout);
         GameSetup.Compose(engine.Host, options);
         return options.Headless ? RunHeadless(engine, options, script, stdout) : RunWindow(engine, options, script);
     }

@@ -1,6 +1,4 @@
-using System.Reflection;
 using Platform;
-using Platform.Rendering;
 using Platform.Templates;
 using Platform.Walkthrough;
 
@@ -12,11 +10,7 @@ public class ContentTests
     static ContentLibrary Content()
     {
         var root = Platform.Content.RootOrNull ?? throw new InvalidOperationException("no content folder above the test binaries");
-        var types = new TemplateTypes();
-        types.AddAssembly(Assembly.Load("Game"));
-        var assets = new AssetResolvers();
-        assets.Register<Sprite>(name => Sprites.TryGet(name, out var s) ? s : null);
-        return ContentLibrary.FromDirectory(root, types, assets);
+        return GameComposition.CreateContent(root);
     }
 
     [Fact]
@@ -38,6 +32,7 @@ public class ContentTests
                 try
                 {
                     using var host = new Host(new ManualClock());
+                    PrepareGame();
                     if (r.Template!.IsScene) r.Template.InstantiateRoots(host);
                     else r.Template.Instantiate(host);
                     host.RunFrame();
@@ -48,6 +43,16 @@ public class ContentTests
         }
         finally { ContentLibrary.Shared = shared; }
         Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    /// <summary>What the game's composition gives every scene: settings, an SDK, fresh process-wide state.</summary>
+    static void PrepareGame()
+    {
+        Prefs.Store = new PreferenceStore();
+        AppSettings.Clear();
+        AppSettings.LoadFile(Path.Combine(Platform.Content.Root, "settings.json"));
+        Platform.Vendors.Analytics.AnalyticsSdk.Default = new core.InstantAnalyticsSdk();
+        GameComposition.ResetState();
     }
 
     [Fact]
