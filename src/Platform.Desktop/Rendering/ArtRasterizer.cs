@@ -89,11 +89,9 @@ public sealed class ArtRasterizer
 
     static void WriteCache(string file, byte[] pixels)
     {
-        var temp = file + ".tmp";
         try
         {
-            File.WriteAllBytes(temp, pixels);
-            File.Move(temp, file, overwrite: true);
+            AtomicFile.Write(file, pixels);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

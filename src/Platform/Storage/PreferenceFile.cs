@@ -19,7 +19,6 @@ public sealed class PreferenceFile
 
     public string Path { get; }
     public string BackupPath => Path + ".bak";
-    string TempPath => Path + ".tmp";
 
     public PreferenceFile(string folder)
     {
@@ -138,13 +137,7 @@ public sealed class PreferenceFile
         {
             try
             {
-                using (var fs = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
-                {
-                    fs.Write(bytes);
-                    fs.Flush(flushToDisk: true);
-                }
-                if (File.Exists(Path)) File.Replace(TempPath, Path, BackupPath, ignoreMetadataErrors: true);
-                else File.Move(TempPath, Path);
+                AtomicFile.Write(Path, bytes, BackupPath);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

@@ -24,7 +24,7 @@ public class AnalyticsServiceTests : AnalyticsTest
     string[] Names => Sdk!.Records.Where(r => r.Type is "event" or "collection").Select(r => r.Type == "collection" ? "collection:" + r.Name : r.Name).ToArray();
 
     [Fact]
-    public void An_available_sdk_turns_collection_on_logs_the_open_events_and_flushes_the_queue_five_seconds_later()
+    public void An_available_sdk_turns_collection_on_logs_the_open_events_and_sends_the_queue_before_later_events()
     {
         StartKernel();
         new CustomOrvixLog("early", new List<LogParameter>()).Post(false, 0);
@@ -32,16 +32,25 @@ public class AnalyticsServiceTests : AnalyticsTest
         RunUntil(() => OrvixAnalyticTracker.FirebaseReady);
         new CustomOrvixLog("after_ready", null).Post(false, 0);
         RunUntil(() => FireBaseController.FirebaseInstanceId != null && Sdk!.UserProperty("fb_instance_id") != null);
-        Assert.Equal(new[] { "collection:on", "app_loading", "my_first_open", "after_ready" }, Names.Take(4));
+        Assert.Equal(new[] { "collection:on", "app_loading", "my_first_open", "early", "after_ready" }, Names.Take(5));
         Assert.Equal(FireBaseController.FirebaseInstanceId, Sdk!.UserProperty("fb_instance_id"));
-        Assert.DoesNotContain("early", Names);
+        Assert.Empty(OrvixTrackingHelper.NotReadyQueues);
         Assert.True(LogLines.Contains("CheckAndFixDependenciesAsync Available"));
+        Assert.Equal(1, Prefs.GetInt("my_first_open"));
+        Assert.DoesNotContain(LogLines.Lines, l => l.Level == LogLevel.Error);
+    }
 
+    [Fact]
+    public void With_nothing_posted_after_start_up_the_queue_is_flushed_five_seconds_later()
+    {
+        StartKernel();
+        new CustomOrvixLog("early", new List<LogParameter>()).Post(false, 0);
+        Run(1.05);
+        RunUntil(() => OrvixAnalyticTracker.FirebaseReady);
+        Assert.DoesNotContain("early", Names);
         Run(5.1);
         Assert.Contains("early", Names);
         Assert.Empty(OrvixTrackingHelper.NotReadyQueues);
-        Assert.Equal(1, Prefs.GetInt("my_first_open"));
-        Assert.DoesNotContain(LogLines.Lines, l => l.Level == LogLevel.Error);
     }
 
     [Fact]

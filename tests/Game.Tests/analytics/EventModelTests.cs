@@ -64,11 +64,12 @@ public class EventModelTests : AnalyticsTest
         Assert.Empty(Sdk!.Events);
 
         Ready();
+        // The first post after start-up sends the queue ahead of itself, so posting order survives.
         new CustomOrvixLog("late", null).Post(false, 0);
         Assert.True(OrvixTrackingHelper.TryToPostQueues());
 
         Assert.Empty(OrvixTrackingHelper.NotReadyQueues);
-        Assert.Equal(new[] { "late", "video_rewarded", "milestone" }, Sdk.Events.Select(e => e.Name));
+        Assert.Equal(new[] { "video_rewarded", "milestone", "late" }, Sdk.Events.Select(e => e.Name));
         Assert.Equal(1, Prefs.GetInt(OrvixLogVideoRewarded.RewardCountKey));
         Assert.Equal(new[] { "milestone(n=\"4\",network_connect_type=\"wifi\")" }, SentAttribution);
         Assert.Contains("LogEvent: milestone\t n:4-network_connect_type:wifi", ConsoleLines);

@@ -77,7 +77,7 @@ public class PreferenceFileTests
         store.SetInt("N", 2); store.Save();
         Assert.Equal("{\"N\":{\"int\":2}}", File.ReadAllText(dir.File("prefs.json")));
         Assert.Equal("{\"N\":{\"int\":1}}", File.ReadAllText(dir.File("prefs.json.bak")));
-        Assert.False(File.Exists(dir.File("prefs.json.tmp")));
+        Assert.Empty(Directory.GetFiles(dir.Path, "*.tmp"));
     }
 
     [Theory]

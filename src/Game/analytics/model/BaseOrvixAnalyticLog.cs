@@ -38,7 +38,12 @@ namespace Orvix
 
         public virtual void Post(bool logAf = false, int debugLog = 0)
         {
-            if (OrvixAnalyticTracker.FirebaseReady) SendNow(logAf);
+            if (OrvixAnalyticTracker.FirebaseReady)
+            {
+                // Events queued before the service was ready go first, so the service sees them in posting order.
+                if (OrvixTrackingHelper.NotReadyQueues.Count > 0) OrvixTrackingHelper.TryToPostQueues();
+                SendNow(logAf);
+            }
             else
             {
                 if (OnScreenConsole != null) OnScreenLog("firebase_not_ready", new List<LogParameter> { new("message", NotReadyMessage) });

@@ -6,19 +6,7 @@ static class DataFiles
     static readonly object idGate = new();
 
     /// <summary>Writes through a temporary file renamed over the old one, so a crash never leaves half a file.</summary>
-    public static void WriteAtomic(string path, string text)
-    {
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        var tmp = path + ".tmp";
-        using (var f = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-        using (var w = new StreamWriter(f))
-        {
-            w.Write(text);
-            w.Flush();
-            f.Flush(true);
-        }
-        File.Move(tmp, path, overwrite: true);
-    }
+    public static void WriteAtomic(string path, string text) => AtomicFile.WriteText(path, text);
 
     /// <summary>An id made on first use and kept in <paramref name="folder"/>, as an installation keeps it.</summary>
     public static string StoredId(string folder, string name)
