@@ -1,15 +1,12 @@
 namespace Platform;
 
 /// <summary>
-/// The game's data under <c>content/</c>, loaded by path ("PopupManager", "Data/SuperVipShopData").
-/// Each kind of resource has a loader registered for its type (templates, sprites, data records); the
-/// loader maps the path to a file of its kind. Loaded resources are cached per type and path.
-/// Paths never leave the content folder.
+/// The content folder and plain text files under it by path. Templates and data assets are loaded through the
+/// template library (<c>Platform.Templates.ContentLibrary</c>), sprites through <c>Sprites</c>. Paths never leave
+/// the content folder.
 /// </summary>
 public static class Content
 {
-    static readonly Dictionary<Type, Func<string, object?>> loaders = new();
-    static readonly Dictionary<(Type, string), object> cache = new();
     static readonly object gate = new();
     static string? root;
 
@@ -26,7 +23,7 @@ public static class Content
         }
         set
         {
-            lock (gate) { root = System.IO.Path.GetFullPath(value); cache.Clear(); }
+            lock (gate) root = System.IO.Path.GetFullPath(value);
         }
     }
 
@@ -100,59 +97,4 @@ public static class Content
         return null;
     }
 
-    /// <summary>
-    /// Registers how resources of type <typeparamref name="T"/> are loaded from a path; the loader answers null
-    /// when there is no such resource. A later registration for the same type replaces the earlier one.
-    /// </summary>
-    public static void RegisterLoader<T>(Func<string, T?> loader) where T : class
-    {
-        lock (gate)
-        {
-            loaders[typeof(T)] = path => loader(path);
-            foreach (var key in cache.Keys.Where(k => k.Item1 == typeof(T)).ToArray()) cache.Remove(key);
-        }
-    }
-
-    public static bool HasLoader<T>() { lock (gate) return loaders.ContainsKey(typeof(T)); }
-
-    /// <summary>The resource of type <typeparamref name="T"/> at <paramref name="path"/>, or null with an error in the log.</summary>
-    public static T? Load<T>(string path) where T : class
-    {
-        Func<string, object?>? loader;
-        lock (gate)
-        {
-            if (cache.TryGetValue((typeof(T), path), out var hit)) return (T)hit;
-            loaders.TryGetValue(typeof(T), out loader);
-        }
-        if (loader == null)
-        {
-            Log.Error($"No loader is registered for resources of type {typeof(T).Name} (\"{path}\").");
-            return null;
-        }
-        object? loaded;
-        try { loaded = loader(path); }
-        catch (Exception e)
-        {
-            Log.Exception(e, $"loading resource \"{path}\"");
-            return null;
-        }
-        if (loaded is not T typed)
-        {
-            Log.Error($"Resource \"{path}\" of type {typeof(T).Name} was not found.");
-            return null;
-        }
-        lock (gate) cache[(typeof(T), path)] = typed;
-        return typed;
-    }
-
-    /// <summary>A stored record read from <c>content/&lt;path&gt;.json</c> (data assets such as "Data/SuperVipShopData").</summary>
-    public static T? LoadRecord<T>(string path) where T : class
-    {
-        var text = ReadText(path + ".json");
-        if (text == null) return null;
-        return RecordJson.TryRead<T>(text, out var record, $"resource \"{path}\"") ? record : null;
-    }
-
-    /// <summary>Forgets cached resources (tests, or a content folder swapped at run time).</summary>
-    public static void ClearCache() { lock (gate) cache.Clear(); }
 }

@@ -114,35 +114,16 @@ public class ContentTests : IDisposable
         dir.Dispose();
     }
 
-    public sealed class ShopData { public int Level = 1; public int Items = 2; }
-
     [Fact]
-    public void Text_and_records_load_by_path_and_paths_cannot_leave_the_content_folder()
+    public void Text_loads_by_path_and_paths_cannot_leave_the_content_folder()
     {
         using var log = new LogCapture();
         Assert.Equal("popup layer", Content.LoadText("PopupManager"));
         Assert.Equal("{\"Level\":4}", Content.LoadText("Data/ShopData"));
-        var shop = Content.LoadRecord<ShopData>("Data/ShopData")!;
-        Assert.Equal((4, 2), (shop.Level, shop.Items));
         Assert.Null(Content.LoadText("Nothing/Here"));
         Assert.Null(Content.LoadText("../secret.txt"));
         Assert.Null(Content.ReadText("/etc/hostname"));
         Assert.Equal(3, log.Sink.Lines.Count(l => l.Level == LogLevel.Error));
-    }
-
-    [Fact]
-    public void Registered_loaders_serve_their_type_and_results_are_cached_per_path()
-    {
-        int loads = 0;
-        Content.RegisterLoader<ShopData>(path => { loads++; return Content.LoadRecord<ShopData>(path); });
-        var a = Content.Load<ShopData>("Data/ShopData");
-        var b = Content.Load<ShopData>("Data/ShopData");
-        Assert.NotNull(a);
-        Assert.Same(a, b);
-        Assert.Equal(1, loads);
-        using var log = new LogCapture();
-        Assert.Null(Content.Load<List<int>>("Data/ShopData"));
-        Assert.Contains(log.Sink.Lines, l => l.Line.Contains("No loader"));
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using Platform;
 using Platform.Rendering;
+using Platform.Templates;
 
 public enum CurrencyType { SuperVipTicket = 0 }
 
@@ -35,7 +36,7 @@ public class DataManager : MonoSingleton<DataManager>
     public override void Initiate()
     {
         base.Initiate();
-        superVipShopData ??= Content.LoadRecord<SuperVipShopData>(ShopDataPath);
+        superVipShopData ??= DataAsset.Load<SuperVipShopData>(ShopDataPath);
     }
 
     public SuperVipShopData? GetSuperVipShopData() => superVipShopData;
