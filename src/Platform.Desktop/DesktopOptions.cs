@@ -12,6 +12,8 @@ public sealed record DesktopOptions
     public DeviceProfile Profile { get; init; } = DeviceProfile.TallPhone;
     /// <summary>Folder for screenshots (F12) and the art cache.</summary>
     public string DataDir { get; init; } = ".";
+    /// <summary>The content folder (art/, fonts/); null looks for "content" beside the program and above the working folder.</summary>
+    public string? ContentDir { get; init; }
     /// <summary>Called once per frame before the host's frame, e.g. to feed a script.</summary>
     public Action<Host>? BeforeFrame { get; init; }
 }

@@ -1,12 +1,198 @@
+using System.Globalization;
+using Platform.Desktop.Rendering;
+using Platform.Rendering;
+using Raylib_cs;
+
 namespace Platform.Desktop;
 
 /// <summary>Runs a host in a native window.</summary>
 public static class DesktopWindow
 {
+    /// <summary>Exit code when no display can be reached.</summary>
+    public const int NoDisplayExitCode = 3;
+
     /// <summary>Opens the window, runs frames until it closes or the time is up, runs the quit sequence; returns the exit code.</summary>
     public static int Run(Host host, DesktopOptions options)
     {
-        Console.Error.WriteLine("the desktop window is not available in this build");
-        return 3;
+        var problem = DisplayProbe.Problem();
+        if (problem != null)
+        {
+            Console.Error.WriteLine($"quorin: the window cannot open: {problem}.");
+            return NoDisplayExitCode;
+        }
+        using var session = new WindowSession(host, options);
+        if (!session.Open())
+        {
+            Console.Error.WriteLine("quorin: the window cannot open: the display gave no OpenGL 3.3 window.");
+            return NoDisplayExitCode;
+        }
+        return session.Run();
+    }
+
+    /// <summary>The content folder: given, else "content" beside the program or in the working folder or above it.</summary>
+    public static string? FindContent(string? given) => ContentLocator.Find(given);
+}
+
+/// <summary>One run of the window: set-up, the frame loop with letterboxing and window events, and the quit sequence.</summary>
+sealed class WindowSession : IDisposable
+{
+    const string Title = "Quorin";
+    /// <summary>Toggles the frame-figure overlay in development builds.</summary>
+    const KeyboardKey OverlayKey = KeyboardKey.F3;
+#if DEBUG
+    const bool DevelopmentBuild = true;
+#else
+    const bool DevelopmentBuild = false;
+#endif
+
+    readonly Host host;
+    readonly DesktopOptions options;
+    readonly DeviceProfile profile;
+    readonly FrameStats stats = new();
+    readonly DesktopInput input;
+    RaylibBackend? backend;
+    FrameRenderer? renderer;
+    bool minimised, focused = true, overlay;
+    readonly string[] overlayLines = new string[7];
+
+    public WindowSession(Host host, DesktopOptions options)
+    {
+        this.host = host;
+        this.options = options;
+        profile = options.Profile;
+        host.Profile = profile;
+        input = new DesktopInput(profile);
+    }
+
+    public int Run()
+    {
+        var startReal = Raylib.GetTime();
+        while (true)
+        {
+            if (Raylib.WindowShouldClose() || host.QuitRequested) break;
+            if (options.Seconds is { } s && Raylib.GetTime() - startReal >= s) break;
+            WindowEvents();
+            var picture = PictureRect();
+            input.Picture = picture;
+
+            options.BeforeFrame?.Invoke(host);
+            long bytes0 = GC.GetAllocatedBytesForCurrentThread();
+            double cpu0 = ThreadCpu.Seconds();
+            host.RunFrame();
+            double cpu1 = ThreadCpu.Seconds();
+            long bytes1 = GC.GetAllocatedBytesForCurrentThread();
+            double draw = renderer!.LastDrawSeconds;
+            stats.Add((cpu1 - cpu0 - draw) * 1000, draw * 1000, backend!.DrawCalls + 1, bytes1 - bytes0);
+
+            Present(picture);
+            if (Raylib.IsKeyPressed(KeyboardKey.F12)) SaveScreenshot(null);
+        }
+        if (options.ScreenshotPath != null) SaveScreenshot(options.ScreenshotPath);
+        host.Shutdown();
+        if (options.Stats) foreach (var line in stats.Lines()) Console.WriteLine(line);
+        return 0;
+    }
+
+    /// <summary>Opens the window and sets up drawing; false when the window did not open.</summary>
+    public bool Open()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(profile.Width / 4, profile.Height / 4, Title);
+        if (!Raylib.IsWindowReady()) return false;
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(60);
+        FitToMonitor();
+
+        var content = DesktopWindow.FindContent(options.ContentDir);
+        if (content == null) Log.Error("No content folder was found (content/art, content/fonts); sprites show as placeholders and text is not drawn.");
+        if (Sprites.Folder == null && content != null) Sprites.Load(Path.Combine(content, "art"), Sprites.ScaleFor(profile));
+        if (Fonts.Folder == null && content != null) Fonts.Load(Path.Combine(content, "fonts"));
+        if (Fonts.Folder != null) FontBaker.BakeAll();
+
+        backend = new RaylibBackend(profile.Width, profile.Height, new ArtRasterizer(options.DataDir));
+        renderer = host.Renderer as FrameRenderer ?? new FrameRenderer();
+        renderer.Backend = backend;
+        renderer.CpuClock = ThreadCpu.Seconds;
+        host.Renderer = renderer;
+        host.Input.Source = input;
+        return true;
+    }
+
+    // Portrait at the profile's aspect, nine tenths of the monitor's height, centred.
+    void FitToMonitor()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        if (mw <= 0 || mh <= 0) return;
+        int h = (int)(mh * 0.9f);
+        int w = (int)(h * profile.Aspect);
+        if (w > mw) { w = (int)(mw * 0.9f); h = (int)(w / profile.Aspect); }
+        Raylib.SetWindowSize(w, h);
+        Raylib.SetWindowPosition((mw - w) / 2, (mh - h) / 2);
+    }
+
+    void WindowEvents()
+    {
+        bool nowMinimised = Raylib.IsWindowMinimized();
+        if (nowMinimised != minimised)
+        {
+            minimised = nowMinimised;
+            if (minimised) host.Suspend(); else host.Resume();
+        }
+        bool nowFocused = Raylib.IsWindowFocused();
+        if (nowFocused != focused)
+        {
+            focused = nowFocused;
+            host.WindowFocus(focused);
+        }
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        if (DevelopmentBuild && Raylib.IsKeyPressed(OverlayKey)) overlay = !overlay;
+    }
+
+    /// <summary>Where the device screen goes in the window: the largest rectangle of its aspect, centred.</summary>
+    static Rectangle PictureRect(int windowWidth, int windowHeight, DeviceProfile profile)
+    {
+        float k = MathF.Min(windowWidth / (float)profile.Width, windowHeight / (float)profile.Height);
+        float w = profile.Width * k, h = profile.Height * k;
+        return new Rectangle((windowWidth - w) / 2, (windowHeight - h) / 2, w, h);
+    }
+
+    Rectangle PictureRect() => PictureRect(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), profile);
+
+    void Present(Rectangle picture)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        var tex = backend!.ScreenTarget.Texture;
+        // Render targets hold rows bottom to top: a negative source height shows them upright.
+        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), picture, System.Numerics.Vector2.Zero, 0, Raylib_cs.Color.White);
+        if (overlay) DrawOverlay();
+        Raylib.EndDrawing();
+    }
+
+    void DrawOverlay()
+    {
+        if (stats.Frames % 30 == 1 || overlayLines[0] == null)
+        {
+            int i = 0;
+            foreach (var line in stats.Lines()) overlayLines[i++] = line;
+        }
+        Raylib.DrawRectangle(4, 4, 330, 8 + 18 * overlayLines.Length, new Raylib_cs.Color(0, 0, 0, 170));
+        for (int i = 0; i < overlayLines.Length; i++) Raylib.DrawText(overlayLines[i], 10, 8 + 18 * i, 16, Raylib_cs.Color.RayWhite);
+    }
+
+    void SaveScreenshot(string? path)
+    {
+        path ??= Path.Combine(options.DataDir, "screenshots",
+            "screenshot-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png");
+        if (backend!.SaveScreenshot(path)) Log.Info($"Screenshot saved to {path}");
+    }
+
+    public void Dispose()
+    {
+        if (renderer != null) renderer.Backend = null;
+        backend?.Dispose();
+        if (Raylib.IsWindowReady()) Raylib.CloseWindow();
     }
 }

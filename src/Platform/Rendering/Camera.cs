@@ -17,6 +17,10 @@ public class Camera : Component
     /// <summary>Cameras draw in increasing depth.</summary>
     public float Depth { get; set; }
     public bool ClearsBackground { get; set; } = true;
+    /// <summary>Object layers this camera draws (bit per <see cref="SceneObject.Layer"/>).</summary>
+    public int CullingMask { get; set; } = -1;
+    /// <summary>Draws into this texture instead of the screen; the viewport is then a part of the texture.</summary>
+    public RenderTexture? TargetTexture { get; set; }
 
     public static IReadOnlyList<Camera> All => all;
 
@@ -39,7 +43,15 @@ public class Camera : Component
     protected internal override void OnEnabled() { if (!all.Contains(this)) all.Add(this); }
     protected internal override void OnDisabled() => all.Remove(this);
 
-    Rect PixelRect => new(Viewport.X * Screen.Width, Viewport.Y * Screen.Height, Viewport.Width * Screen.Width, Viewport.Height * Screen.Height);
+    /// <summary>The viewport in pixels of the target (the device screen, or the target texture).</summary>
+    public Rect PixelRect
+    {
+        get
+        {
+            float w = TargetTexture?.Width ?? Screen.Width, h = TargetTexture?.Height ?? Screen.Height;
+            return new(Viewport.X * w, Viewport.Y * h, Viewport.Width * w, Viewport.Height * h);
+        }
+    }
 
     public float Aspect { get { var r = PixelRect; return r.Height <= 0 ? 1 : r.Width / r.Height; } }
 

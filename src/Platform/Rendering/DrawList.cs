@@ -50,7 +50,17 @@ public abstract class DrawList
 
     /// <summary>Draws text with the given font size in the current space; <paramref name="origin"/> is the top left of the first line.</summary>
     public abstract void AddText(string text, Vector2 origin, float fontSize, Color color, in Matrix4x4 world);
+
+    /// <summary>Text in a given weight; lists without bold faces draw it regular.</summary>
+    public virtual void AddText(string text, Vector2 origin, float fontSize, Color color, in Matrix4x4 world, FontWeight weight) =>
+        AddText(text, origin, fontSize, color, world);
+
+    /// <summary>Per-renderer material values for the following submissions (the frame renderer sets each renderer's
+    /// block before it submits and clears it after).</summary>
+    public virtual void SetPropertyBlock(PropertyBlock? block) { }
 }
+
+public enum FontWeight { Regular, Bold }
 
 /// <summary>A component the renderer draws: it submits itself in its sort position each frame it is visible.</summary>
 public interface IDrawable

@@ -1,0 +1,155 @@
+using System.Numerics;
+
+namespace Platform.Rendering;
+
+/// <summary>
+/// The game's sprites by name: every SVG under the art folder ("ui/panel" for art/ui/panel.svg), sized from the file
+/// without drawing it and packed onto atlas pages at the device profile's scale; the window draws the pages when
+/// first used. A missing name, or a file that cannot be read, logs an error naming it and yields a magenta checker
+/// placeholder, so a level with a broken picture still runs.
+/// </summary>
+public static class Sprites
+{
+    public const int PageSize = 2048;
+    const int Padding = 2;
+    /// <summary>The screen width the art is drawn for; other widths rasterise it scaled.</summary>
+    public const float ReferenceWidth = 1080f;
+
+    static readonly Dictionary<string, Sprite> byName = new(StringComparer.Ordinal);
+    static readonly HashSet<string> reported = new(StringComparer.Ordinal);
+    static readonly List<AtlasPage> pages = new();
+    static Sprite? placeholder;
+    static bool autoLoaded;
+
+    public static IReadOnlyList<AtlasPage> Pages => pages;
+    public static string? Folder { get; private set; }
+    public static float Scale { get; private set; } = 1f;
+    public static IEnumerable<string> Names => byName.Keys;
+
+    /// <summary>A 64-pixel magenta and black checker drawn where art is missing.</summary>
+    public static Sprite Placeholder => placeholder ??= MakePlaceholder();
+
+    /// <summary>The rasterising scale for a device profile (its width against the art's reference width).</summary>
+    public static float ScaleFor(DeviceProfile profile) => profile.Width / ReferenceWidth;
+
+    /// <summary>Finds and packs every SVG under <paramref name="artFolder"/>; drops what an earlier load found.</summary>
+    public static void Load(string artFolder, float scale = 1f)
+    {
+        byName.Clear();
+        reported.Clear();
+        pages.Clear();
+        Folder = artFolder;
+        Scale = scale <= 0 ? 1f : scale;
+        if (!Directory.Exists(artFolder))
+        {
+            Log.Error($"Art folder {artFolder} does not exist; every sprite is a placeholder.");
+            return;
+        }
+        var files = Directory.GetFiles(artFolder, "*.svg", SearchOption.AllDirectories);
+        Array.Sort(files, StringComparer.Ordinal);
+        var items = new List<(Sprite sprite, string file, bool broken, int w, int h)>();
+        foreach (var file in files)
+        {
+            var name = Path.ChangeExtension(Path.GetRelativePath(artFolder, file), null).Replace('\\', '/');
+            var (sprite, broken) = Describe(name, file);
+            byName[name] = sprite;
+            items.Add((sprite, file, broken, (int)MathF.Ceiling(sprite.Width * Scale), (int)MathF.Ceiling(sprite.Height * Scale)));
+        }
+        Pack(items);
+    }
+
+    static (Sprite, bool broken) Describe(string name, string file)
+    {
+        try
+        {
+            SvgHeader header;
+            using (var stream = File.OpenRead(file)) header = SvgHeader.Read(stream);
+            var settingsFile = Path.ChangeExtension(file, ".sprite.json");
+            var settings = File.Exists(settingsFile) ? SpriteSettings.Parse(File.ReadAllText(settingsFile), settingsFile) : new SpriteSettings();
+            var border = settings.BorderVector ?? header.Border ?? Vector4.Zero;
+            return (new Sprite(name, header.Width, header.Height, settings.PivotVector ?? header.Pivot,
+                settings.PixelsPerUnit ?? header.PixelsPerUnit ?? 100f, border), false);
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Log.Error($"Sprite file {file} cannot be used: {e.Message}; it shows as a placeholder.");
+            return (new Sprite(name, 64, 64), true);
+        }
+    }
+
+    // Shelf packing, tallest first, so rows waste little height.
+    static void Pack(List<(Sprite sprite, string file, bool broken, int w, int h)> items)
+    {
+        var order = items.OrderByDescending(i => i.h).ThenBy(i => i.sprite.Name, StringComparer.Ordinal).ToList();
+        var entries = new List<AtlasEntry>();
+        int x = Padding, y = Padding, shelf = 0, pageWidth = PageSize;
+        void Close()
+        {
+            if (entries.Count == 0) return;
+            int height = 1;
+            while (height < y + shelf + Padding) height *= 2;
+            var page = new AtlasPage($"atlas {pages.Count}", pageWidth, Math.Max(height, 1), Scale, entries.ToArray());
+            foreach (var e in entries) { e.Sprite.Texture = page; e.Sprite.TextureRect = e.PixelRect; }
+            pages.Add(page);
+            entries.Clear();
+            x = Padding; y = Padding; shelf = 0; pageWidth = PageSize;
+        }
+        foreach (var (sprite, file, broken, w, h) in order)
+        {
+            if (w + 2 * Padding > PageSize || h + 2 * Padding > PageSize)
+            {
+                // Too large for a shared page: a page of its own, leaving the open page open.
+                var rect = new Rect(0, 0, w, h);
+                var own = new AtlasPage($"atlas {pages.Count}", w, h, Scale, new[] { new AtlasEntry(sprite, file, rect, broken) });
+                sprite.Texture = own; sprite.TextureRect = rect;
+                pages.Add(own);
+                continue;
+            }
+            if (x + w + Padding > PageSize) { x = Padding; y += shelf + Padding; shelf = 0; }
+            if (y + h + Padding > PageSize) Close();
+            entries.Add(new AtlasEntry(sprite, file, new Rect(x, y, w, h), broken));
+            x += w + Padding;
+            shelf = Math.Max(shelf, h);
+        }
+        Close();
+    }
+
+    /// <summary>The sprite of that name; an unknown name logs an error once and returns the placeholder.</summary>
+    public static Sprite Get(string name)
+    {
+        EnsureLoaded();
+        if (byName.TryGetValue(name, out var s)) return s;
+        if (reported.Add(name)) Log.Error($"Sprite \"{name}\" does not exist in {Folder ?? "the art folder"}; a placeholder is shown.");
+        return Placeholder;
+    }
+
+    public static bool TryGet(string name, out Sprite sprite)
+    {
+        EnsureLoaded();
+        if (byName.TryGetValue(name, out var s)) { sprite = s; return true; }
+        sprite = Placeholder;
+        return false;
+    }
+
+    // Nobody loaded the art: use the content folder next to the program (tests, tools), once.
+    static void EnsureLoaded()
+    {
+        if (Folder != null || autoLoaded) return;
+        autoLoaded = true;
+        var content = ContentLocator.Find();
+        if (content != null) Load(Path.Combine(content, "art"), ScaleFor(Host.Current?.Profile ?? DeviceProfile.TallPhone));
+    }
+
+    /// <summary>Adds a sprite made by code (e.g. cut from a captured texture) so it can be found by name.</summary>
+    public static void Register(Sprite sprite) => byName[sprite.Name] = sprite;
+
+    static Sprite MakePlaceholder()
+    {
+        var tex = new PixelTexture("placeholder", 64, 64);
+        var magenta = new Color(1, 0, 1, 1);
+        for (int y = 0; y < 64; y++)
+            for (int x = 0; x < 64; x++) tex.SetPixel(x, y, ((x / 8 + y / 8) & 1) == 0 ? magenta : Color.Black);
+        tex.Apply();
+        return new Sprite("placeholder", 64, 64) { Texture = tex, TextureRect = new Rect(0, 0, 64, 64) };
+    }
+}

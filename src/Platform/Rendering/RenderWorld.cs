@@ -1,0 +1,65 @@
+namespace Platform.Rendering;
+
+/// <summary>Where a registered drawable draws.</summary>
+public enum DrawSpace
+{
+    /// <summary>Seen through every camera whose view and culling mask admit it; sorted with the world's renderers
+    /// by its <see cref="IDrawable.SortKey"/> (camera and world canvases register here).</summary>
+    World,
+    /// <summary>Drawn over everything after all cameras, in device pixels, sorted among the other screen drawables
+    /// (overlay canvases, the ad cards).</summary>
+    Screen,
+}
+
+/// <summary>A drawable that can say whether a camera sees it (view culling, culling mask, a target camera).</summary>
+public interface ICullable
+{
+    bool IsSeenBy(Camera camera);
+}
+
+/// <summary>
+/// Every drawable of the running game. Components register when enabled and unregister when disabled
+/// (<see cref="Renderer"/> and <see cref="SpriteMask"/> do it themselves); anything else that draws, such as a UI
+/// canvas, calls <see cref="Add"/> in its enabled hook and <see cref="Remove"/> in its disabled hook.
+/// <para>Each frame the frame renderer draws, for every camera in depth order, the visible world drawables it sees,
+/// sorted by key (stable: equal keys keep registration order; renderers under a <see cref="SortingGroup"/> sort as
+/// one unit at the group's key). A world drawable is handed a list already begun in that camera's world space and
+/// may switch to <see cref="DrawList.BeginScreen"/> for its own submissions. Then the screen drawables draw, sorted
+/// by key, in device pixels.</para>
+/// </summary>
+public static class RenderWorld
+{
+    static readonly List<IDrawable> world = new();
+    static readonly List<IDrawable> screen = new();
+    static readonly List<SpriteMask> masks = new();
+
+    public static IReadOnlyList<IDrawable> World => world;
+    public static IReadOnlyList<IDrawable> Screen => screen;
+    public static IReadOnlyList<SpriteMask> Masks => masks;
+
+    /// <summary>Grows on every change of the lists.</summary>
+    public static int Version { get; private set; }
+
+    public static void Add(IDrawable drawable, DrawSpace space = DrawSpace.World)
+    {
+        var list = space == DrawSpace.World ? world : screen;
+        if (list.Contains(drawable)) return;
+        list.Add(drawable);
+        Version++;
+    }
+
+    public static void Remove(IDrawable drawable)
+    {
+        if (world.Remove(drawable) | screen.Remove(drawable)) Version++;
+    }
+
+    internal static void AddMask(SpriteMask mask)
+    {
+        if (!masks.Contains(mask)) { masks.Add(mask); Version++; }
+    }
+
+    internal static void RemoveMask(SpriteMask mask)
+    {
+        if (masks.Remove(mask)) Version++;
+    }
+}

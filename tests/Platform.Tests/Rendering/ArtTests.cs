@@ -1,0 +1,129 @@
+using System.Numerics;
+using System.Text;
+using Platform.Desktop.Rendering;
+using Platform.Rendering;
+
+namespace Platform.Tests.Rendering;
+
+public sealed class ArtTests : IDisposable
+{
+    readonly string dir = Path.Combine(Path.GetTempPath(), $"quorin-art-{Guid.NewGuid():N}");
+    readonly MemoryLogSink log = new();
+
+    public ArtTests()
+    {
+        Directory.CreateDirectory(Path.Combine(dir, "art", "sub"));
+        Log.AddSink(log);
+    }
+
+    public void Dispose()
+    {
+        Log.RemoveSink(log);
+        Directory.Delete(dir, true);
+    }
+
+    void Write(string relative, string text) => File.WriteAllText(Path.Combine(dir, "art", relative), text);
+
+    // Left half opaque red, right half empty.
+    const string HalfRed = """<svg xmlns="http://www.w3.org/2000/svg" width="20" height="10"><rect width="10" height="10" fill="#ff0000"/></svg>""";
+
+    [Theory]
+    [InlineData("""<svg xmlns="http://www.w3.org/2000/svg" width="40" height="20"/>""", 40, 20)]
+    [InlineData("""<svg xmlns="http://www.w3.org/2000/svg" width="40px" height="20px" viewBox="0 0 4 2"/>""", 40, 20)]
+    [InlineData("""<svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 64 32"/>""", 64, 32)]
+    [InlineData("""<svg xmlns="http://www.w3.org/2000/svg" width="100%" height="100%" viewBox="0,0,12,8"/>""", 12, 8)]
+    public void The_size_comes_from_width_and_height_else_the_view_box(string svg, float w, float h)
+    {
+        var header = SvgHeader.Read(new MemoryStream(Encoding.UTF8.GetBytes(svg)));
+        Assert.Equal((w, h), (header.Width, header.Height));
+    }
+
+    [Theory]
+    [InlineData("not xml at all")]
+    [InlineData("""<html/>""")]
+    [InlineData("""<svg xmlns="http://www.w3.org/2000/svg"/>""")]
+    public void Unusable_files_are_refused_with_a_reason(string svg)
+    {
+        var e = Assert.Throws<InvalidDataException>(() => SvgHeader.Read(new MemoryStream(Encoding.UTF8.GetBytes(svg))));
+        Assert.False(string.IsNullOrWhiteSpace(e.Message));
+    }
+
+    [Fact]
+    public void Sprites_are_named_by_path_sized_without_drawing_and_take_side_file_settings()
+    {
+        Write("a.svg", HalfRed);
+        Write("a.sprite.json", """{"pivot":[0,1],"pixelsPerUnit":10,"border":[1,2,3,4]}""");
+        Write("sub/b.svg", """<svg xmlns="http://www.w3.org/2000/svg" width="30" height="30" data-pivot="0.5 0" data-border="5 5 5 5"/>""");
+        Write("broken.svg", "<svg width=");
+        Sprites.Load(Path.Combine(dir, "art"), 2f);
+
+        var a = Sprites.Get("a");
+        Assert.Equal((20f, 10f), (a.Width, a.Height));
+        Assert.Equal(new Vector2(0, 1), a.Pivot);
+        Assert.Equal(new Vector4(1, 2, 3, 4), a.Border);
+        Assert.Equal(new Vector2(2, 1), a.WorldSize);
+        Assert.Equal((40f, 20f), (a.TextureRect.Width, a.TextureRect.Height));
+
+        var b = Sprites.Get("sub/b");
+        Assert.Equal(new Vector2(0.5f, 0), b.Pivot);
+        Assert.Equal(new Vector4(5, 5, 5, 5), b.Border);
+        Assert.Same(a.Texture, b.Texture);
+        Assert.False(a.TextureRect.Overlaps(b.TextureRect));
+
+        Assert.True(log.Contains("broken.svg"), "the broken file is named in the log");
+        Assert.Equal(64f, Sprites.Get("broken").Width);
+
+        Assert.Same(Sprites.Placeholder, Sprites.Get("nothing/here"));
+        Assert.True(log.Contains("\"nothing/here\""));
+    }
+
+    [Fact]
+    public void Sprites_that_do_not_fit_a_page_start_a_new_one_and_oversized_ones_get_their_own()
+    {
+        foreach (var name in new[] { "p1", "p2", "p3" })
+            Write(name + ".svg", """<svg xmlns="http://www.w3.org/2000/svg" width="1500" height="1500"/>""");
+        Write("long.svg", """<svg xmlns="http://www.w3.org/2000/svg" width="3000" height="10"/>""");
+        Write("small.svg", """<svg xmlns="http://www.w3.org/2000/svg" width="10" height="10"/>""");
+        Sprites.Load(Path.Combine(dir, "art"), 1f);
+        var pages = Sprites.Names.Select(n => Sprites.Get(n).Texture).Distinct().ToList();
+        Assert.Equal(4, pages.Count);
+        var own = (AtlasPage)Sprites.Get("long").Texture!;
+        Assert.Equal((3000, 10), (own.Width, own.Height));
+        foreach (var page in Sprites.Pages)
+        {
+            Assert.True(page.Width <= Math.Max(Sprites.PageSize, 3000) && page.Height <= Sprites.PageSize);
+            foreach (var a in page.Entries)
+                foreach (var b in page.Entries)
+                    if (!ReferenceEquals(a, b)) Assert.False(a.PixelRect.Overlaps(b.PixelRect), $"{a.Sprite} overlaps {b.Sprite}");
+        }
+    }
+
+    [Fact]
+    public void Pages_are_drawn_from_the_svg_at_scale_and_cached_by_file_hash()
+    {
+        Write("a.svg", HalfRed);
+        Write("broken.svg", "garbage");
+        Sprites.Load(Path.Combine(dir, "art"), 2f);
+        var page = Assert.Single(Sprites.Pages);
+        var cold = new ArtRasterizer(dir);
+        var pixels = cold.Rasterize(page);
+        Assert.Equal(1, cold.Drawn);
+
+        var a = Sprites.Get("a").TextureRect;
+        byte[] At(byte[] p, Rect r, int x, int y) => p.AsSpan(((int)r.Y + y) * page.Width * 4 + ((int)r.X + x) * 4, 4).ToArray();
+        Assert.Equal(new byte[] { 255, 0, 0, 255 }, At(pixels, a, 5, 10));    // inside the red half
+        Assert.Equal(0, At(pixels, a, 30, 10)[3]);                            // the empty half is transparent
+        var broken = Sprites.Get("broken").TextureRect;
+        Assert.Equal(new byte[] { 255, 0, 255, 255 }, At(pixels, broken, 1, 1)); // the placeholder checker
+
+        var warm = new ArtRasterizer(dir);
+        Assert.Equal(pixels, warm.Rasterize(page));
+        Assert.Equal((0, 1), (warm.Drawn, warm.FromCache));
+
+        // A changed file has a new hash: it is drawn again.
+        Write("a.svg", HalfRed.Replace("#ff0000", "#00ff00"));
+        var changed = new ArtRasterizer(dir);
+        Assert.Equal(new byte[] { 0, 255, 0, 255 }, At(changed.Rasterize(page), a, 5, 10));
+        Assert.Equal(1, changed.Drawn);
+    }
+}
