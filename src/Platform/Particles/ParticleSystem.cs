@@ -59,7 +59,6 @@ public class ParticleSystem : Renderer
     public LifeCurve? SizeOverLife { get; set; }
     /// <summary>The particle picture; when unset, the material's "_MainTex"; with neither, plain quads.</summary>
     public Sprite? Texture { get; set; }
-    public Material? Material { get; set; }
     public AnimatorTimeMode TimeMode { get; set; } = AnimatorTimeMode.Scaled;
     /// <summary>Seed of the particle randomness; 0 takes a different one per system.</summary>
     public uint Seed { get; set; }

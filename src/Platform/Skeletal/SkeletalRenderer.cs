@@ -17,7 +17,6 @@ public class SkeletalRenderer : Renderer, ISkeletalSource
     public bool Loop { get => setup.Loop; set => setup.Loop = value; }
     public float TimeScale { get => setup.TimeScale; set => setup.TimeScale = value; }
     public AnimatorTimeMode TimeMode { get => setup.TimeMode; set => setup.TimeMode = value; }
-    public Material? Material { get; set; }
 
     /// <summary>A definition given by code instead of <see cref="SkeletonName"/>; setting it rebuilds the skeleton.</summary>
     public SkeletonDefinition? Definition
