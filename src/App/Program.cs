@@ -63,7 +63,7 @@ public static class Program
         else runner.RunSeconds(5);
         if (options.ScreenshotPath != null) Log.Warning("--screenshot is ignored headless: nothing is drawn without the window.");
         engine.Host.Shutdown();
-        if (options.Stats) stdout.WriteLine($"stats: {runner.Stats}");
+        if (options.Stats) foreach (var line in runner.Stats.Lines()) stdout.WriteLine(line);
         return 0;
     }
 

@@ -5,3 +5,9 @@ public partial class SuperVipUI : Component
 {
     public static Action<int>? ChangeTicketAmountAction;
 }
+
+public partial class SuperVipUI
+{
+    /// <summary>Refreshes every page of the super-VIP book; raised after unlocks and by the home refresh.</summary>
+    public static Action? RefreshLevelFrame;
+}

@@ -114,9 +114,19 @@ public sealed class ArtRasterizer
         return p;
     }
 
+    // Copies the sprite in and repeats its edge pixels one pixel into the padding around it, so filtering at the
+    // sprite's edge does not mix in the transparent gap (square sprites keep crisp borders).
     static void Blit(byte[] src, int w, int h, byte[] dst, int dstWidth, int x0, int y0)
     {
-        for (int y = 0; y < h; y++)
-            Buffer.BlockCopy(src, y * w * 4, dst, ((y0 + y) * dstWidth + x0) * 4, w * 4);
+        int dstHeight = dst.Length / 4 / dstWidth;
+        for (int y = -1; y <= h; y++)
+        {
+            int dy = y0 + y;
+            if (dy < 0 || dy >= dstHeight) continue;
+            int sy = Math.Clamp(y, 0, h - 1);
+            Buffer.BlockCopy(src, sy * w * 4, dst, (dy * dstWidth + x0) * 4, w * 4);
+            if (x0 > 0) Buffer.BlockCopy(src, sy * w * 4, dst, (dy * dstWidth + x0 - 1) * 4, 4);
+            if (x0 + w < dstWidth) Buffer.BlockCopy(src, (sy * w + w - 1) * 4, dst, (dy * dstWidth + x0 + w) * 4, 4);
+        }
     }
 }

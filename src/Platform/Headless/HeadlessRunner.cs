@@ -42,7 +42,7 @@ public sealed class HeadlessRunner
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         long start = Stopwatch.GetTimestamp();
         Host.RunFrame();
-        Stats.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - bytes);
+        Stats.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds, 0, 0, GC.GetAllocatedBytesForCurrentThread() - bytes);
     }
 
     public void Frames(int count)
@@ -64,26 +64,4 @@ public sealed class HeadlessRunner
         }
         return done();
     }
-}
-
-/// <summary>Frame CPU time and frame-thread allocations of measured frames.</summary>
-public sealed class FrameStats
-{
-    public int Frames { get; private set; }
-    public double TotalMilliseconds { get; private set; }
-    public double MaxMilliseconds { get; private set; }
-    public long AllocatedBytes { get; private set; }
-
-    public double AverageMilliseconds => Frames == 0 ? 0 : TotalMilliseconds / Frames;
-
-    internal void Add(double ms, long bytes)
-    {
-        Frames++;
-        TotalMilliseconds += ms;
-        MaxMilliseconds = Math.Max(MaxMilliseconds, ms);
-        AllocatedBytes += bytes;
-    }
-
-    public override string ToString() =>
-        $"{Frames} frames, frame CPU {AverageMilliseconds:0.000} ms average, {MaxMilliseconds:0.000} ms max, {AllocatedBytes} bytes allocated";
 }

@@ -265,8 +265,8 @@ public class ParticleSystem : Renderer
         {
             ref readonly var p = ref pool[i];
             float t = p.Age / p.Life;
-            var color = p.Color * (ColorOverLife?.Evaluate(t) ?? Color.White) * Color;
-            list.AddQuad(sprite, PlacementOf(p, t), -half, half, Vector2.Zero, Vector2.One, color, Material);
+            var color = p.Color * (ColorOverLife?.Evaluate(t) ?? Color.White) * DrawColor;
+            list.AddQuad(sprite, PlacementOf(p, t), -half, half, Vector2.Zero, Vector2.One, color, Material, MaskInteraction);
         }
     }
 

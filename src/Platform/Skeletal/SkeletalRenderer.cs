@@ -61,7 +61,7 @@ public class SkeletalRenderer : Renderer, ISkeletalSource
         if (setup.Driver != null) Rebuilt?.Invoke(this);
     }
 
-    public override void Submit(DrawList list) => setup.Driver?.Submit(list, Transform.WorldMatrix, Color, Material);
+    public override void Submit(DrawList list) => setup.Driver?.Submit(list, Transform.WorldMatrix, DrawColor, Material, MaskInteraction);
 
     public override Rect WorldBounds
     {

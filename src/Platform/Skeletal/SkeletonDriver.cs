@@ -86,12 +86,12 @@ public sealed class SkeletonDriver
     public int QuadCount => quadCount;
 
     /// <summary>Submits the quads placed by <paramref name="toWorld"/> (skeleton space to the draw list's space), tinted.</summary>
-    public void Submit(DrawList list, in Matrix4x4 toWorld, Color tint, Material? material)
+    public void Submit(DrawList list, in Matrix4x4 toWorld, Color tint, Material? material, MaskInteraction mask = MaskInteraction.None)
     {
         for (int q = 0; q < quadCount; q++)
         {
             var world = new Matrix4x4(placements[q]) * toWorld;
-            list.AddQuad(sprites[q], world, mins[q], maxs[q], Vector2.Zero, Vector2.One, colors[q] * tint, material);
+            list.AddQuad(sprites[q], world, mins[q], maxs[q], Vector2.Zero, Vector2.One, colors[q] * tint, material, mask);
         }
     }
 }

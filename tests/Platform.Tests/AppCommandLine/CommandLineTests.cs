@@ -69,7 +69,7 @@ public class CommandLineTests
         var data = Path.Combine(dir.Path, "data");
         var (code, stdout, _) = Run("--headless", "--seconds", "0.5", "--data-dir", data, "--script", dir.File("s.json"), "--profile", "tablet", "--stats");
         Assert.Equal(0, code);
-        Assert.Contains("stats: 30 frames", stdout);
+        Assert.Contains("frames: 30", stdout);
         Assert.True(File.Exists(Path.Combine(data, "prefs.json")));
         Assert.Contains("headless, profile tablet", File.ReadAllText(Path.Combine(data, "logs", "game.log")));
     }

@@ -146,7 +146,7 @@ public class WindowSceneTests
             if (frames == 3) ScreenCapture.CaptureIntoTexture(t => captured = t);
             // Press at the window's centre with the real X pointer, release a few frames later.
             if (frames == 4) clicked = XPointer($"mousemove --sync {WindowCentre()} mousedown 1");
-            if (frames == 10 && clicked) XPointer("mouseup 1");
+            if (frames == 8 && clicked) XPointer("mouseup 1");
             if (frames > 4) pointer.Add((h.Input.PointerHeld, h.Input.PointerPosition));
         }
 
@@ -158,7 +158,7 @@ public class WindowSceneTests
         {
             code = DesktopWindow.Run(host, new DesktopOptions
             {
-                Seconds = 1.0,
+                Seconds = 3.0,
                 ScreenshotPath = shot,
                 Profile = DeviceProfile.TallPhone,
                 DataDir = dataDir,

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Platform.Desktop;
+namespace Platform;
 
 /// <summary>
 /// Per-frame figures of a run: frame-thread CPU for the update and for draw submission, draw calls and bytes

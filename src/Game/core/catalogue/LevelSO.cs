@@ -1,0 +1,53 @@
+using System.Text;
+
+/// <summary>The level catalogue: one list of levels per mode (data asset "Data/LevelSO").</summary>
+public class LevelSO
+{
+    public List<Level> Levels = new();
+    public List<Level> SuperLevels = new();
+    public List<Level> StoryLevels = new();
+    /// <summary>Levels kept aside while authoring; nothing reads them.</summary>
+    public List<Level> TempLevels = new();
+
+    public List<Level>? ListOf(MODE mode) => mode switch
+    {
+        MODE.NORMAL => Levels,
+        MODE.SUPERVIP => SuperLevels,
+        MODE.STORY => StoryLevels,
+        _ => null,
+    };
+
+    public int GetTotalLevel(MODE mode) => ListOf(mode)?.Count ?? 0;
+    public int TotalNormalLevel => Levels.Count;
+    public int TotalSuperVipLevel => SuperLevels.Count;
+    public int TotalStoryLevel => StoryLevels.Count;
+    public int TotalLevel => TotalNormalLevel + TotalSuperVipLevel + TotalStoryLevel;
+
+    public Level? GetLevelByIndex(int index, MODE mode)
+    {
+        var list = ListOf(mode);
+        return list != null && index >= 0 && index < list.Count ? list[index] : null;
+    }
+
+    /// <summary>The first level with that authoring number, looking at the normal, super-VIP and story lists in turn.</summary>
+    public Level? GetLevelByDevIndex(int devIndex)
+    {
+        foreach (var level in AllLevels)
+            if (level.DevIndex == devIndex) return level;
+        return null;
+    }
+
+    public IEnumerable<Level> AllLevels => Levels.Concat(SuperLevels).Concat(StoryLevels);
+
+    /// <summary>The built-in order: position (list index + 1) to authoring number, in list order.</summary>
+    public string GetDefaultOrderInJson()
+    {
+        var sb = new StringBuilder("{");
+        for (int i = 0; i < Levels.Count; i++)
+        {
+            if (i > 0) sb.Append(',');
+            sb.AppendFormat(System.Globalization.CultureInfo.InvariantCulture, "\"{0}\":{1}", i + 1, Levels[i].DevIndex);
+        }
+        return sb.Append('}').ToString();
+    }
+}

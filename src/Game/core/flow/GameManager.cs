@@ -1,0 +1,363 @@
+using Platform;
+using Platform.Rendering;
+using Platform.Tweening;
+using StepSystem;
+
+/// <summary>
+/// Runs one level at a time, from its selection to the popup that ends it: the screen switch under the transition,
+/// the per-level reset, the level made from its template, the countdown, and the three ends (completed, timed out,
+/// lost by the level's own rules) with stars, unlocks and the end or lose popup after a delay. Once a level has
+/// ended, a further end of it is ignored until added time resumes it or a new level starts.
+/// </summary>
+public class GameManager : MonoSingleton<GameManager>
+{
+    public const string SuperVipFirstTimeKey = "SUPER_VIP_FIRST_TIME";
+    const float DefaultOutro = 3f;
+    const float LosePopupDelay = 2f;
+
+    public static int CurrentPlayingLevel = 1;
+    public static MODE CurrentMode = MODE.NORMAL;
+    public static Action? WinAction;
+
+    public SceneObject? levelObject;
+    public Level? LevelData;
+    public bool isUsedBooster;
+    public bool isUsedSkip;
+    public bool hasHint;
+
+    readonly List<Tween> _delayTweens = new();
+    bool levelEnded;
+    int spawnVersion;
+    static bool playTransitionRunning;
+    static bool backTransitionRunning;
+
+    /// <summary>The current level has ended (won, timed out or lost) and has not been resumed.</summary>
+    public bool IsLevelEnded => levelEnded;
+
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        TimeHandler.OnTimeout += OnTimeOut;
+        TimeHandler.OnAddTime += OnAddTime;
+        ScreenManager.OnGoHomeSceneAction += ClearDelayTween;
+        ScreenManager.OnGoGameplaySceneAction += ClearDelayTween;
+    }
+
+    protected override void OnDestroyed()
+    {
+        TimeHandler.OnTimeout -= OnTimeOut;
+        TimeHandler.OnAddTime -= OnAddTime;
+        ScreenManager.OnGoHomeSceneAction -= ClearDelayTween;
+        ScreenManager.OnGoGameplaySceneAction -= ClearDelayTween;
+        playTransitionRunning = false;
+        backTransitionRunning = false;
+    }
+
+    protected override void OnDisabled()
+    {
+        ZelmVibration.Cancel();
+        SoundManager.Peek?.ClearAllLoopSound();
+    }
+
+    // ---- selection and start ----
+
+    public static void SelectLevel(int level, MODE mode)
+    {
+        CurrentPlayingLevel = level;
+        CurrentMode = mode;
+        if (level > LevelManager.Get.GetTotalLevel(mode)) CurrentPlayingLevel = 1;
+        Log.Info(string.Format("[LEVEL] Select level [{0}] on [{1}] to play", CurrentPlayingLevel, mode));
+    }
+
+    public void PlayLevel(int level, MODE mode)
+    {
+        // A second tap while the transition into a level runs must not make a second level.
+        if (playTransitionRunning)
+        {
+            Log.Info($"[LEVEL] Level {level} on {mode} ignored: a level is already being opened.");
+            return;
+        }
+        if (LevelManager.Get.GetLevel(level > LevelManager.Get.GetTotalLevel(mode) ? 1 : level, mode) == null)
+        {
+            Log.Error($"[LEVEL] Level {level} on {mode} has no catalogue entry; it cannot be played.");
+            return;
+        }
+        SelectLevel(level, mode);
+        var transition = GameHooks.ShowTransition;
+        if (transition == null)
+        {
+            GameHooks.Missing("TransitionUI.ShowTransition");
+            return;
+        }
+        playTransitionRunning = true;
+        transition(null, () =>
+        {
+            ScreenManager.GoToGameplayScene();
+            InitializeLevel();
+        }, () =>
+        {
+            playTransitionRunning = false;
+            GameHooks.Call(GameHooks.PanelSetActive, true, "IngamePanel.SetActive");
+            GameUIManager.Get.SetDefaultHint();
+        });
+    }
+
+    public void InitializeLevel()
+    {
+        hasHint = false;
+        isUsedBooster = false;
+        isUsedSkip = false;
+        levelEnded = false;
+        CleanGamePlayScene(true);
+        Global.SetScreen(SCREEN.GAME);
+        Global.SetPhase(GAMEPHASE.PLAYING);
+        Global.SetMode(CurrentMode);
+        _ = SpawnLevelPrefab();
+        if (LevelData == null)
+        {
+            // A position of the order that names no level of this mode: nothing to play, nothing to time.
+            Log.Error($"[LEVEL] Level {CurrentPlayingLevel} on {CurrentMode} has no catalogue entry; nothing is made.");
+            Global.SetPhase(GAMEPHASE.UNPLAY);
+            return;
+        }
+        TimeHandler.Get.SetLevelPlaytime(LevelManager.Get.GetPlayTime(LevelData.DevIndex, CurrentMode));
+        GameHooks.Call(GameHooks.PostLevelStart, CurrentPlayingLevel, CurrentMode, "Orvix.OrvixLogLevelStart");
+        if (UserData.CanShowAdRemovalPopup())
+        {
+            if (GameHooks.OpenAdRemoval == null) GameHooks.Missing("AdRemovalPopup.Open");
+            else
+            {
+                UserData.AdRemovalData.IsShowed = true;
+                GameHooks.OpenAdRemoval("gameplay", "auto");
+            }
+        }
+    }
+
+    /// <summary>Sets <see cref="LevelData"/> at once, destroys the previous level, and makes the new one two frames later.</summary>
+    public async Task SpawnLevelPrefab()
+    {
+        var version = ++spawnVersion;
+        LevelData = LevelManager.Get.GetLevel(CurrentPlayingLevel, CurrentMode);
+        if (levelObject.IsAlive()) SceneObject.Destroy(levelObject);
+        levelObject = null;
+        var template = LevelData?.LevelPrefab;
+        if (template == null)
+        {
+            if (LevelData != null) Log.Error($"[LEVEL] Level {LevelData} has no template.");
+            return;
+        }
+        await FrameTasks.Frames(2);
+        // A newer start replaced this one meanwhile.
+        if (version != spawnVersion || !this.IsAlive()) return;
+        levelObject = template.Instantiate(ScreenManager.GetRootGameplay());
+    }
+
+    public static void CleanGamePlayScene(bool cancelVibrate) => CleanGamePlayScene(cancelVibrate, clearTweens: true);
+
+    /// <summary>Stops vibration, looping sounds and the countdown; kills the tweens paused at a time-out unless told not to.</summary>
+    static void CleanGamePlayScene(bool cancelVibrate, bool clearTweens)
+    {
+        if (cancelVibrate) ZelmVibration.Cancel();
+        SoundManager.Get.ClearAllLoopSound();
+        if (clearTweens) TweenController.ClearTween();
+        TimeHandler.Get.StopTimer();
+    }
+
+    // ---- ends ----
+
+    bool EndOnce(string what)
+    {
+        if (!levelEnded)
+        {
+            levelEnded = true;
+            return true;
+        }
+        Log.Info($"[LEVEL] {what} ignored: level {CurrentPlayingLevel} has already ended.");
+        return false;
+    }
+
+    public void CompleteCurrentLevel(float delay)
+    {
+        if (!EndOnce("Completion")) return;
+        LevelManager.Get.CheckUnlockNextLevel(CurrentPlayingLevel + 1, CurrentMode);
+        WinAction?.Invoke();
+        ZelmVibration.Vibrate(60);
+        Global.SetPhase(GAMEPHASE.UNPLAY);
+        GameHooks.Call(GameHooks.PanelHide, "IngamePanel.Hide");
+        CleanGamePlayScene(false);
+        var stars = StarEarn;
+        ShowEndGameUI(Math.Abs(delay) < 1e-5f ? DefaultOutro : delay, true, stars);
+        PostOrvixLogLevelEnd(true);
+    }
+
+    public int StarEarn => TimeHandler.Get.StopTimerAndCollectStar(CurrentPlayingLevel, isUsedBooster, isUsedSkip, CurrentMode);
+
+    public void OnTimeOut()
+    {
+        var step = ConditionStep.Current;
+        if (step.IsAlive() && step!.isAnimationStep) return;
+        if (!EndOnce("Time-out")) return;
+        Global.SetPhase(GAMEPHASE.UNPLAY);
+        GameHooks.Call(GameHooks.PanelHide, "IngamePanel.Hide");
+        // The playing tweens wait paused: time added resumes them, leaving or replacing the level kills them.
+        TweenController.PauseTween();
+        CleanGamePlayScene(true, clearTweens: false);
+        ShowLoseUI(LosePopupDelay);
+        PostOrvixLogLevelEnd(false);
+    }
+
+    public void OnLoseInMidGame(float delay)
+    {
+        if (!EndOnce("Loss")) return;
+        Global.SetPhase(GAMEPHASE.UNPLAY);
+        GameHooks.Call(GameHooks.PanelHide, "IngamePanel.Hide");
+        CleanGamePlayScene(true);
+        ShowEndGameUI(delay, false, 0);
+        PostOrvixLogLevelEnd(false);
+    }
+
+    public void OnAddTime()
+    {
+        levelEnded = false;
+        GameHooks.Call(GameHooks.PanelSetActive, true, "IngamePanel.SetActive");
+        TweenController.ResumeTween();
+    }
+
+    public Sprite? EndGameThumb => LevelManager.Get.GetEndGameSprite(CurrentPlayingLevel, CurrentMode);
+
+    public void ShowEndGameUI(float delay, bool isWin, int starEarn)
+    {
+        _delayTweens.Add(Tweens.CallAfter(delay, () =>
+            GameHooks.Call(GameHooks.OpenEndGame, isWin, starEarn, EndGameThumb, "EndGameUI.Open"), ignoreTimeScale: true));
+    }
+
+    public void ShowLoseUI(float delay)
+    {
+        _delayTweens.Add(Tweens.CallAfter(delay, () => GameHooks.Call(GameHooks.OpenLose, EndGameThumb, "LosePopup.Open"), ignoreTimeScale: true));
+    }
+
+    public static void PostOrvixLogLevelEnd(bool isSuccess) =>
+        GameHooks.Call(GameHooks.PostLevelEnd, CurrentPlayingLevel, isSuccess, TimeHandler.Get.GetPlayTime(), CurrentMode,
+            "QuorinLogger.PostOrvixLogLevelEnd");
+
+    /// <summary>Cancels the end and lose popups that have not opened yet.</summary>
+    public void ClearDelayTween()
+    {
+        foreach (var t in _delayTweens) t.Kill();
+        _delayTweens.Clear();
+    }
+
+    // ---- what the popups offer ----
+
+    public static void Next()
+    {
+        var next = CurrentPlayingLevel + 1;
+        var level = LevelManager.Get.GetLevel(next, CurrentMode);
+        if (level != null && IsLevelAccessible(level, next)) Get.PlayLevel(next, CurrentMode);
+        else BackMenu();
+    }
+
+    public static bool IsLevelAccessible(Level level, int levelIndex) => CurrentMode switch
+    {
+        MODE.SUPERVIP => UserData.Data.IsLevelUnlocked(levelIndex, MODE.SUPERVIP),
+        MODE.NORMAL => !level.IsSpecialLevel || UserData.GetTotalStar() >= level.StartUnlockAmount,
+        _ => true,
+    };
+
+    public static void Replay() => Get.PlayLevel(CurrentPlayingLevel, CurrentMode);
+
+    public static void BackMenu()
+    {
+        if (backTransitionRunning)
+        {
+            Log.Info("[LEVEL] Back to home ignored: the way home is already running.");
+            return;
+        }
+        var transition = GameHooks.ShowTransition;
+        if (transition == null)
+        {
+            GameHooks.Missing("TransitionUI.ShowTransition");
+            return;
+        }
+        backTransitionRunning = true;
+        transition(() => CleanGamePlayScene(true), () =>
+        {
+            ScreenManager.GotoHomeScene();
+            if (UserData.CanShowSuperVipMode() && !Prefs.HasKey(SuperVipFirstTimeKey))
+            {
+                Prefs.SetInt(SuperVipFirstTimeKey, 1);
+                SuperVipViews.OpenSuperVipPopup(Global.GetCurrentScreenInString());
+            }
+        }, () => backTransitionRunning = false);
+    }
+
+    public void SkipLevel(bool goToNextLevel)
+    {
+        if (CurrentMode == MODE.NORMAL)
+        {
+            var next = CurrentPlayingLevel + 1;
+            var levels = LevelManager.Get;
+            if (next <= levels.HighestNormalLevelAfterFetch && !levels.IsSpecialLevel(next)) levels.UnlockLevel(next, MODE.NORMAL);
+        }
+        if (goToNextLevel) Next();
+    }
+
+    public void SetUsedBooster() => isUsedBooster = true;
+    public void SetUsedSkip() => isUsedSkip = true;
+
+    public float GetLevelObjectScale() => levelObject.IsAlive() ? levelObject!.Transform.LocalScale.X : 1f;
+
+    public void ShowHintReward(Action? endAction)
+    {
+        var level = LevelManager.Get.GetLevel(CurrentPlayingLevel, CurrentMode);
+        if (level?.HintSprites == null || level.HintSprites.Count == 0)
+        {
+            GameHooks.Call(GameHooks.ShowFloatingText, "NO HINTS AVAILABLE", "FallbackTextCaller.ShowText");
+            return;
+        }
+        if (hasHint)
+        {
+            GameHooks.Call(GameHooks.OpenHint, level.HintSprites, "HintUI.Open");
+            return;
+        }
+        Global.SetPhase(GAMEPHASE.UNPLAY);
+        RequestVideo(() => OnShowRewardHintSuccess(endAction), "hint", OnShowRewardHintFail);
+    }
+
+    public void OnShowRewardHintSuccess(Action? endAction)
+    {
+        endAction?.Invoke();
+        hasHint = true;
+        isUsedBooster = true;
+        var sprites = LevelManager.Get.GetHintSprites(CurrentPlayingLevel, CurrentMode);
+        if (sprites != null) GameHooks.Call(GameHooks.OpenHint, sprites, "HintUI.Open");
+    }
+
+    public void OnShowRewardHintFail() => Global.SetPhase(GAMEPHASE.PLAYING);
+
+    public void AddTime(int time, bool isShowReward)
+    {
+        if (!isShowReward) OnShowRewardAddTimeSuccess(time);
+        else RequestVideo(() => OnShowRewardAddTimeSuccess(time), "add_time", OnShowRewardAddTimeFail);
+    }
+
+    public void OnShowRewardAddTimeSuccess(int time) => TimeHandler.Get.AddTime(time);
+
+    public void OnShowRewardAddTimeFail() { }
+
+    public void OnStartRewardShowHint() => Global.SetPhase(GAMEPHASE.UNPLAY);
+
+    public void OnStartRewardAddTime() { }
+
+    void RequestVideo(Action reward, string itemType, Action fail)
+    {
+        var request = new RewardedVideoRequest(CurrentPlayingLevel, "gamescreen", "ingame", itemType, CurrentMode);
+        if (GameHooks.ShowVideoAds == null)
+        {
+            GameHooks.Missing("IAAManager.ShowVideoAds");
+            fail();
+            return;
+        }
+        GameHooks.ShowVideoAds(reward, request, fail);
+    }
+}

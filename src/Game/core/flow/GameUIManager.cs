@@ -1,0 +1,78 @@
+using System.Collections;
+using Platform;
+using Platform.Audio;
+using Platform.UI;
+
+/// <summary>
+/// The gameplay screen's manager: the in-game panel's buttons, the hint-ad icon, and the one input gate every
+/// interactive level component asks before it reacts to a press (<see cref="Interactable"/>).
+/// </summary>
+public class GameUIManager : MonoSingleton<GameUIManager>
+{
+    public SceneObject? hintAdsIcon;
+
+    static readonly List<UIHit> hits = new();
+
+    /// <summary>
+    /// True when the first touch is not over UI, the phase is playing and no UI element lies under the pointer.
+    /// With no touch in progress it answers for the pointer's resting position.
+    /// </summary>
+    public static bool Interactable()
+    {
+        var host = Host.Current;
+        if (host == null) return false;
+        var ui = UIEventSystem.For(host);
+        var input = host.Input;
+        int finger = input.TouchCount > 0 ? input.GetTouch(0).FingerId : 0;
+        if (ui.IsPointerOverUI(finger)) return false;
+        if (!Global.IsPhase(GAMEPHASE.PLAYING)) return false;
+        ui.Raycast(input.PointerPosition, hits);
+        return hits.Count == 0;
+    }
+
+    public void SetDefaultHint() => hintAdsIcon?.SetActive(true);
+
+    public void ShakeTimeIcon(bool isShake)
+    {
+        if (isShake) GameHooks.Call(GameHooks.PanelShakeTimeIcon, "IngamePanel.ShakeTimeIcon");
+        else GameHooks.Call(GameHooks.PanelStopShakeTimeIcon, "IngamePanel.StopShakeTimeIcon");
+    }
+
+    public void ShowUI(bool value) => GameHooks.Call(GameHooks.PanelSetActive, value, "IngamePanel.SetActive");
+
+    public void SetUI(bool value)
+    {
+        if (value) GameHooks.Call(GameHooks.PanelSetActive, true, "IngamePanel.SetActive");
+        else GameHooks.Call(GameHooks.PanelHide, "IngamePanel.Hide");
+    }
+
+    public void SetInteractButton(bool isInteract) => GameHooks.Call(GameHooks.PanelSetInteractButton, isInteract, "IngamePanel.SetInteractButton");
+
+    static void Click()
+    {
+        ZelmVibration.Vibrate(40);
+        var sound = SoundManager.Get;
+        sound.PlaySfxRewind(sound.clickSound);
+    }
+
+    public void OnButtonHintClick()
+    {
+        Click();
+        GameManager.Get.ShowHintReward(() => hintAdsIcon?.SetActive(false));
+    }
+
+    public void OnButtonSkipClick() =>
+        GameHooks.Call(GameHooks.OpenSkip, null, () => Global.SetPhase(GAMEPHASE.PLAYING), "SkipPopup.Open");
+
+    public void OnButtonPauseClick()
+    {
+        Click();
+        GameHooks.Call(GameHooks.OpenPause, "PausePopup.Open");
+    }
+
+    public void OnButtonAddTimeClick()
+    {
+        Click();
+        GameManager.Get.AddTime(UserData.RemoteConfigData.TimeAddGamePlay, true);
+    }
+}

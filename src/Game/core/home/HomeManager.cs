@@ -1,0 +1,4 @@
+/// <summary>The home scene's empty singleton.</summary>
+public class HomeManager : MonoSingleton<HomeManager>
+{
+}

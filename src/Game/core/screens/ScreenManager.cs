@@ -1,0 +1,69 @@
+using Platform;
+
+/// <summary>
+/// Loads the screen scenes once during the launch and then switches between home and gameplay by activating one
+/// screen root and deactivating the other. Every switch raises its static action (the level flow cancels its
+/// pending popups on them), points the popup canvas at the camera and posts a screen view.
+/// </summary>
+public class ScreenManager : MonoSingleton<ScreenManager>
+{
+    public const string Home = "Home";
+    public const string Gameplay = "Gameplay";
+
+    public string[] Scenes = { Home, Gameplay };
+
+    public static Dictionary<string, SceneObject> RootDictionary { get; } = new(StringComparer.Ordinal);
+    public static Action? OnGoHomeSceneAction;
+    public static Action? OnGoGameplaySceneAction;
+
+    /// <summary>Loads each scene of <see cref="Scenes"/> in order, the next only after the previous one is registered.</summary>
+    public async Task Initializing()
+    {
+        foreach (var name in Scenes) await LoadSceneAsync(name);
+    }
+
+    public static async Task LoadSceneAsync(string sceneName)
+    {
+        if (RootDictionary.ContainsKey(sceneName))
+            throw new InvalidOperationException($"Scene \"{sceneName}\" is already loaded as a screen.");
+        var host = Host.Current ?? throw new InvalidOperationException("no engine host is running");
+        var op = host.Scenes.LoadAsync(sceneName);
+        while (!op.IsDone) await FrameTasks.NextFrame();
+        // One frame with the root active, so the screen's objects take their first frame while it loads.
+        await FrameTasks.NextFrame();
+        var scene = op.Scene ?? throw new InvalidOperationException($"Scene \"{sceneName}\" did not load.");
+        if (scene.Roots.Count == 0) throw new InvalidOperationException($"Scene \"{sceneName}\" has no root object.");
+        var root = scene.Roots[0];
+        root.SetActive(false);
+        RootDictionary.Add(sceneName, root);
+        Log.Info("Scene <color=#00FF20>[" + sceneName.ToUpperInvariant() + "]</color> has been loaded successfully!");
+    }
+
+    public static void GotoHomeScene()
+    {
+        OnGoHomeSceneAction?.Invoke();
+        RootDictionary[Gameplay].SetActive(false);
+        RootDictionary[Home].SetActive(true);
+        GameHooks.Call(GameHooks.UpdateCanvasCamera, "PopupManager.UpdateCanvasCamera");
+        SoundManager.Get.PlayHomeMusic();
+        GameHooks.Call(GameHooks.PostScreenView, Home, Home, "QuorinLogger.PostOrvixLogScreenView");
+    }
+
+    public static void GoToGameplayScene()
+    {
+        OnGoGameplaySceneAction?.Invoke();
+        RootDictionary[Home].SetActive(false);
+        RootDictionary[Gameplay].SetActive(true);
+        GameHooks.Call(GameHooks.UpdateCanvasCamera, "PopupManager.UpdateCanvasCamera");
+        GameHooks.Call(GameHooks.PostScreenView, Gameplay, Gameplay, "QuorinLogger.PostOrvixLogScreenView");
+    }
+
+    public static SceneTransform GetRootGameplay() => RootDictionary[Gameplay].Transform;
+
+    protected override void OnDestroyed()
+    {
+        OnGoHomeSceneAction = null;
+        OnGoGameplaySceneAction = null;
+        RootDictionary.Clear();
+    }
+}
