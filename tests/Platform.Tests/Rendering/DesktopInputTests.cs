@@ -37,8 +37,8 @@ public class DesktopInputTests
     [Fact]
     public void Steady_figures_leave_out_the_warm_up_frames()
     {
-        var stats = new Desktop.FrameStats();
-        for (int i = 0; i < Desktop.FrameStats.WarmupFrames; i++) stats.Add(100, 100, 50, 1_000_000);
+        var stats = new FrameStats();
+        for (int i = 0; i < FrameStats.WarmupFrames; i++) stats.Add(100, 100, 50, 1_000_000);
         for (int i = 1; i <= 100; i++) stats.Add(i, 2 * i, 10, 0);
         Assert.Equal(105, stats.Frames);
         Assert.Equal(50.5, stats.MeanUpdateMs, 3);
