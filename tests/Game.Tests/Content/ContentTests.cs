@@ -1,5 +1,7 @@
 using System.Reflection;
 using Platform;
+using Platform.Audio;
+using Platform.Rendering;
 using Platform.Templates;
 using Platform.Walkthrough;
 
@@ -13,13 +15,18 @@ public class ContentTests
         var root = ContentRoot.Find(AppContext.BaseDirectory) ?? throw new InvalidOperationException("no content folder above the test binaries");
         var types = new TemplateTypes();
         types.AddAssembly(Assembly.Load("Game"));
-        return ContentLibrary.FromDirectory(root, types);
+        var assets = new AssetResolvers();
+        if (!Sprites.Names.Any()) Sprites.Load(Path.Combine(root, "art"));
+        assets.Register<Sprite>(name => Sprites.TryGet(name, out var s) ? s : null);
+        assets.Register<AudioClip>(name => ClipRegistry.Shared.TryGet(name, out var c) ? c : null);
+        return ContentLibrary.FromDirectory(root, types, assets);
     }
 
     [Fact]
     public void Every_template_loads_and_instantiates_without_errors()
     {
         var content = Content();
+        ContentLibrary.Shared = content;
         var problems = new List<string>();
         foreach (var name in content.Templates.Names)
         {

@@ -1,0 +1,129 @@
+using System.Numerics;
+using System.Reflection;
+using Platform;
+using Platform.Audio;
+using Platform.Rendering;
+using Platform.Templates;
+using Platform.Walkthrough;
+using StepSystem;
+
+namespace Game.Tests.Levels;
+
+/// <summary>
+/// A level on its own stage: the shipped content with sprites and clips, a main camera like the gameplay scene's,
+/// the game in play on the gameplay screen, a scripted finger, and the step and end-of-level hooks recorded.
+/// </summary>
+public abstract class LevelStage : GameTest
+{
+    protected readonly ScriptedPointer Finger = new();
+    protected readonly List<int> StepsEnded = new();
+    protected (bool Won, int Stars)? EndPopup;
+    protected readonly ContentLibrary Content;
+
+    protected LevelStage()
+    {
+        Content = LoadContent();
+        ContentLibrary.Shared = Content;
+        Host.Input.Source = Finger;
+        var camera = new SceneObject(Host, "Main Camera") { Tag = "MainCamera" };
+        camera.Transform.Position = new Vector3(0, 0, -10);
+        camera.AddComponent<Camera>().OrthographicSize = 10;
+        Global.SetScreen(SCREEN.GAME);
+        Global.SetPhase(GAMEPHASE.PLAYING);
+        ResetSteps();
+        LevelManager.PreInit();
+        var catalogue = new SceneObject(Host, "Level manager");
+        var levels = (LevelManager)catalogue.AddComponent(new LevelManager { LevelSO = Content.LoadData<LevelSO>("LevelSO") });
+        levels.FetchOrderDict();
+        GameHooks.PostStepEnd = (_, _, _, step) => StepsEnded.Add(step);
+        GameHooks.OpenEndGame = (won, stars, _) => EndPopup = (won, stars);
+    }
+
+    static ContentLibrary LoadContent()
+    {
+        var types = new TemplateTypes();
+        types.AddAssembly(Assembly.Load("Game"));
+        var assets = new AssetResolvers();
+        if (!Sprites.Names.Any()) Sprites.Load(Path.Combine(ContentRoot, "art"));
+        assets.Register<Sprite>(name => Sprites.TryGet(name, out var s) ? s : null);
+        assets.Register<AudioClip>(name => ClipRegistry.Shared.TryGet(name, out var c) ? c : null);
+        return ContentLibrary.FromDirectory(ContentRoot, types, assets);
+    }
+
+    static void ResetSteps()
+    {
+        ConditionStep.Current = null;
+        StepConditionDetector.CountAction = null;
+        StepConditionDetector.SetConditionCountAction = null;
+        StepConditionDetector.PlusConditionCountAction = null;
+        Draggable.GlobalOrder = 100;
+    }
+
+    protected SceneObject OpenLevel(string template, int seed = 1)
+    {
+        RandomNumbers.Seed(seed);
+        var root = Content.Templates.Instantiate(template) ?? throw new InvalidOperationException($"no template {template}");
+        Frame();
+        return root;
+    }
+
+    protected SceneObject Find(SceneObject root, string path) =>
+        root.Transform.Find(path)?.Owner ?? throw new InvalidOperationException($"no object {path}");
+
+    protected static Vector2 Screen(Vector2 world)
+    {
+        var s = Camera.Main!.WorldToScreen(new Vector3(world, 0));
+        return new Vector2(s.X, s.Y);
+    }
+
+    protected static Vector2 At(SceneObject o) => new(o.Transform.Position.X, o.Transform.Position.Y);
+
+    protected void Press(Vector2 world)
+    {
+        Finger.Position = Screen(world);
+        Finger.Down = true;
+        Frame();
+    }
+
+    protected void DragTo(Vector2 world, int frames = 12)
+    {
+        var from = Finger.Position;
+        var to = Screen(world);
+        for (int f = 1; f <= frames; f++)
+        {
+            Finger.Position = Vector2.Lerp(from, to, f / (float)frames);
+            Frame();
+        }
+    }
+
+    protected void Release()
+    {
+        Finger.Down = false;
+        Frame();
+    }
+
+    protected void Tap(Vector2 world)
+    {
+        Press(world);
+        Release();
+    }
+
+    /// <summary>Drags the object from where it is to <paramref name="world"/> and lets go.</summary>
+    protected void DragObject(SceneObject o, Vector2 world)
+    {
+        Press(At(o));
+        DragTo(world);
+        Release();
+    }
+
+    protected IEnumerable<string> Errors => LogLines.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Line);
+
+    public override void Dispose()
+    {
+        GameHooks.PostStepEnd = null;
+        GameHooks.OpenEndGame = null;
+        ContentLibrary.Shared = null;
+        ResetSteps();
+        base.Dispose();
+    }
+}
