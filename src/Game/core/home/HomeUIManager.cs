@@ -85,7 +85,7 @@ public class HomeUIManager : MonoSingleton<HomeUIManager>
             var template = level.IsSpecialLevel ? longFrameLevel : normalFrameLevel;
             if (template == null)
             {
-                Log.Error("HomeUIManager: no level frame template is set; the home book stays empty.");
+                GameHooks.Missing("FrameLevel (the home level frames)");
                 return;
             }
             var obj = template.Instantiate(contentRect);

@@ -31,7 +31,7 @@ public class LoadingUIManager : Component
     /// <summary>Bound of the wait for the ad facade to report initialised; then the launch goes on and the ads start when ready.</summary>
     public float maxWaitAdsTime = 10f;
     /// <summary>Bound of the wait for the remote configuration to be ready; then the stored or built-in order is used.</summary>
-    public float maxWaitRemoteReadyTime = 10f;
+    public float maxWaitRemoteReadyTime = 5f;
     public float transitionWaitTime = 0.5f;
     public Image? heart;
     public Label? loadingText;
@@ -79,14 +79,20 @@ public class LoadingUIManager : Component
         GameHooks.Call(GameHooks.HideBanner, "IAAManager.HideBanner");
         InitializeAdmob();
         await Task.WhenAll(WaitInitializeKernel(), WaitFetchLevelOrderRemoteConfigData());
+        if (Stopped) return;
         await InitializingScenes();
         var remaining = minLoadTime - (FrameTime.RealSinceStartup - startTime);
         if (remaining > 0) await FrameTasks.Delay((float)remaining);
+        if (Stopped) return;
         await UnloadLoadingScene();
+        if (Stopped) return;
         UnloadGlobalSceneAsync();
         StopRoutine(textRoutine);
         GameHooks.Call(GameHooks.ShowBanner, "IAAManager.ShowBanner");
     }
+
+    /// <summary>The app is quitting (its pending waits were cancelled): the launch goes no further.</summary>
+    bool Stopped => !this.IsAlive() || Owner.Host.QuitRequested || Owner.Host.HasQuit;
 
     public async Task LoadGlobalSceneAsync()
     {
@@ -116,6 +122,7 @@ public class LoadingUIManager : Component
     {
         await FrameTasks.WithTimeout(FrameTasks.WaitUntil(() => Quorin.FirebaseManager.IsInitialized), maxWaitFetchTime);
         var ready = await FrameTasks.WithTimeout(FrameTasks.WaitUntil(RemoteWaitOver), maxWaitRemoteReadyTime);
+        if (Stopped) return;
         if (!ready || !Quorin.RemoteConfigManager.IsRemoteConfigReady)
             Log.Warning("The remote configuration is not ready; the level order and play times come from the stored or built-in values.");
         var levels = LevelManager.Get;
@@ -146,6 +153,7 @@ public class LoadingUIManager : Component
             _ = overlayTransition.TweenFade(1f, InFadeDuration).WithEase(Ease.InQuad);
         }
         await PlayAnimationAndWait(InAnimation, 0, false);
+        if (Stopped) return;
         var unload = Owner.Host.Scenes.UnloadAsync(LoadingScene);
         while (!unload.IsDone) await FrameTasks.NextFrame();
         UnloadLoadingCompleteCallback();

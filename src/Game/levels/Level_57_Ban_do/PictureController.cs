@@ -43,8 +43,13 @@ namespace Game.Level_57_Ban_do
 
         async Task TurnAndCheck(RotatePiece piece)
         {
-            await piece.Rotate();
-            if (this.IsAlive()) CheckAllPieces();
+            try
+            {
+                await piece.Rotate();
+                // A level left or replaced mid-turn judges nothing.
+                if (this.IsAlive() && Owner.ActiveInHierarchy) CheckAllPieces();
+            }
+            catch (Exception e) { Log.Exception(e, $"turning tile {piece.Name}"); }
         }
 
         public void CheckAllPieces()

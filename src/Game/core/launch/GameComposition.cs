@@ -1,0 +1,72 @@
+using System.Reflection;
+using Platform;
+using Platform.Audio;
+using Platform.Rendering;
+using Platform.Skeletal;
+using Platform.Templates;
+using StepSystem;
+
+/// <summary>
+/// Puts the game onto a host: its content (the game's component types and the resolvers for sprites, clips,
+/// skeletons and the level catalogue), its scenes, the start-up hooks, a clean slate of process-wide game state, and
+/// the first scene.
+/// </summary>
+public static class GameComposition
+{
+    public const string FirstScene = LoadingUIManager.LoadingScene;
+
+    /// <summary>The content folder at <paramref name="root"/> as the game reads it.</summary>
+    public static ContentLibrary CreateContent(string root)
+    {
+        Platform.Animation.AnimationLibrary.ContentRoot = root;
+        Platform.Animation.AnimationLibrary.SpriteResolver = FindSprite;
+        var types = new TemplateTypes();
+        types.AddAssembly(typeof(GameComposition).Assembly);
+        var assets = new AssetResolvers();
+        var content = ContentLibrary.FromDirectory(root, types, assets);
+        assets.Register<Sprite>(FindSprite);
+        assets.Register<AudioClip>(name => ClipRegistry.Shared.TryGet(name, out var c) ? c : null);
+        assets.Register<SkeletonDefinition>(SkeletonLibrary.Load);
+        assets.Register<LevelSO>(name => content.LoadData<LevelSO>(name));
+        return content;
+    }
+
+    static Sprite? FindSprite(string name) => Sprites.TryGet(name, out var s) ? s : null;
+
+    /// <summary>Registers the scenes and start-up hooks on <paramref name="host"/>; the game starts when <see cref="Launch"/> loads the first scene.</summary>
+    public static void Compose(Host host, ContentLibrary content)
+    {
+        ResetState();
+        ContentLibrary.Shared = content;
+        content.Templates.RegisterScenes(host.Scenes);
+        host.RegisterStartupHook(LevelManager.PreInit);
+        host.RegisterStartupHook(TweenController.Init);
+    }
+
+    public static void Launch(Host host) => host.Scenes.LoadNow(FirstScene);
+
+    /// <summary>The launch values of the game's process-wide state (a new run in the same process).</summary>
+    public static void ResetState()
+    {
+        Global.ResetState();
+        Kernel.ResetState();
+        Quorin.FirebaseManager.ResetState();
+        ScreenManager.RootDictionary.Clear();
+        ScreenManager.OnGoHomeSceneAction = null;
+        ScreenManager.OnGoGameplaySceneAction = null;
+        GameManager.CurrentPlayingLevel = 1;
+        GameManager.CurrentMode = MODE.NORMAL;
+        GameManager.WinAction = null;
+        TimeHandler.OnTimeout = null;
+        TimeHandler.OnAddTime = null;
+        ConditionStep.Current = null;
+        StepConditionDetector.CountAction = null;
+        StepConditionDetector.SetConditionCountAction = null;
+        StepConditionDetector.PlusConditionCountAction = null;
+        ConditionDetector.CountAction = null;
+        Draggable.GlobalOrder = 100;
+        HomeUIManager.EnableSuperVipAction = null;
+        TweenController.Init();
+        LevelManager.PreInit();
+    }
+}

@@ -1,0 +1,73 @@
+using System.Numerics;
+using Platform;
+using Platform.Rendering;
+using Platform.Walkthrough;
+using StepSystem;
+
+namespace Game.Tests.steps;
+
+/// <summary>The gameplay managers on a manual-clock host, a main camera, a scripted pointer and the phase playing.</summary>
+public abstract class StepTest : GameTest
+{
+    protected readonly ScriptedPointer Pointer = new();
+    protected readonly List<string> Calls = new();
+    protected readonly Camera Camera;
+    protected TimeHandler Timer = null!;
+
+    protected StepTest()
+    {
+        GameHooks.Reset();
+        GameComposition.ResetState();
+        UserData.ResetRecords();
+        GameHooks.PostStepEnd = (level, mode, time, step) => Calls.Add($"step_end {step} at {time}");
+        GameHooks.PostLevelEnd = (level, ok, time, mode) => Calls.Add($"level_end {ok}");
+        GameHooks.PanelShakeTimeIcon = () => Calls.Add("shake");
+        GameHooks.PanelStopShakeTimeIcon = () => Calls.Add("stop shake");
+        Host.Input.Source = Pointer;
+        Host.BeginWakeBatch();
+        var managers = new SceneObject(Host, "Managers");
+        managers.AddComponent<SoundManager>();
+        managers.AddComponent<GameManager>();
+        managers.AddComponent<GameUIManager>();
+        Timer = managers.AddComponent<TimeHandler>();
+        managers.AddComponent<HeartHandler>();
+        var cam = new SceneObject(Host, "Main Camera") { Tag = "MainCamera" };
+        cam.Transform.Position = new Vector3(0, 0, -10);
+        Camera = cam.AddComponent<Camera>();
+        Host.EndWakeBatch();
+        Global.SetPhase(GAMEPHASE.PLAYING);
+        Frame();
+    }
+
+    /// <summary>A level root with the counter and one condition step per setup, started on its first frame.</summary>
+    protected (GameLevel Level, ConditionStep[] Steps) MakeLevel(params Action<ConditionStep>[] setups)
+    {
+        Host.BeginWakeBatch();
+        var root = new SceneObject(Host, "Level");
+        var level = root.AddComponent<GameLevel>();
+        root.AddComponent<StepConditionDetector>();
+        var steps = new ConditionStep[setups.Length];
+        for (int i = 0; i < setups.Length; i++)
+        {
+            var obj = new SceneObject(Host, "Step " + (i + 1), parent: root);
+            steps[i] = obj.AddComponent<ConditionStep>();
+            setups[i](steps[i]);
+            level.stepList.Add(steps[i]);
+        }
+        Host.EndWakeBatch();
+        Frame();
+        return (level, steps);
+    }
+
+    protected static void Report() => StepConditionDetector.CountAction?.Invoke();
+    protected static void TakeBack() => StepConditionDetector.PlusConditionCountAction?.Invoke();
+
+    protected int Ended(string step) => LogLines.Lines.Count(l => l.Line == "End " + step);
+
+    /// <summary>Puts the pointer over a world point.</summary>
+    protected void PointAt(Vector3 world)
+    {
+        var s = Camera.WorldToScreen(world);
+        Pointer.Position = new Vector2(s.X, s.Y);
+    }
+}
