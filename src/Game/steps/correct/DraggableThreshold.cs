@@ -22,14 +22,15 @@ namespace StepSystem
             _firstTouchPosition = PointerWorld();
         }
 
+        // A locked (switched off) pull hears no more of the finger.
         void IPointerHandler.OnPressDragged()
         {
-            if (GameUIManager.Interactable() && Vector3.Distance(PointerWorld(), _firstTouchPosition) >= maxThreshold) OnRelease();
+            if (IsActiveAndEnabled && GameUIManager.Interactable() && Vector3.Distance(PointerWorld(), _firstTouchPosition) >= maxThreshold) OnRelease();
         }
 
         protected override void OnRelease()
         {
-            if (!GameUIManager.Interactable()) return;
+            if (!IsActiveAndEnabled || !GameUIManager.Interactable()) return;
             if (Vector3.Distance(PointerWorld(), _firstTouchPosition) < maxThreshold) return;
             if (disableOnMaxThreshold)
             {
