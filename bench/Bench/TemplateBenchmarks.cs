@@ -75,7 +75,7 @@ public class TemplateBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        contentRoot = ContentRoot.Find(AppContext.BaseDirectory) ?? ContentRoot.Find(Directory.GetCurrentDirectory())
+        contentRoot = Platform.Content.RootOrNull
             ?? throw new InvalidOperationException("no content folder");
         synthetic = new MemoryContentSource().Add("Props/Shelf", PropJson()).Add("Levels/Big", LevelJson());
         var lib = new TemplateLibrary(synthetic, Types(), new AssetResolvers());

@@ -38,6 +38,7 @@ public sealed class Engine : IDisposable
         Host = new Host(options.Headless ? new ManualClock(DateTime.UtcNow, TimeZoneInfo.Local) : new RealClock(), options.Profile);
         PreferenceSaver.Attach(Host, Prefs.Store);
         Host.InputSystems.Add(new DeviceKeys(Host.Input));
+        Platform.Input.TiltKeys.For(Host);
         Log.Info($"quorin {AppInfo.Version} ({AppInfo.BuildNumber}), {(options.Headless ? "headless" : "window")}, profile {options.Profile.Name}, data in {DataFolder}");
     }
 

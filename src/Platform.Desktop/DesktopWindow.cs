@@ -1,4 +1,5 @@
 using System.Globalization;
+using Platform.Desktop.Audio;
 using Platform.Desktop.Rendering;
 using Platform.Rendering;
 using Raylib_cs;
@@ -30,7 +31,7 @@ public static class DesktopWindow
     }
 
     /// <summary>The content folder: given, else "content" beside the program or in the working folder or above it.</summary>
-    public static string? FindContent(string? given) => ContentLocator.Find(given);
+    public static string? FindContent(string? given) => given != null ? (Directory.Exists(given) ? given : null) : Content.RootOrNull;
 }
 
 /// <summary>One run of the window: set-up, the frame loop with letterboxing and window events, and the quit sequence.</summary>
@@ -79,6 +80,7 @@ sealed class WindowSession : IDisposable
             long bytes0 = GC.GetAllocatedBytesForCurrentThread();
             double cpu0 = ThreadCpu.Seconds();
             host.RunFrame();
+            DesktopAudio.Pump(host);
             double cpu1 = ThreadCpu.Seconds();
             long bytes1 = GC.GetAllocatedBytesForCurrentThread();
             double draw = renderer!.LastDrawSeconds;
@@ -89,6 +91,7 @@ sealed class WindowSession : IDisposable
         }
         if (options.ScreenshotPath != null) SaveScreenshot(options.ScreenshotPath);
         host.Shutdown();
+        DesktopAudio.Stop(host);
         if (options.Stats) foreach (var line in stats.Lines()) Console.WriteLine(line);
         return 0;
     }
@@ -101,7 +104,7 @@ sealed class WindowSession : IDisposable
         Raylib.InitWindow(profile.Width / 4, profile.Height / 4, Title);
         if (!Raylib.IsWindowReady()) return false;
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(60);
+        Raylib.SetTargetFPS(AppInfo.TargetFrameRate);
         FitToMonitor();
 
         var content = DesktopWindow.FindContent(options.ContentDir);
@@ -116,6 +119,7 @@ sealed class WindowSession : IDisposable
         renderer.CpuClock = ThreadCpu.Seconds;
         host.Renderer = renderer;
         host.Input.Source = input;
+        DesktopAudio.Start(host, options.NoAudio);
         return true;
     }
 

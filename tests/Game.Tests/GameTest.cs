@@ -22,6 +22,7 @@ public abstract class GameTest : IDisposable
         Global.ResetState();
         SettingData.Reset();
         SecurePrefs.InitAes();
+        AnalyticsState.ResetState();
     }
 
     public static string ContentRoot => Platform.Content.Root;

@@ -52,8 +52,13 @@ public class GameLevel : Component
 
     public virtual void NextStep()
     {
-        GameHooks.Call(GameHooks.PostStepEnd, GameManager.CurrentPlayingLevel, GameManager.CurrentMode,
-            TimeHandler.Get.GetPlayTime(), currentStepIndex + 1, "OrvixLogStepEnd");
+        new OrvixLogStepEnd
+        {
+            level = GameManager.CurrentPlayingLevel,
+            play_time = TimeHandler.Get.GetPlayTime(),
+            step = currentStepIndex + 1,
+            mode = GameManager.CurrentMode.ToString(),
+        }.Post(false, 0);
         if (currentStepIndex + 1 == stepList.Count)
         {
             EndLevel();

@@ -33,7 +33,7 @@ public class TimeHandler : MonoSingleton<TimeHandler>
     protected override void OnFrame()
     {
         if (isStartPlaying || !Owner.Host.Input.PointerPressedThisFrame) return;
-        if (!GameUIManager.Interactable() || GameHooks.PopupsShowing > 0) return;
+        if (!GameUIManager.Interactable() || Static.IsAnyPopupShow()) return;
         var step = ConditionStep.Current;
         if (step.IsAlive() && step!.isAnimationStep) return;
         isStartPlaying = true;
@@ -63,7 +63,7 @@ public class TimeHandler : MonoSingleton<TimeHandler>
 
     public void EnablePlayPhase(bool value)
     {
-        if (GameHooks.PopupsShowing > 0) return;
+        if (Static.IsAnyPopupShow()) return;
         if (value)
         {
             Global.SetPhase(GAMEPHASE.PLAYING);

@@ -10,6 +10,10 @@ namespace Platform.Desktop.Rendering;
 unsafe sealed class EffectProgram
 {
     readonly (string name, int loc, bool isColor)[] properties;
+    (string name, int loc)[] textures = Array.Empty<(string, int)>();
+
+    /// <summary>Texture properties the program samples besides the sprite (bound per draw from the material).</summary>
+    public ReadOnlySpan<(string name, int loc)> TextureProperties => textures;
 
     public Shader Shader { get; }
     public int MaskTex { get; }
@@ -34,6 +38,13 @@ unsafe sealed class EffectProgram
     }
 
     public bool IsValid => Shader.Id != 0;
+
+    public EffectProgram WithTextures(params string[] names)
+    {
+        textures = new (string, int)[names.Length];
+        for (int i = 0; i < names.Length; i++) textures[i] = (names[i], Raylib.GetShaderLocation(Shader, names[i]));
+        return this;
+    }
 
     // The pointer overloads: the generic ones copy the value into a new array per call.
     public void SetFloat(int loc, float v) { if (loc >= 0) Raylib.SetShaderValue(Shader, loc, &v, ShaderUniformDataType.Float); }

@@ -9,4 +9,6 @@ sealed class GpuTexture
     public Texture2D Texture;
     public int Version;
     public RenderTexture2D? Target;
+    /// <summary>Reused pixel buffer for textures whose pixels are built on each change (scratch masks).</summary>
+    public byte[]? Staging;
 }

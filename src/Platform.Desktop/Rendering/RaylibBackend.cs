@@ -1,3 +1,4 @@
+using Platform.Scratch;
 using System.Numerics;
 using Platform.Rendering;
 using Raylib_cs;
@@ -43,6 +44,7 @@ public sealed unsafe class RaylibBackend : IDrawBackend, IDisposable
         effects[Effects.Fill] = new EffectProgram(Shaders.Fill, ("_FillAmount", false), ("_Reverse", false), ("_Vertical", false),
             ("_EnableJagged", false), ("_Feather", false));
         effects[Effects.Greyscale] = new EffectProgram(Shaders.Greyscale);
+        effects[Effects.ScratchMask] = new EffectProgram(Shaders.ScratchMask).WithTextures(ScratchCard.MaskTextureProperty);
         effects[Effects.Additive] = new EffectProgram(Shaders.Sprite);
         foreach (var (name, p) in effects)
             if (!p.IsValid) Log.Error($"The \"{name}\" effect's shader did not compile; it draws as a plain sprite.");
@@ -149,6 +151,12 @@ public sealed unsafe class RaylibBackend : IDrawBackend, IDisposable
             program.SetVec4(program.SpriteRect, c.SpriteRect);
             program.SetFloat(program.Time, (float)FrameTime.Time);
             program.ApplyProperties(c.Material, c.Block);
+            foreach (var (name, loc) in program.TextureProperties)
+            {
+                if (loc < 0 || c.Material.GetTexture(name)?.Texture is not Texture t) continue;
+                var bound = new Texture2D { Id = TextureId(t), Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                Raylib.SetShaderValueTexture(program.Shader, loc, bound);
+            }
         }
         if (c.Clipped)
         {
@@ -214,23 +222,42 @@ public sealed unsafe class RaylibBackend : IDrawBackend, IDisposable
         if (texture is RenderTexture rt) return TargetOf(rt).Texture.Id;
         if (texture.Handle is GpuTexture g)
         {
-            if (texture is PixelTexture p && g.Version != p.Version)
+            if (g.Version != texture.Version && CpuPixels(texture, g) is { } changed)
             {
-                fixed (byte* data = p.Pixels) Raylib.UpdateTexture(g.Texture, data);
-                g.Version = p.Version;
+                fixed (byte* data = changed) Raylib.UpdateTexture(g.Texture, data);
+                g.Version = texture.Version;
             }
             return g.Texture.Id;
         }
-        byte[]? pixels = texture switch
-        {
-            AtlasPage page => art.Rasterize(page),
-            PixelTexture p => p.Pixels,
-            _ => null,
-        };
+        byte[]? pixels = texture is AtlasPage page ? art.Rasterize(page) : CpuPixels(texture, null);
         if (pixels == null) return Rlgl.GetTextureIdDefault();
         var uploaded = Upload(pixels, texture.Width, texture.Height);
         texture.Handle = new GpuTexture { Texture = uploaded, Version = texture.Version };
         return uploaded.Id;
+    }
+
+    /// <summary>The RGBA8 pixels (top row first) of a texture kept on the CPU: written pixels, or a scratch mask's cells
+    /// as white with their alpha (its rows run from the bottom), in a buffer kept with the uploaded copy.</summary>
+    static byte[]? CpuPixels(Texture texture, GpuTexture? uploaded)
+    {
+        switch (texture)
+        {
+            case PixelTexture p: return p.Pixels;
+            case ScratchMask m:
+                var buffer = uploaded?.Staging ?? new byte[m.Width * m.Height * 4];
+                if (uploaded != null) uploaded.Staging = buffer;
+                for (int y = 0; y < m.Height; y++)
+                {
+                    int src = (m.Height - 1 - y) * m.Width, dst = y * m.Width * 4;
+                    for (int x = 0; x < m.Width; x++, dst += 4)
+                    {
+                        byte a = m.Cells[src + x];
+                        buffer[dst] = buffer[dst + 1] = buffer[dst + 2] = buffer[dst + 3] = a;
+                    }
+                }
+                return buffer;
+            default: return null;
+        }
     }
 
     /// <summary>Uploads premultiplied RGBA8 pixels (top row first) as a bilinear texture.</summary>

@@ -134,6 +134,15 @@ static class Shaders
         }
         """;
 
+    /// <summary>"Scratch/Mask": the sprite where its scratch mask (_MaskTex, one alpha per cell, top row first) is whole.</summary>
+    public const string ScratchMask = Common + """
+        uniform sampler2D _MaskTex;
+        void main() {
+            float keep = texture(_MaskTex, spriteLocal(fragTexCoord)).a;
+            finalColor = texture(texture0, fragTexCoord) * fragColor * keep * maskFactor();
+        }
+        """;
+
     /// <summary>"UI/Greyscale": the sprite in grey tones.</summary>
     public const string Greyscale = Common + """
         void main() {

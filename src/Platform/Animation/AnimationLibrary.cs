@@ -18,10 +18,11 @@ public static class AnimationLibrary
     static readonly HashSet<string> missingSprites = new(StringComparer.Ordinal);
 
     /// <summary>The folder holding "animations/" and "skeletons/".</summary>
-    public static string ContentRoot { get; set; } = "content";
+    public static string ContentRoot { get => contentRoot ?? Content.Root; set => contentRoot = value; }
+    static string? contentRoot;
 
     /// <summary>Finds a sprite of the art catalogue by name; set by whoever loads the art.</summary>
-    public static Func<string, Sprite?>? SpriteResolver { get; set; }
+    public static Func<string, Sprite?>? SpriteResolver { get; set; } = static name => Sprites.TryGet(name, out var s) ? s : null;
 
     /// <summary>Reading options for every animation data file: camel-case members, enums by name, unknown members refused.</summary>
     public static readonly JsonSerializerOptions Json = new()

@@ -47,6 +47,8 @@ public sealed class InputState
     readonly HashSet<Key> held = new(), down = new(), up = new();
     readonly Touch[] touchBuffer = new Touch[1];
     bool pointerHeld, wasHeld;
+    // The device's own held state last frame: a press is one edge of it, even while an overlay hides the pointer.
+    bool rawWasHeld;
 
     public IInputSource? Source { get; set; }
 
@@ -98,7 +100,8 @@ public sealed class InputState
         var prev = PointerPosition;
         PointerPosition = raw.PointerPosition;
         PointerDelta = PointerPosition - prev;
-        PointerPressedThisFrame = pointerHeld && !wasHeld;
+        PointerPressedThisFrame = pointerHeld && !rawWasHeld;
+        rawWasHeld = pointerHeld;
         PointerReleasedThisFrame = !pointerHeld && wasHeld;
         ScrollDelta = raw.ScrollDelta;
         Acceleration = raw.Acceleration;

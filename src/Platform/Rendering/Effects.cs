@@ -14,8 +14,10 @@ public static class Effects
     public const string Greyscale = "UI/Greyscale";
     /// <summary>Adds its colour to what is behind (glows, sparks).</summary>
     public const string Additive = "Sprites/Additive";
+    /// <summary>Hides the sprite where its "_MaskTex" (a scratch mask) is scratched away.</summary>
+    public const string ScratchMask = "Scratch/Mask";
 
-    static readonly string[] all = { Sprite, Outline, Scroll, DiagonalLines, Fill, Greyscale, Additive };
+    static readonly string[] all = { Sprite, Outline, Scroll, DiagonalLines, Fill, Greyscale, Additive, ScratchMask };
 
     public static IReadOnlyList<string> All => all;
 

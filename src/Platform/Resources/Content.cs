@@ -13,18 +13,35 @@ public static class Content
     static readonly object gate = new();
     static string? root;
 
-    /// <summary>The content folder; found on first use (see <see cref="FindRoot"/>) unless set.</summary>
+    /// <summary>Names a content folder to use instead of searching (tests, packaged runs).</summary>
+    public const string Variable = "QUORIN_CONTENT";
+
+    /// <summary>The content folder; found on first use (see <see cref="Locate"/>) unless set.</summary>
     public static string Root
     {
         get
         {
-            lock (gate) return root ??= FindRoot(AppContext.BaseDirectory)
+            lock (gate) return root ??= Locate()
                 ?? throw new DirectoryNotFoundException($"no content folder next to or above \"{AppContext.BaseDirectory}\"");
         }
         set
         {
             lock (gate) { root = System.IO.Path.GetFullPath(value); cache.Clear(); }
         }
+    }
+
+    /// <summary>The content folder, or null when there is none (callers that can run without content).</summary>
+    public static string? RootOrNull
+    {
+        get { lock (gate) return root ??= Locate(); }
+    }
+
+    /// <summary>$QUORIN_CONTENT when it names a folder, else the nearest content folder from the program's folder, else from the working folder.</summary>
+    public static string? Locate()
+    {
+        var fromEnv = Environment.GetEnvironmentVariable(Variable);
+        if (!string.IsNullOrEmpty(fromEnv) && Directory.Exists(fromEnv)) return System.IO.Path.GetFullPath(fromEnv);
+        return FindRoot(AppContext.BaseDirectory) ?? FindRoot(Directory.GetCurrentDirectory());
     }
 
     /// <summary>

@@ -16,7 +16,7 @@ public enum ScratchMode { Erase = 0, Restore = 1 }
 /// </summary>
 public sealed class ScratchCard : Component, IDrawable, IHasColor
 {
-    public const string MaskEffect = "Scratch/Mask";
+    public const string MaskEffect = Effects.ScratchMask;
     public const string MaskTextureProperty = "_MaskTex";
 
     Sprite? sprite;
@@ -126,6 +126,11 @@ public sealed class ScratchCard : Component, IDrawable, IHasColor
     }
 
     protected internal override void OnDisabled() => stroking = false;
+
+    // A disabled card still shows (the game switches cards off while no tool scratches), so it draws for as long
+    // as it exists and its object is active.
+    protected internal override void OnCreated() => RenderWorld.Add(this);
+    protected internal override void OnDestroyed() => RenderWorld.Remove(this);
 
     // ---- drawing ----
 

@@ -1,25 +1,23 @@
+using Platform.Rendering;
+
 namespace Platform.Scratch;
 
 /// <summary>
 /// The scratched state of a card at reduced resolution: one byte per cell, 255 where the surface is whole and 0
 /// where it is scratched away, rows from the bottom. <see cref="Version"/> grows with every change so the backend
 /// uploads the mask texture only when it changed. The scratched count is kept as cells change, so measuring costs nothing.
+/// It is itself the texture the card's mask effect samples (one alpha value per cell).
 /// </summary>
-public sealed class ScratchMask
+public sealed class ScratchMask : Texture
 {
     public const byte Whole = 255;
     public const byte Scratched = 0;
 
-    public int Width { get; }
-    public int Height { get; }
     public byte[] Cells { get; }
-    public int Version { get; private set; }
     public int ScratchedCount { get; private set; }
 
-    public ScratchMask(int width, int height)
+    public ScratchMask(int width, int height) : base("scratch mask", Math.Max(1, width), Math.Max(1, height))
     {
-        Width = Math.Max(1, width);
-        Height = Math.Max(1, height);
         Cells = new byte[Width * Height];
         Array.Fill(Cells, Whole);
     }

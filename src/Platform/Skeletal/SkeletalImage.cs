@@ -1,15 +1,16 @@
 using System.Numerics;
 using Platform.Animation;
 using Platform.Rendering;
+using Platform.UI;
 
 namespace Platform.Skeletal;
 
 /// <summary>
-/// A skeleton shown on a UI canvas. It steps like <see cref="SkeletalRenderer"/>; the canvas draws it in screen space
-/// by calling <see cref="Submit"/> in its place among the UI elements. Skeleton units become canvas units through
+/// A skeleton shown on a UI canvas. It steps like <see cref="SkeletalRenderer"/>; the canvas draws it in its place
+/// among the UI elements, tinted by the canvas groups above it. Skeleton units become canvas units through
 /// <see cref="PixelsPerUnit"/>.
 /// </summary>
-public class SkeletalImage : Component, ISkeletalSource, IHasColor
+public class SkeletalImage : Graphic, ISkeletalSource
 {
     readonly SkeletalSetup setup = new();
     SkeletonDefinition? definition;
@@ -21,8 +22,6 @@ public class SkeletalImage : Component, ISkeletalSource, IHasColor
     public float TimeScale { get => setup.TimeScale; set => setup.TimeScale = value; }
     public AnimatorTimeMode TimeMode { get => setup.TimeMode; set => setup.TimeMode = value; }
     public float PixelsPerUnit { get; set; } = 100f;
-    public Color Color { get; set; } = Color.White;
-    public Material? Material { get; set; }
 
     public SkeletonDefinition? Definition
     {
@@ -61,9 +60,8 @@ public class SkeletalImage : Component, ISkeletalSource, IHasColor
         if (setup.Driver != null) Rebuilt?.Invoke(this);
     }
 
-    /// <summary>Submits the skeleton in the draw list's current (screen) space; the canvas calls it when this element is visible.</summary>
-    public void Submit(DrawList list)
+    protected override void Draw(UIDrawContext ctx, in Matrix4x4 world, float alpha)
     {
-        if (IsActiveAndEnabled) setup.Driver?.Submit(list, SkeletonToWorld, Color, Material);
+        if (IsActiveAndEnabled) setup.Driver?.Submit(ctx.List, Matrix4x4.CreateScale(PixelsPerUnit, PixelsPerUnit, 1f) * world, Tint(alpha), Material);
     }
 }

@@ -52,21 +52,3 @@ public static class DataAsset
         return null;
     }
 }
-
-/// <summary>Finds the content folder: $QUORIN_CONTENT, else a "content" folder with templates/ beside the program or above it.</summary>
-public static class ContentRoot
-{
-    public const string Variable = "QUORIN_CONTENT";
-
-    public static string? Find(string? start = null)
-    {
-        var fromEnv = Environment.GetEnvironmentVariable(Variable);
-        if (!string.IsNullOrEmpty(fromEnv) && Directory.Exists(fromEnv)) return Path.GetFullPath(fromEnv);
-        for (var dir = new DirectoryInfo(start ?? AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "content");
-            if (Directory.Exists(Path.Combine(candidate, "templates"))) return candidate;
-        }
-        return null;
-    }
-}

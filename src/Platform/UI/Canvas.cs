@@ -13,7 +13,7 @@ public enum CanvasMode { Overlay, Camera, World }
 /// order, and its ray caster can be switched off so its elements take no pointer events.
 /// A canvas nested in another draws with its parent unless it overrides sorting.
 /// </summary>
-public class Canvas : UIElement, IDrawable
+public class Canvas : UIElement, IDrawable, ICullable
 {
     /// <summary>Overlay canvases sort above every layer of the world.</summary>
     public const int OverlayLayerBase = 1 << 20;
@@ -28,7 +28,19 @@ public class Canvas : UIElement, IDrawable
     readonly UIDrawContext drawContext = new();
     readonly List<Rect> clipStack = new();
 
-    public CanvasMode Mode { get; set; }
+    CanvasMode mode;
+
+    /// <summary>Overlay canvases draw in screen space after every camera; camera and world canvases draw with the world.</summary>
+    public CanvasMode Mode
+    {
+        get => mode;
+        set
+        {
+            if (mode == value) return;
+            mode = value;
+            if (IsActiveAndEnabled) Register();
+        }
+    }
     /// <summary>The camera of camera mode and the event camera of world mode (the main camera when empty).</summary>
     public Camera? WorldCamera { get; set; }
     /// <summary>Distance in front of the camera at which a camera-mode canvas stands.</summary>
@@ -133,11 +145,25 @@ public class Canvas : UIElement, IDrawable
     protected internal override void OnEnabled()
     {
         if (!all.Contains(this)) all.Add(this);
+        Register();
         layoutDirty = true;
         Refresh();
     }
 
-    protected internal override void OnDisabled() => all.Remove(this);
+    protected internal override void OnDisabled()
+    {
+        all.Remove(this);
+        RenderWorld.Remove(this);
+    }
+
+    void Register()
+    {
+        RenderWorld.Remove(this);
+        RenderWorld.Add(this, EffectiveMode == CanvasMode.Overlay ? DrawSpace.Screen : DrawSpace.World);
+    }
+
+    /// <summary>A camera canvas draws only in its own camera's pass; a world canvas in every camera that sees it.</summary>
+    public bool IsSeenBy(Camera camera) => EffectiveMode != CanvasMode.Camera || EventCamera == camera;
 
     protected internal override void OnLateFrame() => Refresh();
 

@@ -1,6 +1,5 @@
 using Platform;
 using Platform.Templates;
-using Platform.Vendors.Analytics;
 using Platform.Walkthrough;
 
 namespace Game.Tests.Content;
@@ -10,44 +9,50 @@ public class ContentTests
 {
     static ContentLibrary Content()
     {
-        var root = ContentRoot.Find(AppContext.BaseDirectory) ?? throw new InvalidOperationException("no content folder above the test binaries");
+        var root = Platform.Content.RootOrNull ?? throw new InvalidOperationException("no content folder above the test binaries");
         return GameComposition.CreateContent(root);
     }
 
     [Fact]
-    public void Every_template_loads_and_every_prefab_instantiates_without_errors()
+    public void Every_template_loads_and_instantiates_without_errors()
     {
         var content = Content();
+        var problems = new List<string>();
+        // Templates read data assets from the shared content as the game does.
+        var shared = ContentLibrary.Shared;
+        ContentLibrary.Shared = content;
+        try
+        {
+            foreach (var name in content.Templates.Names)
+            {
+                var r = content.Templates.Load(name);
+                if (!r.Ok) { problems.AddRange(r.Errors.Select(e => e.ToString())); continue; }
+                var log = new MemoryLogSink();
+                Log.AddSink(log);
+                try
+                {
+                    using var host = new Host(new ManualClock());
+                    PrepareGame();
+                    if (r.Template!.IsScene) r.Template.InstantiateRoots(host);
+                    else r.Template.Instantiate(host);
+                    host.RunFrame();
+                }
+                finally { Log.RemoveSink(log); }
+                problems.AddRange(log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => $"{name}: {l.Line}"));
+            }
+        }
+        finally { ContentLibrary.Shared = shared; }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    /// <summary>What the game's composition gives every scene: settings, an SDK, fresh process-wide state.</summary>
+    static void PrepareGame()
+    {
+        Prefs.Store = new PreferenceStore();
         AppSettings.Clear();
         AppSettings.LoadFile(Path.Combine(Platform.Content.Root, "settings.json"));
-        var problems = new List<string>();
-        foreach (var name in content.Templates.Names)
-        {
-            var r = content.Templates.Load(name);
-            if (!r.Ok) { problems.AddRange(r.Errors.Select(e => e.ToString())); continue; }
-            // Scenes lean on one another (the home screen on the global scene's managers); the launch tests play them together.
-            if (r.Template!.IsScene) continue;
-            var log = new MemoryLogSink();
-            Log.AddSink(log);
-            // Each template meets the game as a fresh run would: its process-wide state and SDK in place.
-            GameComposition.ResetState();
-            ContentLibrary.Shared = content;
-            AnalyticsSdk.Default = new Game.Tests.core.InstantAnalyticsSdk();
-            try
-            {
-                using var host = new Host(new ManualClock());
-                r.Template.Instantiate(host);
-                host.RunFrame();
-            }
-            finally
-            {
-                Log.RemoveSink(log);
-                AnalyticsSdk.Default = null;
-                ContentLibrary.Shared = null;
-            }
-            problems.AddRange(log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => $"{name}: {l.Line}"));
-        }
-        Assert.True(problems.Count == 0, string.Join("\n", problems));
+        Platform.Vendors.Analytics.AnalyticsSdk.Default = new core.InstantAnalyticsSdk();
+        GameComposition.ResetState();
     }
 
     [Fact]

@@ -14,8 +14,14 @@ public sealed class InstantAnalyticsSdk : IAnalyticsSdk, IRemoteConfigSdk, IMess
 
     public Task<DependencyStatus> CheckAndFixDependenciesAsync() => Task.FromResult(Dependencies);
     public void SetAnalyticsCollectionEnabled(bool enabled) { }
-    public void LogEvent(string name, params AnalyticsParameter[] parameters) => Events.Add(name);
+    /// <summary>Each event as name(key=value,...), parameters in the order sent.</summary>
+    public void LogEvent(string name, params AnalyticsParameter[] parameters) =>
+        Events.Add(name + "(" + string.Join(",", parameters.Select(p => p.Name + "=" + p.Value)) + ")");
     public void SetUserProperty(string name, string? value) { }
+    public void LogScreenView(string? screenName, string? screenClass) { }
+    public void SetUserId(string? id) { }
+    public void SetCrashUserId(string id) { }
+    public void Flush() { }
     public Task<string> GetInstallationIdAsync() => Task.FromResult("install");
     public Task<string> GetAnalyticsInstanceIdAsync() => Task.FromResult("instance");
     public void RecordCrash(string message) { }

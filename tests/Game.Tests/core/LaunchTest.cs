@@ -10,7 +10,6 @@ namespace Game.Tests.core;
 public abstract class LaunchTest : GameTest
 {
     protected readonly InstantAnalyticsSdk Sdk = new();
-    protected readonly List<(string Name, double Time)> ScreenViews = new();
     protected readonly List<string> Calls = new();
 
     protected LaunchTest()
@@ -18,13 +17,15 @@ public abstract class LaunchTest : GameTest
         GameHooks.Reset();
         UserData.ResetRecords();
         AnalyticsSdk.Default = Sdk;
-        GameHooks.PostScreenView = (name, _) => ScreenViews.Add((name, FrameTime.RealSinceStartup));
-        GameHooks.PostLevelStart = (level, mode) => Calls.Add($"level_start {level} {mode}");
-        GameHooks.PostLevelEnd = (level, success, time, mode) => Calls.Add($"level_end {level} {success} {time} {mode}");
-        GameHooks.PostStepEnd = (level, mode, time, step) => Calls.Add($"step_end {level} {step}");
-        GameHooks.OpenEndGame = (win, stars, _) => Calls.Add($"end_popup {win} {stars} at {FrameTime.RealSinceStartup:F2}");
-        GameHooks.OpenLose = _ => Calls.Add($"lose_popup at {FrameTime.RealSinceStartup:F2}");
         GameComposition.Compose(Host, GameComposition.CreateContent(ContentRoot));
+        ScreenLinks.Events = new ShownPopups(Calls);
+    }
+
+    /// <summary>Records each popup shown as "show_ui NAME at TIME".</summary>
+    sealed class ShownPopups(List<string> calls) : IScreenEventsLink
+    {
+        public void PostShowUi(string uiName, string uiClass, string openBy, string screen) =>
+            calls.Add($"show_ui {uiName} at {FrameTime.RealSinceStartup.ToString("F2", System.Globalization.CultureInfo.InvariantCulture)}");
     }
 
     protected void Boot() => GameComposition.Launch(Host);
@@ -50,6 +51,15 @@ public abstract class LaunchTest : GameTest
         }
         return done();
     }
+
+    /// <summary>The analytics events sent (queued ones once the analytics service was ready), as name(key=value,...).</summary>
+    protected List<string> Sent => Sdk.Events;
+
+    protected int SentCount(string prefix) => Sent.Count(e => e.StartsWith(prefix, StringComparison.Ordinal));
+
+    /// <summary>The screen names of the screen views sent, in order.</summary>
+    protected List<string> ScreenViews => Sent.Where(e => e.StartsWith("screen_view(", StringComparison.Ordinal))
+        .Select(e => e.Split("screen_name=")[1].Split(',', ')')[0]).ToList();
 
     protected IEnumerable<string> Lines => LogLines.Lines.Select(l => l.Line);
 

@@ -7,19 +7,15 @@ public class LaunchTests : LaunchTest
     [Fact]
     public void First_launch_covers_the_switch_3_s_after_the_sequence_starts_and_enters_level_1()
     {
-        GameHooks.AdsInitialized = () => true;
         Boot();
         var loader = Host.Scenes.FindFirst<LoadingUIManager>()!;
         var overlay = loader.overlayTransition!.Owner;
         Assert.True(RunUntil(() => overlay.ActiveSelf, 6));
         var covered = FrameTime.RealSinceStartup;
-
-        Assert.Equal("Loading", ScreenViews[0].Name);
-        Assert.InRange(ScreenViews[0].Time, 0.5, 0.56);              // one frame and 500 ms after the first frame
-        Assert.InRange(covered - ScreenViews[0].Time, 2.99, 3.04);    // the minimum loading time, then the cover
-        Assert.True(RunUntil(() => ScreenViews.Count >= 2, 2));
-        Assert.Equal("Gameplay", ScreenViews[1].Name);
-        Assert.InRange(ScreenViews[1].Time - covered, 0.633, 0.7);   // after the covering animation and the unload
+        Assert.InRange(loader.StartTime, 0.5, 0.56);                 // one frame and 500 ms after the first frame
+        Assert.InRange(covered - loader.StartTime, 2.99, 3.04);      // the minimum loading time, then the cover
+        Assert.True(RunUntil(() => Global.IsScreen(SCREEN.GAME), 2));
+        Assert.InRange(FrameTime.RealSinceStartup - covered, 0.633, 0.7);   // after the covering animation and the unload
 
         Assert.True(RunUntil(() => loader.Sequence!.IsCompleted, 3));
         Assert.True(loader.Sequence!.IsCompletedSuccessfully);
@@ -33,7 +29,10 @@ public class LaunchTests : LaunchTest
         Assert.Equal(1, Prefs.GetInt("AD_OPENING_SETUP"));
         Assert.Equal(1, UserData.Data.GameOpenCount);
         Assert.Contains("[LEVEL] Select level [1] on [NORMAL] to play", Lines);
-        Assert.Contains("level_start 1 NORMAL", Calls);
+        // "Loading" is posted before the analytics service exists; it waits in the queue until the service flushes it.
+        Assert.True(RunUntil(() => ScreenViews.Contains("Loading"), 6));
+        Assert.Equal(new[] { "Gameplay", "Loading" }, ScreenViews.Order());
+        Assert.Single(Sent, e => e.StartsWith("level_start(level=1,phase=1,mode=NORMAL,", StringComparison.Ordinal));
         Assert.Contains("Start Step 1", Lines);
         var loads = Lines.Where(l => l.StartsWith("Scene <color=#00FF20>[", StringComparison.Ordinal)).ToList();
         Assert.Equal(new[] { "GLOBAL", "HOME", "GAMEPLAY" }, loads.Select(l => l.Split('[', ']')[1]));
@@ -45,8 +44,8 @@ public class LaunchTests : LaunchTest
     {
         Prefs.SetInt("FIRST_PLAY", 1);
         Boot();
-        Assert.True(RunUntil(() => ScreenViews.Count >= 2, 6));
-        Assert.Equal("Home", ScreenViews[1].Name);
+        Assert.True(RunUntil(() => ScreenViews.Count >= 2, 9));
+        Assert.Equal(new[] { "Home", "Loading" }, ScreenViews.Order());
         Assert.Equal(SCREEN.HOME, Global.CurrentScreen);
         Assert.Equal(GAMEPHASE.UNPLAY, Global.CurrentPhase);
         Assert.Equal(UserData.AdOpeningRemoteConfigData.AdOpeningInitial + 1, UserData.Data.GameOpenCount);
@@ -61,7 +60,7 @@ public class LaunchTests : LaunchTest
         Sdk.FailFetch = fetchFails;
         if (!depsOk) Sdk.Dependencies = Platform.Vendors.Analytics.DependencyStatus.UnavailableMissing;
         Boot();
-        Assert.True(RunUntil(() => Calls.Contains("level_start 1 NORMAL"), 5.5));
+        Assert.True(RunUntil(() => Global.IsScreen(SCREEN.GAME), 5.5));
         Assert.False(Quorin.RemoteConfigManager.IsRemoteConfigReady);
         Assert.Contains(Lines, l => l.StartsWith(fetchFails ? "Failed to fetch remote config: " : "Firebase dependencies not available: ", StringComparison.Ordinal));
         Assert.Equal("{\"1\":1,\"2\":57}", UserData.RemoteConfigData.Order);   // the built-in order, stored
@@ -91,7 +90,7 @@ public class LaunchTests : LaunchTest
         Assert.Equal(1, Prefs.GetInt("REMOTE_CONFIG_FETCH"));
         Assert.True(savedBeforeMark);
         Assert.Contains("Firebase Remote Config fetched and activated.", Lines);
-        Assert.True(RunUntil(() => Calls.Contains("level_start 1 NORMAL"), 6));
+        Assert.True(RunUntil(() => Global.IsScreen(SCREEN.GAME), 6));
         Assert.Equal(60, TimeHandler.Get.totalPlaytime.TotalSeconds);   // the remote 30 s is raised to the 60 s floor
     }
 

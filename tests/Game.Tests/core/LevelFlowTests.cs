@@ -11,7 +11,7 @@ public class LevelFlowTests : LaunchTest
     /// <summary>A screen transition that runs its start and middle at once and its completion <paramref name="frames"/> later.</summary>
     void UseTransition(int frames = 30)
     {
-        GameHooks.ShowTransition = (start, middle, done) =>
+        TransitionUI.ShowTransition = (start, middle, done) =>
         {
             Calls.Add("transition");
             start?.Invoke();
@@ -21,6 +21,8 @@ public class LevelFlowTests : LaunchTest
     }
 
     static double Time => FrameTime.RealSinceStartup;
+
+    int LevelEnds(bool success) => Sent.Count(e => e.StartsWith("level_end(level=1,", StringComparison.Ordinal) && e.Contains(success ? "success=true" : "success=false"));
 
     double LastCallTime(string prefix) => double.Parse(Calls.Last(c => c.StartsWith(prefix, StringComparison.Ordinal)).Split(" at ")[1],
         System.Globalization.CultureInfo.InvariantCulture);
@@ -39,11 +41,11 @@ public class LevelFlowTests : LaunchTest
         gm.CompleteCurrentLevel(0);
         Assert.Equal(stars, Pref.Star.GetStar(1, MODE.NORMAL));
         Assert.Equal(GAMEPHASE.UNPLAY, Global.CurrentPhase);
-        Assert.Contains(Calls, c => c.StartsWith("level_end 1 True", StringComparison.Ordinal));
+        Assert.Equal(1, LevelEnds(true));
         Run(2.9);
-        Assert.DoesNotContain(Calls, c => c.StartsWith("end_popup", StringComparison.Ordinal));
-        Assert.True(RunUntil(() => Calls.Any(c => c.StartsWith("end_popup True " + stars, StringComparison.Ordinal)), 0.3));
-        Assert.InRange(LastCallTime("end_popup") - done, 2.99, 3.02);
+        Assert.DoesNotContain(Calls, c => c.StartsWith("show_ui end_game", StringComparison.Ordinal));
+        Assert.True(RunUntil(() => Calls.Any(c => c.StartsWith("show_ui end_game", StringComparison.Ordinal)), 0.3));
+        Assert.InRange(LastCallTime("show_ui end_game") - done, 2.99, 3.02);
     }
 
     [Fact]
@@ -58,10 +60,10 @@ public class LevelFlowTests : LaunchTest
         gm.OnTimeOut();
         gm.OnLoseInMidGame(0);
         Assert.Equal(3, Pref.Star.GetStar(1, MODE.NORMAL));
-        Assert.Single(Calls, c => c.StartsWith("level_end", StringComparison.Ordinal));
+        Assert.Equal(1, SentCount("level_end("));
         Run(2);
-        Assert.Single(Calls, c => c.StartsWith("end_popup True 2", StringComparison.Ordinal));
-        Assert.DoesNotContain(Calls, c => c.StartsWith("lose_popup", StringComparison.Ordinal));
+        Assert.Single(Calls, c => c.StartsWith("show_ui end_game", StringComparison.Ordinal));
+        Assert.DoesNotContain(Calls, c => c.StartsWith("show_ui lose", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -70,9 +72,9 @@ public class LevelFlowTests : LaunchTest
         BootIntoLevel();
         var timeout = Time;
         TimeHandler.OnTimeout!();
-        Assert.Contains(Calls, c => c.StartsWith("level_end 1 False", StringComparison.Ordinal));
-        Assert.True(RunUntil(() => Calls.Any(c => c.StartsWith("lose_popup", StringComparison.Ordinal)), 2.5));
-        Assert.InRange(LastCallTime("lose_popup") - timeout, 1.99, 2.02);
+        Assert.Equal(1, LevelEnds(false));
+        Assert.True(RunUntil(() => Calls.Any(c => c.StartsWith("show_ui lose", StringComparison.Ordinal)), 2.5));
+        Assert.InRange(LastCallTime("show_ui lose") - timeout, 1.99, 2.02);
 
         // Time added from the lose popup resumes the level; a second time-out within 2 s of a switch never opens.
         TimeHandler.Get.AddTime(20);
@@ -80,7 +82,7 @@ public class LevelFlowTests : LaunchTest
         Run(1);
         ScreenManager.GotoHomeScene();
         Run(2);
-        Assert.Single(Calls, c => c.StartsWith("lose_popup", StringComparison.Ordinal));
+        Assert.Single(Calls, c => c.StartsWith("show_ui lose", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -91,7 +93,7 @@ public class LevelFlowTests : LaunchTest
         Run(1);
         ScreenManager.GoToGameplayScene();
         Run(3);
-        Assert.DoesNotContain(Calls, c => c.StartsWith("end_popup", StringComparison.Ordinal));
+        Assert.DoesNotContain(Calls, c => c.StartsWith("show_ui end_game", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -146,7 +148,7 @@ public class LevelFlowTests : LaunchTest
         GameManager.Next();                       // no level after the last: home
         GameManager.BackMenu();                   // ignored: the way home is still running
         Assert.Single(Calls, c => c == "transition");
-        Assert.Equal("Home", ScreenViews[^1].Name);
+        Assert.Equal("Home", ScreenViews[^1]);
         Assert.Equal(SCREEN.HOME, Global.CurrentScreen);
     }
 
@@ -154,9 +156,10 @@ public class LevelFlowTests : LaunchTest
     public void Without_a_transition_play_level_only_selects()
     {
         BootIntoLevel();
+        TransitionUI.ShowTransition = null;
         GameManager.Get.PlayLevel(5, MODE.NORMAL);
         Assert.Equal(1, GameManager.CurrentPlayingLevel);   // beyond the catalogue: level 1
-        Assert.Contains("[HOOK] TransitionUI.ShowTransition is not composed in this build; the call is skipped.", Lines);
+        Assert.Contains("[LEVEL] No screen transition is set up; the level is only selected.", Lines);
     }
 
     [Fact]
@@ -189,8 +192,8 @@ public class LevelFlowTests : LaunchTest
             Run(0.5);
         }
         Run(0.5);
-        Assert.Contains("step_end 1 1", Calls);
-        Assert.Contains(Calls, c => c.StartsWith("level_end 1 True", StringComparison.Ordinal));
+        Assert.Single(Sent, e => e.StartsWith("step_end(level=1,mode=NORMAL,", StringComparison.Ordinal) && e.Contains(",step=1"));
+        Assert.Equal(1, LevelEnds(true));
         Assert.Equal(3, Pref.Star.GetStar(1, MODE.NORMAL));
         Assert.True(UserData.Data.IsLevelUnlocked(2, MODE.NORMAL));
     }

@@ -48,11 +48,12 @@ public class PlayerRecordsTests : GameTest
         UserData.LoadAll();
         Assert.Equal(0, UserData.AdRemovalData.WatchedCount);
 
-        int? hour = null;
-        UserData.AdRemovalActivated = h => hour = h;
         for (int i = 0; i < 3; i++) UserData.PlusAdRemovalWatch();
-        UserData.AdRemovalActivated = null;
-        Assert.Equal(FrameTime.LocalNow.Hour, hour);
+        // Analytics is not started here, so the event waits in the queue with the local hour.
+        var posted = Assert.Single(Orvix.OrvixTrackingHelper.NotReadyQueues);
+        Assert.Equal("ad_removal_active", posted.EventName);
+        var hour = Assert.Single(posted.GetParameters()!);
+        Assert.Equal(("ad_removal_time", FrameTime.LocalNow.Hour), (hour.stringKey, hour.intValue));
         Assert.Equal(0, UserData.AdRemovalData.WatchedCount);
         Assert.True(UserData.IsAdRemovalActive());
         Clock.Advance(1201);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using Platform;
 using Platform.Audio;
 using Platform.Rendering;
@@ -16,9 +15,16 @@ namespace Game.Tests.Levels;
 public abstract class LevelStage : GameTest
 {
     protected readonly ScriptedPointer Finger = new();
-    protected readonly List<int> StepsEnded = new();
-    protected (bool Won, int Stars)? EndPopup;
     protected readonly ContentLibrary Content;
+
+    /// <summary>The steps ended so far, by number, from the steps' own "End" lines.</summary>
+    protected List<int> StepsEnded => LogLines.Lines.Select(l => l.Line)
+        .Where(l => l.StartsWith("End Step ", StringComparison.Ordinal)).Select(l => int.Parse(l[9..])).ToList();
+
+    /// <summary>The end-of-level popup once it shows: won or lost, and the stars stored for the level.</summary>
+    protected (bool Won, int Stars)? EndPopup =>
+        Host.Scenes.FindFirst<EndGameUI>() is { } popup && popup.Owner.ActiveInHierarchy
+            ? (popup.IsWin, Pref.Star.GetStar(GameManager.CurrentPlayingLevel, MODE.NORMAL)) : null;
 
     protected LevelStage()
     {
@@ -28,6 +34,7 @@ public abstract class LevelStage : GameTest
         LogLines.Clear();
         Content = LoadContent();
         ContentLibrary.Shared = Content;
+        ScreenLinks.Game = GameFlowLink.Instance;
         Host.Input.Source = Finger;
         var camera = new SceneObject(Host, "Main Camera") { Tag = "MainCamera" };
         camera.Transform.Position = new Vector3(0, 0, -10);
@@ -39,20 +46,9 @@ public abstract class LevelStage : GameTest
         var catalogue = new SceneObject(Host, "Level manager");
         var levels = (LevelManager)catalogue.AddComponent(new LevelManager { LevelSO = Content.LoadData<LevelSO>("LevelSO") });
         levels.FetchOrderDict();
-        GameHooks.PostStepEnd = (_, _, _, step) => StepsEnded.Add(step);
-        GameHooks.OpenEndGame = (won, stars, _) => EndPopup = (won, stars);
     }
 
-    static ContentLibrary LoadContent()
-    {
-        var types = new TemplateTypes();
-        types.AddAssembly(Assembly.Load("Game"));
-        var assets = new AssetResolvers();
-        if (!Sprites.Names.Any()) Sprites.Load(Path.Combine(ContentRoot, "art"));
-        assets.Register<Sprite>(name => Sprites.TryGet(name, out var s) ? s : null);
-        assets.Register<AudioClip>(name => ClipRegistry.Shared.TryGet(name, out var c) ? c : null);
-        return ContentLibrary.FromDirectory(ContentRoot, types, assets);
-    }
+    static ContentLibrary LoadContent() => GameComposition.CreateContent(ContentRoot);
 
     static void ResetSteps()
     {
@@ -124,9 +120,8 @@ public abstract class LevelStage : GameTest
 
     public override void Dispose()
     {
-        GameHooks.PostStepEnd = null;
-        GameHooks.OpenEndGame = null;
         ContentLibrary.Shared = null;
+        ScreenLinks.Reset();
         ResetSteps();
         base.Dispose();
     }

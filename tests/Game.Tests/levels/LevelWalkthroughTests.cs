@@ -23,8 +23,11 @@ public class LevelWalkthroughTests : IDisposable
         Assert.True(result.Won, $"{result.Outcome}: {result.Failure} {string.Join("; ", result.Errors)}");
         Assert.Equal(3, result.Stars);
         Assert.Empty(result.Errors);
-        var names = result.Events.Select(e => $"{e.Name} {e.Detail}").ToList();
-        Assert.Equal(new[] { $"level_start {position} NORMAL", $"step_end {position} 1", $"level_end {position} True", "won 3" }, names);
+        Assert.Equal(new[] { "level_start", "step_end", "level_end", "won" }, result.Events.Select(e => e.Name));
+        Assert.All(result.Events.Take(3), e => Assert.Contains($"(level={position},", e.Detail));
+        Assert.Contains(",step=1", result.Events[1].Detail);
+        Assert.Contains("success=true", result.Events[2].Detail);
+        Assert.Equal(new[] { "end_game won" }, game.Popups);
         Assert.Equal(3, Pref.Star.GetStar(position, MODE.NORMAL));
         // The next level opens when there is one.
         Assert.Equal(2, game.LevelCount);
@@ -35,6 +38,7 @@ public class LevelWalkthroughTests : IDisposable
     public void Dispose()
     {
         AnalyticsSdk.Default = null;
+        Platform.Vendors.Attribution.AttributionSdk.Default = null;
         GameHooks.Reset();
         ContentLibrary.Shared = null;
     }

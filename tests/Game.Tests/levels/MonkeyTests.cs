@@ -22,14 +22,10 @@ public class MonkeyTests : IDisposable
     [InlineData("Levels/Level_57_Ban_do", 1, 57)]
     public void Random_fingers_break_nothing_and_the_level_can_still_be_won(string level, int levelsWon, int seed)
     {
-        var game = new GameWalkthrough { LevelsWon = levelsWon };
+        var game = new GameWalkthrough { LevelsWon = levelsWon, EndsRun = false };
         using var session = new WalkthroughSession(game);
         game.Boot(session);
         Assert.NotNull(game.OpenLevel(session, level));
-        IWalkthroughSink sink = session;
-        var monkeyEnds = new List<string>();
-        GameHooks.OpenEndGame = (won, stars, _) => monkeyEnds.Add($"won {stars}");
-        GameHooks.OpenLose = _ => monkeyEnds.Add("lost");
 
         var random = new Random(seed);
         var screen = new Vector2(session.Host.Profile.Width, session.Host.Profile.Height);
@@ -54,17 +50,28 @@ public class MonkeyTests : IDisposable
         }
         Assert.Empty(session.Errors);
         // Its presses reached the level: the countdown ran out or the monkey won by chance.
-        Assert.NotEmpty(monkeyEnds);
+        Assert.NotEmpty(game.Popups);
 
         // Whatever the monkey left, the level opens again and its solution wins it.
-        GameHooks.OpenEndGame = (won, stars, _) => sink.LevelEnded(won, stars);
         session.RunSeconds(4);
+        // The player closes what the monkey left open and goes home.
+        if (PopupSystem.PopupManager.Get is { } popups)
+            foreach (var popup in popups.popupStacks.ToArray()) popup.Hide(null);
+        session.RunSeconds(1);
+        if (!Global.IsScreen(SCREEN.HOME))
+        {
+            GameManager.BackMenu();   // as the popups' home button does
+            session.RunUntil(() => Global.IsScreen(SCREEN.HOME), 10);
+            session.RunSeconds(2);
+        }
+        Assert.True(Global.IsScreen(SCREEN.HOME), $"not home after the monkey: {Global.CurrentScreen}, popups {string.Join(", ", game.Popups)}");
+        game.EndsRun = true;
         session.LevelRoot = game.OpenLevel(session, level);
         Assert.NotNull(session.LevelRoot);
         session.RunSeconds(1);
         session.Play(Solution(level));
         session.RunUntil(() => session.HasEnded, 10);
-        Assert.True(session.Won, $"after the monkey ({string.Join(", ", monkeyEnds)}) the solution did not win: {string.Join("; ", session.Errors)}");
+        Assert.True(session.Won, $"after the monkey ({string.Join(", ", game.Popups)}) the solution did not win: {string.Join("; ", session.Errors)}");
         Assert.Equal(3, session.Stars);
         Assert.Empty(session.Errors);
     }
@@ -72,6 +79,7 @@ public class MonkeyTests : IDisposable
     public void Dispose()
     {
         AnalyticsSdk.Default = null;
+        Platform.Vendors.Attribution.AttributionSdk.Default = null;
         GameHooks.Reset();
         ContentLibrary.Shared = null;
     }

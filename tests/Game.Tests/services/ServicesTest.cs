@@ -35,6 +35,7 @@ public abstract class ServicesTest : IDisposable
         SharedRemoteConfigController.ResetState();
         UIDebugLog.ResetState();
         SdkEvents.Reset();
+        AnalyticsState.ResetState();
         TestingSettings.DebugLevel = 0;
         AnalyticsSdk.Default = null;
         SdkEvents.Analytics = (name, p, v) => { lock (SentEvents) SentEvents.Add(p == null ? name : $"{name}({p}={v})"); };

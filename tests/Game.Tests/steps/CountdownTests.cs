@@ -30,11 +30,13 @@ public class CountdownTests : StepTest
         Run(1);
         Assert.False(Timer.IsCounting);
 
-        int popups = 1;
-        GameHooks.PopupCount = () => popups;
+        Platform.Templates.ContentLibrary.Shared = GameComposition.CreateContent(ContentRoot);
+        var layer = PopupSystem.PopupManager.Get!;
+        var popup = new SceneObject(Host, "Popup").AddComponent<EndGameUI>();
+        layer.popupStacks.Push(popup);
         Press();
         Assert.False(Timer.IsCounting);
-        popups = 0;
+        layer.popupStacks.Clear();
         Global.SetPhase(GAMEPHASE.UNPLAY);
         Press();
         Assert.False(Timer.IsCounting);
@@ -51,19 +53,30 @@ public class CountdownTests : StepTest
         Timer.SetLevelPlaytime(12);
         Press();
         Timer.levelPlaytime = TimeSpan.FromSeconds(12);
-        Tick(1.96);
-        Assert.DoesNotContain("shake", Calls);
-        Tick(0.06);
-        Assert.Single(Calls, c => c == "shake");
-        Tick(1);
-        Assert.Single(Calls, c => c == "shake");
+        int warnings = 0;
+        bool given = false;
+        void Watch(double seconds)
+        {
+            for (int i = 0, n = (int)Math.Round(seconds / 0.02); i < n; i++)
+            {
+                Frame(0.02);
+                if (Timer.IsWarningGiven && !given) warnings++;
+                given = Timer.IsWarningGiven;
+            }
+        }
+        Watch(1.96);
+        Assert.Equal(0, warnings);
+        Watch(0.06);
+        Assert.Equal(1, warnings);
+        Watch(1);
+        Assert.Equal(1, warnings);
         Timer.AddTime(20);
-        Assert.Contains("stop shake", Calls);
         Assert.False(Timer.IsWarningGiven);
-        Tick(18.9);
-        Assert.Single(Calls, c => c == "shake");
-        Tick(0.2);
-        Assert.Equal(2, Calls.Count(c => c == "shake"));
+        given = false;
+        Watch(18.9);
+        Assert.Equal(1, warnings);
+        Watch(0.2);
+        Assert.Equal(2, warnings);
         Assert.True(GameManager.Get.isUsedBooster);
     }
 

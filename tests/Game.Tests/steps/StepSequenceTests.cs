@@ -22,10 +22,10 @@ public class StepSequenceTests : StepTest
         Frame();
         Assert.Same(steps[1], ConditionStep.Current);
         Assert.False(steps[0].Owner.ActiveSelf);
-        Assert.Contains("step_end 1 at 0", Calls);
+        Assert.Single(Sdk.Events, e => e.StartsWith("step_end(", StringComparison.Ordinal) && e.Contains("play_time=0,step=1"));
         Report();
         Frame();
-        Assert.Contains(Calls, c => c.StartsWith("level_end True", StringComparison.Ordinal));   // the last step ends the level
+        Assert.Equal(1, SentCount("level_end("));   // the last step ends the level
     }
 
     [Fact]
@@ -38,7 +38,7 @@ public class StepSequenceTests : StepTest
         Frame();
         Assert.Equal(1, Ended("Step 1"));
         Assert.Same(steps[1], ConditionStep.Current);
-        Assert.Equal(1, Calls.Count(c => c.StartsWith("step_end 1", StringComparison.Ordinal)));
+        Assert.Equal(1, SentCount("step_end("));
         Report();
         Report();
         Report();          // -1: nothing
@@ -70,7 +70,7 @@ public class StepSequenceTests : StepTest
         Run(0.5);
         Assert.True(steps[0].IsStepCompleted());
         Assert.Same(steps[0], ConditionStep.Current);
-        Assert.DoesNotContain(Calls, c => c.StartsWith("step_end", StringComparison.Ordinal));
+        Assert.Equal(0, SentCount("step_end("));
         steps[0].CallEndStep();
         Frame();
         Assert.Same(steps[1], ConditionStep.Current);
@@ -126,10 +126,10 @@ public class StepSequenceTests : StepTest
         int steps = 0;
         counter.OnStep.AddListener(() => steps++);
         ConditionDetector.CountAction!();
-        Assert.DoesNotContain(Calls, c => c.StartsWith("level_end", StringComparison.Ordinal));
+        Assert.Equal(0, SentCount("level_end("));
         ConditionDetector.CountAction!();
         ConditionDetector.CountAction!();
         Assert.Equal(3, steps);
-        Assert.Single(Calls, c => c.StartsWith("level_end True", StringComparison.Ordinal));
+        Assert.Equal(1, SentCount("level_end("));
     }
 }

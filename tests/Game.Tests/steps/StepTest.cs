@@ -11,6 +11,9 @@ public abstract class StepTest : GameTest
 {
     protected readonly ScriptedPointer Pointer = new();
     protected readonly List<string> Calls = new();
+    protected readonly Game.Tests.core.InstantAnalyticsSdk Sdk = new();
+
+    protected int SentCount(string prefix) => Sdk.Events.Count(e => e.StartsWith(prefix, StringComparison.Ordinal));
     protected readonly Camera Camera;
     protected TimeHandler Timer = null!;
 
@@ -19,10 +22,9 @@ public abstract class StepTest : GameTest
         GameHooks.Reset();
         GameComposition.ResetState();
         UserData.ResetRecords();
-        GameHooks.PostStepEnd = (level, mode, time, step) => Calls.Add($"step_end {step} at {time}");
-        GameHooks.PostLevelEnd = (level, ok, time, mode) => Calls.Add($"level_end {ok}");
-        GameHooks.PanelShakeTimeIcon = () => Calls.Add("shake");
-        GameHooks.PanelStopShakeTimeIcon = () => Calls.Add("stop shake");
+        Platform.Vendors.Analytics.AnalyticsSdk.Default = Sdk;
+        Sdk.SetAnalyticsCollectionEnabled(true);
+        Orvix.OrvixAnalyticTracker.FirebaseReady = true;
         Host.Input.Source = Pointer;
         Host.BeginWakeBatch();
         var managers = new SceneObject(Host, "Managers");
@@ -36,6 +38,8 @@ public abstract class StepTest : GameTest
         Camera = cam.AddComponent<Camera>();
         Host.EndWakeBatch();
         Global.SetPhase(GAMEPHASE.PLAYING);
+        // Long enough that no test times out by accident (a time-out pauses every tween).
+        Timer.SetLevelPlaytime(600);
         Frame();
     }
 

@@ -246,6 +246,45 @@ public class WindowSceneTests
         Assert.True(magenta > 0.3 && black > 0.3, "placeholder checker");
     }
 
+    [Fact]
+    public void A_scratch_card_shows_only_where_it_is_not_scratched_away()
+    {
+        using var display = new XDisplay();
+        if (display.Problem != null)
+        {
+            output.WriteLine($"window test skipped: {display.Problem}");
+            return;
+        }
+        var content = RepoContent();
+        Sprites.Load(Path.Combine(content, "art"), 1f);
+        var dataDir = Path.Combine(Path.GetTempPath(), $"quorin-scratch-{Environment.ProcessId}");
+        var shot = Path.Combine(dataDir, "scratch.png");
+
+        using var host = new Host();
+        var camObj = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        camObj.Transform.Position = new Vector3(0, 0, -10);
+        var cam = camObj.AddComponent<Camera>();
+        cam.BackgroundColor = Background;
+        var cardObj = new SceneObject("Card");
+        cardObj.Transform.LocalScale = new Vector3(3 / 0.64f, 3 / 0.64f, 1);
+        var card = cardObj.AddComponent<Platform.Scratch.ScratchCard>();
+        card.Sprite = Sprites.Get("square");
+        card.Color = Yellow;
+        card.InputEnabled = false;
+        // Scratch the left half away, stroke by stroke.
+        for (float y = -1.5f; y <= 1.5f; y += 0.2f) card.ScratchAlong(new Vector3(-1.5f, y, 0), new Vector3(-0.2f, y, 0));
+
+        var code = DesktopWindow.Run(host, new DesktopOptions
+        {
+            Seconds = 1.0, ScreenshotPath = shot, Profile = DeviceProfile.TallPhone, DataDir = dataDir, ContentDir = content,
+        });
+        Assert.Equal(0, code);
+        using var bmp = SKBitmap.Decode(shot);
+        var px = new Pixels(bmp, cam);
+        Assert.True(px.Share(new Vector2(-0.9f, 0), 0.3f, Background) > 0.9, "scratched half shows what is behind");
+        Assert.True(px.Share(new Vector2(0.9f, 0), 0.3f, Yellow) > 0.9, "whole half shows the card");
+    }
+
     static string WindowCentre()
     {
         var pos = Raylib_cs.Raylib.GetWindowPosition();

@@ -344,8 +344,14 @@ public class SkeletalTests
         follower.BoneName = "arm";
         follower.Initialise();
         Assert.Equal(100f, follower.Transform.Position.Y, 3);
+
+        // On a canvas it draws among the UI elements.
+        var canvasObj = new SceneObject(stage.Host, "canvas", new Platform.UI.UIRect());
+        var canvas = canvasObj.AddComponent<Platform.UI.Canvas>();
+        var drawn = new SceneObject(stage.Host, "drawn", new Platform.UI.UIRect(), canvasObj).AddComponent<SkeletalImage>();
+        drawn.Definition = Definition();
         var list = new QuadLog();
-        image.Submit(list);
+        canvas.Submit(list);
         Assert.Equal(2, list.Quads);
     }
 

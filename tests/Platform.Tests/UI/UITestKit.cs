@@ -69,6 +69,7 @@ sealed class UIFixture : IDisposable
     {
         Host = new Host(Clock, profile ?? DeviceProfile.Phone16x9);
         Host.Input.Source = Pointer;
+        TextMetrics.Current = TableTextMeasurer.Instance;
         Events = UIEventSystem.For(Host);
     }
 
@@ -107,5 +108,9 @@ sealed class UIFixture : IDisposable
     public void Release() { Pointer.Down = false; Frame(); }
     public void Tap(Vector2 at) { Press(at); Release(); }
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose()
+    {
+        TextMetrics.Current = Fonts.Measurer;
+        Host.Dispose();
+    }
 }

@@ -139,23 +139,35 @@ public class LocalAnalyticsSdkTests : IDisposable
     }
 
     [Fact]
-    public void Events_and_user_properties_are_kept_and_appended_as_json_lines_only_while_collection_is_on()
+    public void Records_are_kept_and_appended_as_numbered_json_lines_with_parameters_in_order()
     {
         var sdk = Make();
         sdk.LogEvent("dropped");
         sdk.SetAnalyticsCollectionEnabled(true);
-        sdk.LogEvent("level_start", new AnalyticsParameter("level", "3"), new AnalyticsParameter("phase", 1L));
+        sdk.LogEvent("level_start", new AnalyticsParameter("level", "3"), new AnalyticsParameter("phase", 1L),
+            new AnalyticsParameter("ltv", 0.5), new AnalyticsParameter("lose_cause", null));
         sdk.SetUserProperty("fb_instance_id", "abc");
+        sdk.SetUserId("user-1");
         sdk.RecordException(new InvalidOperationException("boom"));
+        sdk.Flush();
 
         Assert.Equal(new[] { "level_start" }, sdk.Events.Select(e => e.Name));
         Assert.Equal("abc", sdk.UserProperty("fb_instance_id"));
         Assert.Equal(new[] { "System.InvalidOperationException: boom" }, sdk.Crashes);
         var lines = File.ReadAllLines(Path.Combine(folder, "data", LocalAnalyticsSdk.EventsFileName));
-        Assert.Equal(2, lines.Length);
-        using var doc = JsonDocument.Parse(lines[0]);
-        Assert.Equal("level_start", doc.RootElement.GetProperty("event").GetString());
-        Assert.Equal(new[] { "level", "phase" }, doc.RootElement.GetProperty("params").EnumerateObject().Select(p => p.Name));
+        Assert.Equal(new[]
+        {
+            """{"seq":1,"type":"collection","name":"on","params":[]}""",
+            """{"seq":2,"type":"event","name":"level_start","params":[["level","3"],["phase",1],["ltv",0.5],["lose_cause",null]]}""",
+            """{"seq":3,"type":"user_property","name":"fb_instance_id","params":[["value","abc"]]}""",
+            """{"seq":4,"type":"user_id","name":"user-1","params":[]}""",
+        }, lines);
+
+        // A new run goes on counting after the lines already in the file.
+        var next = Make();
+        next.SetAnalyticsCollectionEnabled(false);
+        next.Flush();
+        Assert.StartsWith("""{"seq":5,""", File.ReadAllLines(Path.Combine(folder, "data", LocalAnalyticsSdk.EventsFileName))[^1]);
     }
 
     [Fact]

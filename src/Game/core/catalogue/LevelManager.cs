@@ -41,13 +41,16 @@ public class LevelManager : MonoSingleton<LevelManager>
         base.Initiate();
         if (mapped) return;
         mapped = true;
-        if (LevelSO == null) Log.Error("LevelManager: no level catalogue is set; the game has no levels.");
+        if (LevelSO == null) Log.Warning("LevelManager: no level catalogue is set; the game has no levels.");
+        var seen = new HashSet<int>();
         foreach (var mode in new[] { MODE.NORMAL, MODE.SUPERVIP, MODE.STORY })
         {
             var list = Catalogue.ListOf(mode)!;
             for (int i = 0; i < list.Count; i++)
-                if (!DevIndexToMainOrder.TryAdd(list[i].DevIndex, i))
-                    Log.Error($"LevelManager: DevIndex {list[i].DevIndex} is used twice in the catalogue ({mode} index {i}); the first one keeps it.");
+            {
+                if (seen.Add(list[i].DevIndex)) DevIndexToMainOrder[list[i].DevIndex] = i;
+                else Log.Error($"LevelManager: DevIndex {list[i].DevIndex} is used twice in the catalogue ({mode} index {i}); the first one keeps it.");
+            }
         }
     }
 

@@ -83,10 +83,10 @@ public class GameManager : MonoSingleton<GameManager>
             return;
         }
         SelectLevel(level, mode);
-        var transition = GameHooks.ShowTransition;
+        var transition = TransitionUI.ShowTransition;
         if (transition == null)
         {
-            GameHooks.Missing("TransitionUI.ShowTransition");
+            Log.Warning("[LEVEL] No screen transition is set up; the level is only selected.");
             return;
         }
         playTransitionRunning = true;
@@ -97,8 +97,9 @@ public class GameManager : MonoSingleton<GameManager>
         }, () =>
         {
             playTransitionRunning = false;
-            GameHooks.Call(GameHooks.PanelSetActive, true, "IngamePanel.SetActive");
-            GameUIManager.Get.SetDefaultHint();
+            var ui = GameUIManager.Get;
+            ui.ShowUI(true);
+            ui.SetDefaultHint();
         });
     }
 
@@ -121,7 +122,7 @@ public class GameManager : MonoSingleton<GameManager>
             return;
         }
         TimeHandler.Get.SetLevelPlaytime(LevelManager.Get.GetPlayTime(LevelData.DevIndex, CurrentMode));
-        GameHooks.Call(GameHooks.PostLevelStart, CurrentPlayingLevel, CurrentMode, "Orvix.OrvixLogLevelStart");
+        new Orvix.OrvixLogLevelStart { level = CurrentPlayingLevel, mode = CurrentMode.ToString() }.Post(false, 0);
         if (UserData.CanShowAdRemovalPopup())
         {
             if (GameHooks.OpenAdRemoval == null) GameHooks.Missing("AdRemovalPopup.Open");
@@ -183,7 +184,7 @@ public class GameManager : MonoSingleton<GameManager>
         WinAction?.Invoke();
         ZelmVibration.Vibrate(60);
         Global.SetPhase(GAMEPHASE.UNPLAY);
-        GameHooks.Call(GameHooks.PanelHide, "IngamePanel.Hide");
+        GameUIManager.Get.SetUI(false);
         CleanGamePlayScene(false);
         var stars = StarEarn;
         ShowEndGameUI(Math.Abs(delay) < 1e-5f ? DefaultOutro : delay, true, stars);
@@ -198,7 +199,7 @@ public class GameManager : MonoSingleton<GameManager>
         if (step.IsAlive() && step!.isAnimationStep) return;
         if (!EndOnce("Time-out")) return;
         Global.SetPhase(GAMEPHASE.UNPLAY);
-        GameHooks.Call(GameHooks.PanelHide, "IngamePanel.Hide");
+        GameUIManager.Get.SetUI(false);
         // The playing tweens wait paused: time added resumes them, leaving or replacing the level kills them.
         TweenController.PauseTween();
         CleanGamePlayScene(true, clearTweens: false);
@@ -210,7 +211,7 @@ public class GameManager : MonoSingleton<GameManager>
     {
         if (!EndOnce("Loss")) return;
         Global.SetPhase(GAMEPHASE.UNPLAY);
-        GameHooks.Call(GameHooks.PanelHide, "IngamePanel.Hide");
+        GameUIManager.Get.SetUI(false);
         CleanGamePlayScene(true);
         ShowEndGameUI(delay, false, 0);
         PostOrvixLogLevelEnd(false);
@@ -219,7 +220,7 @@ public class GameManager : MonoSingleton<GameManager>
     public void OnAddTime()
     {
         levelEnded = false;
-        GameHooks.Call(GameHooks.PanelSetActive, true, "IngamePanel.SetActive");
+        GameUIManager.Get.ShowUI(true);
         TweenController.ResumeTween();
     }
 
@@ -228,17 +229,16 @@ public class GameManager : MonoSingleton<GameManager>
     public void ShowEndGameUI(float delay, bool isWin, int starEarn)
     {
         _delayTweens.Add(Tweens.CallAfter(delay, () =>
-            GameHooks.Call(GameHooks.OpenEndGame, isWin, starEarn, EndGameThumb, "EndGameUI.Open"), ignoreTimeScale: true));
+            EndGameUI.Get?.Open(isWin, starEarn, EndGameThumb), ignoreTimeScale: true));
     }
 
     public void ShowLoseUI(float delay)
     {
-        _delayTweens.Add(Tweens.CallAfter(delay, () => GameHooks.Call(GameHooks.OpenLose, EndGameThumb, "LosePopup.Open"), ignoreTimeScale: true));
+        _delayTweens.Add(Tweens.CallAfter(delay, () => LosePopup.Get?.Open(EndGameThumb), ignoreTimeScale: true));
     }
 
     public static void PostOrvixLogLevelEnd(bool isSuccess) =>
-        GameHooks.Call(GameHooks.PostLevelEnd, CurrentPlayingLevel, isSuccess, TimeHandler.Get.GetPlayTime(), CurrentMode,
-            "QuorinLogger.PostOrvixLogLevelEnd");
+        Quorin.QuorinLogger.PostOrvixLogLevelEnd(CurrentPlayingLevel, isSuccess, TimeHandler.Get.GetPlayTime(), CurrentMode);
 
     /// <summary>Cancels the end and lose popups that have not opened yet.</summary>
     public void ClearDelayTween()
@@ -273,10 +273,10 @@ public class GameManager : MonoSingleton<GameManager>
             Log.Info("[LEVEL] Back to home ignored: the way home is already running.");
             return;
         }
-        var transition = GameHooks.ShowTransition;
+        var transition = TransitionUI.ShowTransition;
         if (transition == null)
         {
-            GameHooks.Missing("TransitionUI.ShowTransition");
+            Log.Warning("[LEVEL] No screen transition is set up; the way home does nothing.");
             return;
         }
         backTransitionRunning = true;
@@ -312,7 +312,7 @@ public class GameManager : MonoSingleton<GameManager>
         var level = LevelManager.Get.GetLevel(CurrentPlayingLevel, CurrentMode);
         if (level?.HintSprites == null || level.HintSprites.Count == 0)
         {
-            GameHooks.Call(GameHooks.ShowFloatingText, "NO HINTS AVAILABLE", "FallbackTextCaller.ShowText");
+            Quorin.FallbackTextCaller.Get.ShowText("NO HINTS AVAILABLE");
             return;
         }
         if (hasHint)
@@ -351,13 +351,7 @@ public class GameManager : MonoSingleton<GameManager>
 
     void RequestVideo(Action reward, string itemType, Action fail)
     {
-        var request = new RewardedVideoRequest(CurrentPlayingLevel, "gamescreen", "ingame", itemType, CurrentMode);
-        if (GameHooks.ShowVideoAds == null)
-        {
-            GameHooks.Missing("IAAManager.ShowVideoAds");
-            fail();
-            return;
-        }
-        GameHooks.ShowVideoAds(reward, request, fail);
+        var log = Quorin.QuorinLogger.GetRewardedLog(CurrentPlayingLevel, "gamescreen", "ingame", itemType, CurrentMode);
+        Quorin.IAAManager.Get.ShowVideoAds(reward, log, fail);
     }
 }

@@ -1,6 +1,4 @@
-using System.Collections;
 using Platform;
-using Platform.Audio;
 using Platform.UI;
 
 /// <summary>
@@ -10,6 +8,7 @@ using Platform.UI;
 public class GameUIManager : MonoSingleton<GameUIManager>
 {
     public SceneObject? hintAdsIcon;
+    public IngamePanel? ingamePanel;
 
     static readonly List<UIHit> hits = new();
 
@@ -30,23 +29,44 @@ public class GameUIManager : MonoSingleton<GameUIManager>
         return hits.Count == 0;
     }
 
+    bool bound;
+
+    public override void Initiate()
+    {
+        base.Initiate();
+        if (bound || ingamePanel == null) return;
+        bound = true;
+        // The panel's buttons call this screen's handlers.
+        ingamePanel.pauseButton?.Clicked.AddListener(OnButtonPauseClick);
+        ingamePanel.skipButton?.Clicked.AddListener(OnButtonSkipClick);
+        ingamePanel.hintButton?.Clicked.AddListener(OnButtonHintClick);
+        ingamePanel.timeButton?.Clicked.AddListener(OnButtonAddTimeClick);
+    }
+
     public void SetDefaultHint() => hintAdsIcon?.SetActive(true);
 
     public void ShakeTimeIcon(bool isShake)
     {
-        if (isShake) GameHooks.Call(GameHooks.PanelShakeTimeIcon, "IngamePanel.ShakeTimeIcon");
-        else GameHooks.Call(GameHooks.PanelStopShakeTimeIcon, "IngamePanel.StopShakeTimeIcon");
+        if (ingamePanel == null) return;
+        if (isShake) ingamePanel.ShakeTimeIcon();
+        else ingamePanel.StopShakeTimeIcon();
     }
 
-    public void ShowUI(bool value) => GameHooks.Call(GameHooks.PanelSetActive, value, "IngamePanel.SetActive");
+    public void ShowUI(bool value) => PanelOrLog()?.SetActive(value);
 
     public void SetUI(bool value)
     {
-        if (value) GameHooks.Call(GameHooks.PanelSetActive, true, "IngamePanel.SetActive");
-        else GameHooks.Call(GameHooks.PanelHide, "IngamePanel.Hide");
+        if (value) PanelOrLog()?.SetActive(true);
+        else PanelOrLog()?.Hide();
     }
 
-    public void SetInteractButton(bool isInteract) => GameHooks.Call(GameHooks.PanelSetInteractButton, isInteract, "IngamePanel.SetInteractButton");
+    public void SetInteractButton(bool isInteract) => ingamePanel?.SetInteractButton(isInteract);
+
+    IngamePanel? PanelOrLog()
+    {
+        if (ingamePanel == null) Log.Warning("GameUIManager: no in-game panel is set.");
+        return ingamePanel;
+    }
 
     static void Click()
     {

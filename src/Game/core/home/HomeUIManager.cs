@@ -14,7 +14,7 @@ public class HomeUIManager : MonoSingleton<HomeUIManager>
     public Label? totalStarText;
     public SceneObject? normalUI;
     public UIRect? contentRect;
-    /// <summary>Frame of an ordinary level; its root carries an <see cref="ILevelFrame"/>.</summary>
+    /// <summary>Frame of an ordinary level; its root carries a <see cref="FrameLevel"/>.</summary>
     public Template? normalFrameLevel;
     /// <summary>Frame of a special level.</summary>
     public Template? longFrameLevel;
@@ -26,11 +26,11 @@ public class HomeUIManager : MonoSingleton<HomeUIManager>
     public float superVipAutoHideDelay = 6f;
     public SceneTransform? targetSuperVipCurrency;
 
-    readonly List<ILevelFrame> _levelItems = new();
+    readonly List<FrameLevel> _levelItems = new();
     bool bound;
 
     public SceneTransform? TargetSuperVipCurrency => targetSuperVipCurrency;
-    public IReadOnlyList<ILevelFrame> LevelItems => _levelItems;
+    public IReadOnlyList<FrameLevel> LevelItems => _levelItems;
 
     public override void Initiate()
     {
@@ -85,11 +85,11 @@ public class HomeUIManager : MonoSingleton<HomeUIManager>
             var template = level.IsSpecialLevel ? longFrameLevel : normalFrameLevel;
             if (template == null)
             {
-                GameHooks.Missing("FrameLevel (the home level frames)");
+                Log.Error("HomeUIManager: no level frame template is set; the home book stays empty.");
                 return;
             }
             var obj = template.Instantiate(contentRect);
-            var frame = obj.GetComponent<ILevelFrame>();
+            var frame = obj.GetComponent<FrameLevel>();
             if (frame == null)
             {
                 Log.Error($"HomeUIManager: the frame template \"{template.Name}\" has no level frame component.");
@@ -98,7 +98,7 @@ public class HomeUIManager : MonoSingleton<HomeUIManager>
             }
             frame.SetLevel(i + 1);
             frame.Init();
-            frame.DemoSprite = level.ThumbnailSprite;
+            frame.demoSprite = level.ThumbnailSprite;
             frame.ShowLevelThumb(true);
             _levelItems.Add(frame);
         }
@@ -139,8 +139,8 @@ public class HomeUIManager : MonoSingleton<HomeUIManager>
 
     static void RunTransition(Action middle)
     {
-        if (GameHooks.ShowTransition == null) GameHooks.Missing("TransitionUI.ShowTransition");
-        else GameHooks.ShowTransition(null, middle, null);
+        if (TransitionUI.ShowTransition == null) Log.Warning("HomeUIManager: no screen transition is set up.");
+        else TransitionUI.ShowTransition(null, middle, null);
     }
 
     public void GoToStory(Action? onTransition)

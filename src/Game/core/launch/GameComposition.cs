@@ -38,6 +38,7 @@ public static class GameComposition
     {
         ResetState();
         ContentLibrary.Shared = content;
+        ScreenLinks.Game = GameFlowLink.Instance;
         content.Templates.RegisterScenes(host.Scenes);
         host.RegisterStartupHook(LevelManager.PreInit);
         host.RegisterStartupHook(TweenController.Init);
@@ -49,6 +50,9 @@ public static class GameComposition
     public static void ResetState()
     {
         Global.ResetState();
+        ScreenLinks.Reset();
+        TransitionUI.ShowTransition = null;
+        AnalyticsState.ResetState();
         Kernel.ResetState();
         Quorin.FirebaseManager.ResetState();
         ScreenManager.RootDictionary.Clear();

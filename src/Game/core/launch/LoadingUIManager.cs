@@ -39,6 +39,9 @@ public class LoadingUIManager : Component
     Routine? textRoutine;
     double startTime;
 
+    /// <summary>Real time since start-up when the sequence began (after the first frame and 500 ms).</summary>
+    public double StartTime => startTime;
+
     /// <summary>Completes when the launch has run to its end (the banner call); faults stay on the task and in the log.</summary>
     public Task? Sequence { get; private set; }
 
@@ -63,6 +66,10 @@ public class LoadingUIManager : Component
             await FrameTasks.Delay(0.5f);
             await Initialize();
         }
+        catch (OperationCanceledException) when (Stopped)
+        {
+            // The app quit during the launch: its pending waits were cancelled.
+        }
         catch (Exception e)
         {
             // The sequence stops at the failing step and the loading screen stays up.
@@ -74,9 +81,9 @@ public class LoadingUIManager : Component
     public async Task Initialize()
     {
         startTime = FrameTime.RealSinceStartup;
-        GameHooks.Call(GameHooks.PostScreenView, LoadingScene, LoadingScene, "QuorinLogger.PostOrvixLogScreenView");
+        Quorin.QuorinLogger.PostOrvixLogScreenView(LoadingScene, LoadingScene);
         await LoadGlobalSceneAsync();
-        GameHooks.Call(GameHooks.HideBanner, "IAAManager.HideBanner");
+        Quorin.IAAManager.Get.HideBanner();
         InitializeAdmob();
         await Task.WhenAll(WaitInitializeKernel(), WaitFetchLevelOrderRemoteConfigData());
         if (Stopped) return;
@@ -88,7 +95,7 @@ public class LoadingUIManager : Component
         if (Stopped) return;
         UnloadGlobalSceneAsync();
         StopRoutine(textRoutine);
-        GameHooks.Call(GameHooks.ShowBanner, "IAAManager.ShowBanner");
+        Quorin.IAAManager.Get.ShowBanner();
     }
 
     /// <summary>The app is quitting (its pending waits were cancelled): the launch goes no further.</summary>
@@ -104,17 +111,17 @@ public class LoadingUIManager : Component
         Log.Info("Scene <color=#00FF20>[" + globalScene.ToUpperInvariant() + "]</color> has been loaded successfully!");
     }
 
-    public void InitializeAdmob() => GameHooks.Call(GameHooks.InitAdmob, "IAAManager.InitAdmob");
+    public void InitializeAdmob() => Quorin.IAAManager.Get.InitAdmob();
 
     public async Task WaitInitializeKernel()
     {
-        var ready = GameHooks.AdsInitialized;
-        if (ready == null)
+        var ads = Kernel.Resolve<AdsManager>();
+        if (ads == null)
         {
-            GameHooks.Missing("AdsManager (ad facade)");
+            Log.Warning("No ad facade is registered with the kernel; the launch goes on without waiting for it.");
             return;
         }
-        if (!await FrameTasks.WithTimeout(FrameTasks.WaitUntil(ready), maxWaitAdsTime))
+        if (!await FrameTasks.WithTimeout(FrameTasks.WaitUntil(() => ads.Initialized), maxWaitAdsTime))
             Log.Warning($"The ad facade is not initialised after {maxWaitAdsTime} s; the launch goes on and ads start when it is.");
     }
 
@@ -181,12 +188,24 @@ public class LoadingUIManager : Component
         if (!UserData.IsCanShowAdOpening()) return;
         Task ready = UserData.AdOpeningRemoteConfigData.AdOpeningActiveType switch
         {
-            1 => FrameTasks.WaitUntil(() => GameHooks.IsAdmobAOAdReady?.Invoke() ?? false),
-            2 => FrameTasks.WaitUntil(() => GameHooks.IsAdmobInterstitialAdReady?.Invoke() ?? false),
+            1 => FrameTasks.WaitUntil(() => Quorin.IAAManager.Get.IsAdmobAOAdReady()),
+            2 => FrameTasks.WaitUntil(() => Quorin.IAAManager.Get.IsAdmobInterstitialAdReady()),
             _ => FrameTasks.NextFrame(),
         };
         await FrameTasks.WithTimeout(ready, admobPreloadWaitTime);
-        GameHooks.Call(GameHooks.ShowAdOpening, "UserData.ShowAdOpening (launch ad)");
+        ShowLaunchAd();
+    }
+
+    /// <summary>The launch ad: the direct interstitial for type 2, the direct app-open ad for type 1, when the ad gate allows.</summary>
+    static void ShowLaunchAd()
+    {
+        if (!Quorin.GameStatic.CanShowAdOpening) return;
+        var ads = Quorin.IAAManager.Get;
+        switch (UserData.AdOpeningRemoteConfigData.AdOpeningActiveType)
+        {
+            case 2: ads.ForceShowAdMobInterstitialAd(); break;
+            case 1: ads.ForceShowAdMobAppOpenAd(); break;
+        }
     }
 
     public void UnloadLoadingCompleteCallback()

@@ -138,11 +138,8 @@ public class UserData : Component
         var now = FrameTime.LocalNow;
         AdRemovalData.EndTime = now.AddSeconds(AdRemovalData.TimeRemove);
         AdRemovalData.WatchedCount = 0;
-        AdRemovalActivated?.Invoke(now.Hour);
+        new Orvix.CustomOrvixLog("ad_removal_active", new List<Orvix.LogParameter> { new("ad_removal_time", now.Hour, 0) }).Post(false, 0);
     }
-
-    /// <summary>Raised when an ad-free period starts, with the local hour; the analytics glue posts it.</summary>
-    public static Action<int>? AdRemovalActivated;
 
     /// <summary>Moves the end of the ad-free period one minute earlier (a debug tool); no earlier than the minimum date-time.</summary>
     public static void MinusAdRemovalWatch()

@@ -44,9 +44,9 @@ public class ScreenManager : MonoSingleton<ScreenManager>
         OnGoHomeSceneAction?.Invoke();
         RootDictionary[Gameplay].SetActive(false);
         RootDictionary[Home].SetActive(true);
-        GameHooks.Call(GameHooks.UpdateCanvasCamera, "PopupManager.UpdateCanvasCamera");
+        PopupSystem.PopupManager.Get?.UpdateCanvasCamera();
         SoundManager.Get.PlayHomeMusic();
-        GameHooks.Call(GameHooks.PostScreenView, Home, Home, "QuorinLogger.PostOrvixLogScreenView");
+        Quorin.QuorinLogger.PostOrvixLogScreenView(Home, Home);
     }
 
     public static void GoToGameplayScene()
@@ -54,8 +54,8 @@ public class ScreenManager : MonoSingleton<ScreenManager>
         OnGoGameplaySceneAction?.Invoke();
         RootDictionary[Home].SetActive(false);
         RootDictionary[Gameplay].SetActive(true);
-        GameHooks.Call(GameHooks.UpdateCanvasCamera, "PopupManager.UpdateCanvasCamera");
-        GameHooks.Call(GameHooks.PostScreenView, Gameplay, Gameplay, "QuorinLogger.PostOrvixLogScreenView");
+        PopupSystem.PopupManager.Get?.UpdateCanvasCamera();
+        Quorin.QuorinLogger.PostOrvixLogScreenView(Gameplay, Gameplay);
     }
 
     public static SceneTransform GetRootGameplay() => RootDictionary[Gameplay].Transform;

@@ -31,6 +31,9 @@ public static class Static
 
     public static bool IsPhasePlaying() => Global.IsPhase(GAMEPHASE.PLAYING);
 
+    /// <summary>True while the popup layer's stack holds a popup (from its show until it has been destroyed); reaching the layer makes it on first use.</summary>
+    public static bool IsAnyPopupShow() => PopupSystem.PopupManager.Get?.popupStacks.Count > 0;
+
     /// <summary>Whether one of the event's template-bound calls has this target and method name.</summary>
     public static bool HasListener(SceneEventBase? sceneEvent, object target, string methodName) =>
         sceneEvent != null && sceneEvent.HasBoundCall(target, methodName);

@@ -219,5 +219,7 @@ public partial class Kernel : Component
         _ready = false;
         appOpenCount = null;
         ParameterValueRetriever = new DummyLogParameterValueRetriever();
+        OnInternetDisconnected = null;
+        NeedPauseGame = null;
     }
 }

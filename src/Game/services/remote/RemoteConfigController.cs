@@ -14,6 +14,9 @@ public class RemoteConfigController : SharedRemoteConfigController
     /// <summary>The last 300-second window of run time in which a pause started a fetch.</summary>
     public int fetchTime;
 
+    /// <summary>The milestone lists that the analytics side reads (remote-backed, with built-in defaults).</summary>
+    public FireBaseDefaultSetting fireBaseDefaultSetting = new();
+
     static IRemoteConfigSdk? Sdk => AnalyticsSdk.Default?.RemoteConfig;
 
     /// <summary>Builds the SDK's default map from the merged table (on top of <paramref name="injectDict"/>) and hands it over.</summary>

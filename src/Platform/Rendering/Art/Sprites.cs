@@ -136,7 +136,7 @@ public static class Sprites
     {
         if (Folder != null || autoLoaded) return;
         autoLoaded = true;
-        var content = ContentLocator.Find();
+        var content = Content.RootOrNull;
         if (content != null) Load(Path.Combine(content, "art"), ScaleFor(Host.Current?.Profile ?? DeviceProfile.TallPhone));
     }
 

@@ -21,7 +21,7 @@ public static class Fonts
         {
             if (measurer == null)
             {
-                var content = ContentLocator.Find();
+                var content = Content.RootOrNull;
                 if (content != null) Load(Path.Combine(content, "fonts"));
                 measurer ??= new ApproximateTextMeasurer();
             }

@@ -20,8 +20,17 @@ public abstract class ImmediatePanel : Component, IDrawable
 
     protected abstract void OnPanel(ImmediateGui gui);
 
-    protected internal override void OnEnabled() { if (!open.Contains(this)) open.Add(this); }
-    protected internal override void OnDisabled() => open.Remove(this);
+    protected internal override void OnEnabled()
+    {
+        if (!open.Contains(this)) open.Add(this);
+        RenderWorld.Add(this, DrawSpace.Screen);
+    }
+
+    protected internal override void OnDisabled()
+    {
+        open.Remove(this);
+        RenderWorld.Remove(this);
+    }
 
     protected internal override void OnLateFrame()
     {

@@ -16,7 +16,7 @@ public class Label : Graphic, IHasText, ILayoutSource
     Alignment alignment = Alignment.TopLeft;
     bool wrap = true, autoSize, richText = true, bold;
     IReadOnlyList<Sprite>? sprites;
-    ITextMeasure? measure;
+    ITextMeasurer? measure;
 
     readonly List<TextRun> runs = new();
     readonly TextLayout layout = new();
@@ -43,11 +43,11 @@ public class Label : Graphic, IHasText, ILayoutSource
     /// <summary>The sprite sheet for <c>&lt;sprite=N&gt;</c>.</summary>
     public IReadOnlyList<Sprite>? Sprites { get => sprites; set { sprites = value; Changed(); } }
     /// <summary>Metrics for this label; <see cref="TextMetrics.Current"/> when empty.</summary>
-    public ITextMeasure? Measure { get => measure; set { measure = value; Changed(); } }
+    public ITextMeasurer? Measure { get => measure; set { measure = value; Changed(); } }
 
     void Changed() { settingsVersion++; MarkLayoutDirty(); }
 
-    ITextMeasure Metrics => measure ?? TextMetrics.Current;
+    ITextMeasurer Metrics => measure ?? TextMetrics.Current;
 
     /// <summary>The font size in use after auto-size.</summary>
     public float ShownFontSize { get { EnsureLayout(); return shownSize; } }

@@ -24,9 +24,9 @@ public sealed class TextLayout
 
     // Line state while building.
     float x, inkX, lineMaxSize, top, baseSize, lineSpacing;
-    ITextMeasure measure = null!;
+    ITextMeasurer measure = null!;
 
-    public void Build(IReadOnlyList<TextRun> runs, float baseSize, float maxWidth, float lineSpacing, ITextMeasure measure,
+    public void Build(IReadOnlyList<TextRun> runs, float baseSize, float maxWidth, float lineSpacing, ITextMeasurer measure,
         IReadOnlyList<Sprite>? sprites, bool boldAll = false)
     {
         pieces.Clear(); lines.Clear();
@@ -80,7 +80,7 @@ public sealed class TextLayout
                     float cw = 0;
                     while (cut < end)
                     {
-                        var a = measure.Advance(text[cut], size, bold);
+                        var a = TextMetrics.Advance(measure, text[cut], size, bold);
                         if (cw + a > maxWidth && cut > pos) break;
                         cw += a; cut++;
                     }

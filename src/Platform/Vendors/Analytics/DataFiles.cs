@@ -1,9 +1,9 @@
 namespace Platform.Vendors.Analytics;
 
-/// <summary>Small file helpers of the local SDKs: atomic replace and appended lines.</summary>
+/// <summary>Small file helpers of the local SDKs: atomic replace and ids kept in the data folder.</summary>
 static class DataFiles
 {
-    static readonly object appendGate = new();
+    static readonly object idGate = new();
 
     /// <summary>Writes through a temporary file renamed over the old one, so a crash never leaves half a file.</summary>
     public static void WriteAtomic(string path, string text)
@@ -20,18 +20,27 @@ static class DataFiles
         File.Move(tmp, path, overwrite: true);
     }
 
-    public static void AppendLine(string path, string line)
+    /// <summary>An id made on first use and kept in <paramref name="folder"/>, as an installation keeps it.</summary>
+    public static string StoredId(string folder, string name)
     {
-        lock (appendGate)
+        var path = Path.Combine(folder, name + ".txt");
+        lock (idGate)
         {
             try
             {
-                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-                File.AppendAllText(path, line + "\n");
+                if (File.Exists(path))
+                {
+                    var id = File.ReadAllText(path).Trim();
+                    if (id.Length > 0) return id;
+                }
+                var made = Guid.NewGuid().ToString("N");
+                WriteAtomic(path, made);
+                return made;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Log.Error($"Cannot append to \"{path}\": {e.Message}");
+                Log.Error($"Cannot keep the {name}: {e.Message}");
+                return Guid.NewGuid().ToString("N");
             }
         }
     }

@@ -13,8 +13,24 @@ public enum DependencyStatus
     UnavailableOther,
 }
 
-/// <summary>One event parameter: a name with a text, integer or floating value.</summary>
-public readonly record struct AnalyticsParameter(string Name, object Value);
+/// <summary>One event parameter: a name with a text (possibly absent), 64-bit integer or double value.</summary>
+public readonly record struct AnalyticsParameter(string Name, object? Value);
+
+/// <summary>The SDK's own names of its standard events and their parameters.</summary>
+public static class AnalyticsNames
+{
+    public const string EventScreenView = "screen_view";
+    public const string EventEarnVirtualCurrency = "earn_virtual_currency";
+    public const string EventSpendVirtualCurrency = "spend_virtual_currency";
+    public const string EventLevelUp = "level_up";
+    public const string ParameterScreenName = "screen_name";
+    public const string ParameterScreenClass = "screen_class";
+    public const string ParameterValue = "value";
+    public const string ParameterVirtualCurrencyName = "virtual_currency_name";
+    public const string ParameterItemName = "item_name";
+    public const string ParameterCharacter = "character";
+    public const string ParameterLevel = "level";
+}
 
 /// <summary>
 /// The analytics, remote-configuration, push-messaging and crash-report SDK. Its asynchronous answers complete on
@@ -28,11 +44,18 @@ public interface IAnalyticsSdk
     void SetAnalyticsCollectionEnabled(bool enabled);
     void LogEvent(string name, params AnalyticsParameter[] parameters);
     void SetUserProperty(string name, string? value);
+    void SetUserId(string? id);
+    /// <summary>The SDK's own screen-view event.</summary>
+    void LogScreenView(string? screenName, string? screenClass);
+    /// <summary>Writes out what is still buffered; the app calls it when it quits.</summary>
+    void Flush();
 
     Task<string> GetInstallationIdAsync();
     Task<string> GetAnalyticsInstanceIdAsync();
 
     void RecordCrash(string message);
+    /// <summary>The user id that crash reports carry.</summary>
+    void SetCrashUserId(string id);
     void RecordException(Exception exception);
 
     IRemoteConfigSdk RemoteConfig { get; }
@@ -50,4 +73,12 @@ public interface IMessagingSdk
     Task<string> GetTokenAsync();
     Task SubscribeAsync(string topic);
     Task UnsubscribeAsync(string topic);
+}
+
+/// <summary>An error of the SDK's own, with its error code.</summary>
+public sealed class AnalyticsSdkException : Exception
+{
+    public int ErrorCode { get; }
+
+    public AnalyticsSdkException(int errorCode, string message) : base(message) { ErrorCode = errorCode; }
 }

@@ -1,11 +1,10 @@
-using System.Text.Json;
-
 namespace Platform.Vendors.Analytics;
 
 /// <summary>
-/// The local stand-in of the analytics, remote-configuration, push and crash-report SDK. Events, user properties
-/// and crash reports are kept in memory and appended as JSON lines under the data folder; the installation and
-/// analytics ids are made once and kept there. Asynchronous answers complete on worker threads.
+/// The local stand-in of the analytics, remote-configuration, push and crash-report SDK. Events, user properties,
+/// the user id, screen views and collection switches are kept in memory and appended as JSON lines to
+/// analytics.jsonl under the data folder (crash reports to crash-reports.jsonl), written off the frame thread;
+/// the installation and analytics ids are made once and kept there. Asynchronous answers complete on worker threads.
 /// </summary>
 public sealed class LocalAnalyticsSdk : IAnalyticsSdk
 {
@@ -14,15 +13,17 @@ public sealed class LocalAnalyticsSdk : IAnalyticsSdk
 
     readonly LocalAnalyticsOptions options;
     readonly object gate = new();
-    readonly List<(string Name, AnalyticsParameter[] Parameters)> events = new();
+    readonly JsonLinesSink sink;
+    readonly JsonLinesSink crashSink;
     readonly Dictionary<string, string?> userProperties = new(StringComparer.Ordinal);
-    readonly List<string> crashes = new();
-    bool collectionEnabled;
+    volatile bool collectionEnabled;
 
     public LocalAnalyticsSdk(LocalAnalyticsOptions options)
     {
         this.options = options;
         Directory.CreateDirectory(options.DataFolder);
+        sink = new JsonLinesSink(Path.Combine(options.DataFolder, EventsFileName));
+        crashSink = new JsonLinesSink(Path.Combine(options.DataFolder, CrashFileName));
         RemoteConfig = new LocalRemoteConfig(options);
         Messaging = new LocalMessaging(() => StoredId("messaging-token"));
     }
@@ -31,8 +32,11 @@ public sealed class LocalAnalyticsSdk : IAnalyticsSdk
     public IRemoteConfigSdk RemoteConfig { get; }
     public IMessagingSdk Messaging { get; }
 
-    public IReadOnlyList<(string Name, AnalyticsParameter[] Parameters)> Events { get { lock (gate) return events.ToArray(); } }
-    public IReadOnlyList<string> Crashes { get { lock (gate) return crashes.ToArray(); } }
+    /// <summary>Everything recorded, in order: events, user properties, user ids, screen views, collection switches.</summary>
+    public IReadOnlyList<SdkRecord> Records => sink.Records;
+    public IReadOnlyList<SdkRecord> Events => sink.Records.Where(r => r.Type == "event").ToArray();
+    public IReadOnlyList<string> Crashes => crashSink.Records.Where(r => r.Type == "crash").Select(r => r.Name).ToArray();
+    public string? UserId { get; private set; }
 
     public string? UserProperty(string name)
     {
@@ -48,68 +52,55 @@ public sealed class LocalAnalyticsSdk : IAnalyticsSdk
 
     public void SetAnalyticsCollectionEnabled(bool enabled)
     {
-        lock (gate) collectionEnabled = enabled;
+        collectionEnabled = enabled;
+        sink.Append("collection", enabled ? "on" : "off");
     }
 
     public void LogEvent(string name, params AnalyticsParameter[] parameters)
     {
-        lock (gate)
-        {
-            // With collection off the SDK drops events, as the real service does.
-            if (!collectionEnabled) return;
-            events.Add((name, parameters));
-        }
-        var line = new Dictionary<string, object> { ["time"] = options.UtcNow().ToString("O"), ["event"] = name };
-        var ps = new Dictionary<string, object>();
-        foreach (var p in parameters) ps[p.Name] = p.Value;
-        line["params"] = ps;
-        DataFiles.AppendLine(Path.Combine(options.DataFolder, EventsFileName), JsonSerializer.Serialize(line));
+        // With collection off the SDK drops events, as the real service does.
+        if (!collectionEnabled) return;
+        sink.Append("event", name, parameters);
     }
 
     public void SetUserProperty(string name, string? value)
     {
         lock (gate) userProperties[name] = value;
-        var line = new Dictionary<string, object?> { ["time"] = options.UtcNow().ToString("O"), ["user_property"] = name, ["value"] = value };
-        DataFiles.AppendLine(Path.Combine(options.DataFolder, EventsFileName), JsonSerializer.Serialize(line));
+        sink.Append("user_property", name, new[] { new AnalyticsParameter("value", value) });
+    }
+
+    public void SetUserId(string? id)
+    {
+        UserId = id;
+        sink.Append("user_id", id ?? "");
+    }
+
+    public void LogScreenView(string? screenName, string? screenClass)
+    {
+        if (!collectionEnabled) return;
+        sink.Append("screen_view", AnalyticsNames.EventScreenView, new[]
+        {
+            new AnalyticsParameter(AnalyticsNames.ParameterScreenName, screenName),
+            new AnalyticsParameter(AnalyticsNames.ParameterScreenClass, screenClass),
+        });
+    }
+
+    public void Flush()
+    {
+        sink.Flush();
+        crashSink.Flush();
     }
 
     public Task<string> GetInstallationIdAsync() => Task.Run(() => StoredId("installation-id"));
     public Task<string> GetAnalyticsInstanceIdAsync() => Task.Run(() => StoredId("analytics-instance-id"));
 
     public void RecordCrash(string message) => Crash(message);
+    public void SetCrashUserId(string id) => crashSink.Append("user_id", id);
     public void RecordException(Exception exception) => Crash(exception.GetType().FullName + ": " + exception.Message);
 
-    void Crash(string text)
-    {
-        lock (gate) crashes.Add(text);
-        var line = new Dictionary<string, object> { ["time"] = options.UtcNow().ToString("O"), ["crash"] = text };
-        DataFiles.AppendLine(Path.Combine(options.DataFolder, CrashFileName), JsonSerializer.Serialize(line));
-    }
+    void Crash(string text) => crashSink.Append("crash", text);
 
-    /// <summary>An id made on first use and kept in the data folder, as an installation keeps it.</summary>
-    string StoredId(string name)
-    {
-        var path = Path.Combine(options.DataFolder, name + ".txt");
-        lock (gate)
-        {
-            try
-            {
-                if (File.Exists(path))
-                {
-                    var id = File.ReadAllText(path).Trim();
-                    if (id.Length > 0) return id;
-                }
-                var made = Guid.NewGuid().ToString("N");
-                DataFiles.WriteAtomic(path, made);
-                return made;
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Log.Error($"Cannot keep the {name}: {e.Message}");
-                return Guid.NewGuid().ToString("N");
-            }
-        }
-    }
+    string StoredId(string name) => DataFiles.StoredId(options.DataFolder, name);
 }
 
 /// <summary>Local push messaging: a kept token, topics in memory, messages delivered by <see cref="Deliver"/>.</summary>

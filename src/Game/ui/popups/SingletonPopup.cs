@@ -1,0 +1,20 @@
+using Platform;
+
+namespace PopupSystem;
+
+/// <summary>A popup reached by its type: the live one, else an active one in the loaded scenes, else a fresh copy of its template.</summary>
+public abstract class SingletonPopup<T> : BasePopup where T : SingletonPopup<T>
+{
+    static T? _instance;
+
+    /// <summary>The popup of type T; null (with an error from the layer) when the layer has no template for it.</summary>
+    public static T? Get
+    {
+        get
+        {
+            if (_instance.IsAlive()) return _instance;
+            _instance = Host.Current?.Scenes.FindFirst<T>() ?? PopupManager.CreateNewInstance<T>();
+            return _instance;
+        }
+    }
+}
