@@ -32,6 +32,9 @@ public abstract class LevelStage : GameTest
         GC.Collect();
         GC.WaitForPendingFinalizers();
         LogLines.Clear();
+        GameHooks.Reset();
+        GameComposition.ResetState();
+        UserData.ResetRecords();
         Content = LoadContent();
         ContentLibrary.Shared = Content;
         ScreenLinks.Game = GameFlowLink.Instance;

@@ -35,6 +35,13 @@ public class LevelWalkthroughTests : IDisposable
         Assert.Equal(hasNext, UserData.Data.IsLevelUnlocked(position + 1, MODE.NORMAL));
     }
 
+    public LevelWalkthroughTests()
+    {
+        // Failed tasks of earlier tests are reported when collected: let that happen before this run listens.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+    }
+
     public void Dispose()
     {
         AnalyticsSdk.Default = null;

@@ -48,7 +48,7 @@ public class MonkeyTests : IDisposable
             int rest = random.Next(1, 12);
             for (int r = 0; r < rest; r++, frame++) session.Frame();
         }
-        Assert.Empty(session.Errors);
+        Assert.True(!session.Errors.Any(), string.Join("\n", session.Errors));
         // Its presses reached the level: the countdown ran out or the monkey won by chance.
         Assert.NotEmpty(game.Popups);
 
@@ -74,6 +74,13 @@ public class MonkeyTests : IDisposable
         Assert.True(session.Won, $"after the monkey ({string.Join(", ", game.Popups)}) the solution did not win: {string.Join("; ", session.Errors)}");
         Assert.Equal(3, session.Stars);
         Assert.Empty(session.Errors);
+    }
+
+    public MonkeyTests()
+    {
+        // Failed tasks of earlier tests are reported when collected: let that happen before this run listens.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
     }
 
     public void Dispose()
