@@ -9,11 +9,6 @@ namespace StepSystem
 
         public virtual bool IsCorrect(DraggableCorrectTool tool) => tools.Contains(tool);
     }
-
-    /// <summary>A draggable that knows the targets it is right for; its judging is added with the correct-target components.</summary>
-    public partial class DraggableCorrectTool : Draggable
-    {
-    }
 }
 
 /// <summary>The input gate of tap and swipe components.</summary>

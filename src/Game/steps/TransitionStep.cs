@@ -56,6 +56,8 @@ public class TransitionStep : MonoSingleton<TransitionStep>
             g.SetActive(true);
             g.Transform.LocalScale = Closed;
         }
+        // The shape shows only while the panels cover the screen.
+        foreach (var shape in shapeImages) shape.Owner.SetActive(true);
         await All(groups.Length, i => groups[i].Transform.TweenScale(Vector3.One, DurationIn).WithEase(Ease.InQuart));
         await FrameTasks.Delay(InitialDelay);
         await All(shapeImages.Length, i => shapeImages[i].Transform.TweenScale(0f, DurationScale).WithEase(Ease.OutCirc));
@@ -83,5 +85,6 @@ public class TransitionStep : MonoSingleton<TransitionStep>
             g.Transform.LocalScale = Closed;
             g.SetActive(false);
         }
+        foreach (var shape in shapeImages) shape.Owner.SetActive(false);
     }
 }

@@ -63,7 +63,7 @@ public class LaunchTests : LaunchTest
         Assert.True(RunUntil(() => Global.IsScreen(SCREEN.GAME), 5.5));
         Assert.False(Quorin.RemoteConfigManager.IsRemoteConfigReady);
         Assert.Contains(Lines, l => l.StartsWith(fetchFails ? "Failed to fetch remote config: " : "Firebase dependencies not available: ", StringComparison.Ordinal));
-        Assert.Equal("{\"1\":1}", UserData.RemoteConfigData.Order);   // the built-in order, stored
+        Assert.Equal("{\"1\":1,\"2\":57}", UserData.RemoteConfigData.Order);   // the built-in order, stored
     }
 
     [Fact]

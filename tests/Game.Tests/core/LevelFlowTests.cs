@@ -144,7 +144,8 @@ public class LevelFlowTests : LaunchTest
     {
         BootIntoLevel();
         UseTransition();
-        GameManager.Next();                       // level 2 does not exist: home
+        GameManager.CurrentPlayingLevel = LevelManager.Get.HighestNormalLevelAfterFetch;
+        GameManager.Next();                       // no level after the last: home
         GameManager.BackMenu();                   // ignored: the way home is still running
         Assert.Single(Calls, c => c == "transition");
         Assert.Equal("Home", ScreenViews[^1]);
@@ -162,26 +163,38 @@ public class LevelFlowTests : LaunchTest
     }
 
     [Fact]
-    public void Tapping_the_level_s_button_ends_its_step_posts_step_end_and_completes_the_level()
+    public void Placing_the_shapes_of_level_1_ends_its_step_posts_step_end_and_completes_the_level()
     {
         var level = BootIntoLevel();
-        var button = level.Owner.Transform.Find("Step 1/Button")!.Owner;
         var pointer = new Platform.Walkthrough.ScriptedPointer();
         Host.Input.Source = pointer;
         var cam = Platform.Rendering.Camera.Main!;
-        var screen = cam.WorldToScreen(button.Transform.Position);
-        pointer.Position = new Vector2(screen.X, screen.Y);
-        pointer.Down = true;
-        Frame();
-        var hits = new List<Platform.UI.UIHit>();
-        Platform.UI.UIEventSystem.For(Host).Raycast(pointer.Position, hits);
-        Assert.True(TimeHandler.Get.IsCounting, $"phase {Global.CurrentPhase} ui {string.Join(",", hits.Select(h => h.ToString()))} pressed {Host.Input.PointerPressedThisFrame} at {pointer.Position}");   // the first accepted press starts the countdown
-        pointer.Down = false;
-        Frame();
-        Run(0.2);
+        Vector2 ScreenOf(string path)
+        {
+            var s = cam.WorldToScreen(level.Owner.Transform.Find(path)!.Position);
+            return new Vector2(s.X, s.Y);
+        }
+        foreach (var shape in new[] { "Star", "Heart", "Moon" })
+        {
+            pointer.Position = ScreenOf("Step 1/" + shape);
+            pointer.Down = true;
+            Frame();
+            Assert.True(TimeHandler.Get.IsCounting);   // the first accepted press starts the countdown
+            var from = pointer.Position;
+            var to = ScreenOf($"Step 1/Board/{shape} slot");
+            for (int f = 1; f <= 12; f++)
+            {
+                pointer.Position = Vector2.Lerp(from, to, f / 12f);
+                Frame();
+            }
+            pointer.Down = false;
+            Frame();
+            Run(0.5);
+        }
+        Run(0.5);
         Assert.Single(Sent, e => e.StartsWith("step_end(level=1,mode=NORMAL,", StringComparison.Ordinal) && e.Contains(",step=1"));
         Assert.Equal(1, LevelEnds(true));
         Assert.Equal(3, Pref.Star.GetStar(1, MODE.NORMAL));
-        Assert.True(UserData.Data.IsLevelUnlocked(1, MODE.NORMAL));
+        Assert.True(UserData.Data.IsLevelUnlocked(2, MODE.NORMAL));
     }
 }

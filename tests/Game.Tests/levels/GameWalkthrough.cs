@@ -1,0 +1,116 @@
+using Platform;
+using Platform.Vendors.Analytics;
+using Platform.Vendors.Attribution;
+using Platform.Walkthrough;
+
+namespace Game.Tests.Levels;
+
+/// <summary>
+/// The whole game as a walkthrough plays it: composed on the session's host with the shipped content, booted as a
+/// returning player to the home screen, a level opened by a click on its home frame, the analytics events sent and
+/// the end-of-level popup reported to the session.
+/// </summary>
+public sealed class GameWalkthrough : IWalkthroughGame
+{
+    /// <summary>The seed the game's random numbers start from when a level is made, so its random set-up repeats.</summary>
+    public const int LevelSeed = 1;
+
+    /// <summary>Levels already won before this run (their next levels open).</summary>
+    public int LevelsWon { get; init; }
+
+    /// <summary>How many levels the fetched order holds, read at boot.</summary>
+    public int LevelCount { get; private set; }
+
+    /// <summary>The analytics SDK the game talks to: every event sent, as name(key=value,...).</summary>
+    public Game.Tests.core.InstantAnalyticsSdk Sdk { get; } = new();
+
+    /// <summary>Whether a popup ending the level ends the session's run (a monkey plays on through them).</summary>
+    public bool EndsRun { get; set; } = true;
+
+    /// <summary>The popups shown ("end_game", "lose", ...), in order.</summary>
+    public List<string> Popups { get; } = new();
+
+    public void Boot(WalkthroughSession session)
+    {
+        Prefs.Store = new PreferenceStore();
+        AppSettings.Clear();
+        AppSettings.LoadFile(Path.Combine(Platform.Content.Root, "settings.json"));
+        Global.ResetState();
+        SettingData.Reset();
+        SecurePrefs.InitAes();
+        GameHooks.Reset();
+        UserData.ResetRecords();
+        AnalyticsSdk.Default = Sdk;
+        AttributionSdk.Default = new LocalAttributionSdk(Path.Combine(Path.GetTempPath(), "quorin-walkthrough"), new LocalAttributionProfile());
+        Prefs.SetInt("FIRST_PLAY", 1);
+        GameComposition.Compose(session.Host, GameComposition.CreateContent(Platform.Content.Root));
+        session.Host.TweenSystems.Add(new Watch(this, session));
+        GameComposition.Launch(session.Host);
+        bool launched = session.RunUntil(() => session.Host.Scenes.FindFirst<LoadingUIManager>() is { Sequence.IsCompleted: true }, 10);
+        if (!launched || !Global.IsScreen(SCREEN.HOME)) throw new InvalidOperationException("the launch did not reach the home screen");
+        LevelCount = LevelManager.Get.HighestNormalLevelAfterFetch;
+        for (int level = 2; level <= LevelsWon + 1; level++) LevelManager.Get.UnlockLevel(level, MODE.NORMAL);
+        foreach (var frame in session.Host.Scenes.FindAll<FrameLevel>()) frame.Init();
+    }
+
+    /// <summary>Clicks the level's frame in the home book and waits for the level to be made.</summary>
+    public SceneObject? OpenLevel(WalkthroughSession session, string level)
+    {
+        int position = LevelManager.Get.LevelFetchs.FindIndex(l => l.LevelPrefab?.Name == level) + 1;
+        var frame = session.Host.Scenes.FindAll<FrameLevel>().FirstOrDefault(f => f.GetLevel() == position);
+        if (position == 0 || frame == null)
+        {
+            Log.Error($"No home frame for {level} (position {position}, {session.Host.Scenes.FindAll<FrameLevel>(true).Count} frames).");
+            return null;
+        }
+        var previous = GameManager.Get.levelObject;
+        // Headless, the book's layout is never drawn, so the frame is clicked through its button as a tap would.
+        if (frame.button == null) throw new InvalidOperationException($"the frame of level {position} has no button");
+        frame.button.OnSubmit();
+        // The level is made a couple of frames into the transition; the seed is set before each of those frames.
+        for (int i = 0; i < 600 && (GameManager.Get.levelObject == previous || !GameManager.Get.levelObject.IsAlive()); i++)
+        {
+            RandomNumbers.Seed(LevelSeed);
+            session.Frame();
+        }
+        // Play starts once the transition has uncovered the level.
+        session.RunUntil(() => Global.IsPhase(GAMEPHASE.PLAYING), 5);
+        session.RunSeconds(1.5f);
+        return GameManager.Get.levelObject;
+    }
+
+    /// <summary>Each frame: the level's analytics events go to the session, and the end popup ends the run.</summary>
+    sealed class Watch(GameWalkthrough game, WalkthroughSession session) : IFrameSystem
+    {
+        int seen;
+        bool endShown, loseShown;
+
+        public void Step()
+        {
+            IWalkthroughSink sink = session;
+            var events = game.Sdk.Events;
+            for (; seen < events.Count; seen++)
+            {
+                var e = events[seen];
+                int cut = e.IndexOf('(');
+                var name = cut < 0 ? e : e[..cut];
+                if (name is "level_start" or "step_end" or "level_end") sink.Event(name, e);
+            }
+            bool end = session.Host.Scenes.FindFirst<EndGameUI>() is { } popup && popup.Owner.ActiveInHierarchy;
+            if (end && !endShown)
+            {
+                var ui = session.Host.Scenes.FindFirst<EndGameUI>()!;
+                game.Popups.Add(ui.IsWin ? "end_game won" : "end_game lost");
+                if (game.EndsRun) sink.LevelEnded(ui.IsWin, Pref.Star.GetStar(GameManager.CurrentPlayingLevel, GameManager.CurrentMode));
+            }
+            endShown = end;
+            bool lose = session.Host.Scenes.FindFirst<LosePopup>() is { } l && l.Owner.ActiveInHierarchy;
+            if (lose && !loseShown)
+            {
+                game.Popups.Add("lose");
+                if (game.EndsRun) sink.LevelEnded(false, 0);
+            }
+            loseShown = lose;
+        }
+    }
+}

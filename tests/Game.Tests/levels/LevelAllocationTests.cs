@@ -1,0 +1,40 @@
+using System.Numerics;
+
+namespace Game.Tests.Levels;
+
+/// <summary>Steady play of the levels allocates nothing on the frame thread: a piece held and moved, the hint blinking, tiles idle.</summary>
+public class LevelAllocationTests : LevelStage
+{
+    long AllocatedOver(int frames, Action<int> frame)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < frames; i++) frame(i);
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    [Fact]
+    public void Holding_and_moving_a_shape_while_the_hint_blinks_allocates_nothing()
+    {
+        var root = OpenLevel("Levels/Level_1");
+        Run(6.5);   // the idle hint is showing
+        var heart = Find(root, "Step 1/Heart");
+        Press(At(heart));
+        var a = Screen(new Vector2(-2, -2));
+        var b = Screen(new Vector2(2, -1));
+        void Step(int i)
+        {
+            Finger.Position = Vector2.Lerp(a, b, (i % 60) / 60f);
+            Frame();
+        }
+        AllocatedOver(60, Step);
+        Assert.Equal(0, AllocatedOver(300, Step));
+    }
+
+    [Fact]
+    public void The_map_tiles_at_rest_allocate_nothing()
+    {
+        OpenLevel("Levels/Level_57_Ban_do");
+        AllocatedOver(60, _ => Frame());
+        Assert.Equal(0, AllocatedOver(300, _ => Frame()));
+    }
+}
