@@ -16,6 +16,9 @@ public class ContentTests
     [Fact]
     public void Every_template_loads_and_instantiates_without_errors()
     {
+        // Failed tasks left by earlier tests are reported when collected: let that happen before listening.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
         var content = Content();
         var problems = new List<string>();
         // Templates read data assets from the shared content as the game does.

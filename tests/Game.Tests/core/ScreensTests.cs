@@ -82,5 +82,6 @@ public class ScreensTests : GameTest
         Assert.Contains("Scene <color=#00FF20>[EXTRA]</color> has been loaded successfully!", LogLines.Lines.Select(l => l.Line));
         var second = ScreenManager.LoadSceneAsync("Extra");
         Assert.True(second.IsFaulted);
+        Assert.IsType<InvalidOperationException>(second.Exception!.InnerException);
     }
 }

@@ -9,7 +9,11 @@ public class WalkthroughTests
     {
         var root = Platform.Content.Root;
         var content = GameComposition.CreateContent(root);
-        var game = new GameWalkthrough(root, _ => Platform.Vendors.Analytics.AnalyticsSdk.Default = new InstantAnalyticsSdk());
+        var game = new GameWalkthrough(root, host =>
+        {
+            Platform.Vendors.Analytics.AnalyticsSdk.Default = new InstantAnalyticsSdk();
+            Platform.Vendors.Ads.LocalAds.Install(host, new Platform.Vendors.Ads.AdsProfile(), new Platform.Vendors.Ads.ScriptedAdUser());
+        });
         var so = content.LoadData<LevelSO>("Data/LevelSO")!;
         var played = 0;
         foreach (var level in so.Levels)

@@ -12,8 +12,7 @@ namespace Game.Tests.Levels;
 /// </summary>
 public sealed class GameWalkthrough : IWalkthroughGame
 {
-    /// <summary>The seed the game's random numbers start from when a level is made, so its random set-up repeats.</summary>
-    public const int LevelSeed = 1;
+    const int LevelSeed = global::GameWalkthrough.LevelSeed;
 
     /// <summary>Levels already won before this run (their next levels open).</summary>
     public int LevelsWon { get; init; }
@@ -38,11 +37,12 @@ public sealed class GameWalkthrough : IWalkthroughGame
         Global.ResetState();
         SettingData.Reset();
         SecurePrefs.InitAes();
-        GameHooks.Reset();
+        GameComposition.ResetState();
         UserData.ResetRecords();
         AnalyticsSdk.Default = Sdk;
         AttributionSdk.Default = new LocalAttributionSdk(Path.Combine(Path.GetTempPath(), "quorin-walkthrough"), new LocalAttributionProfile());
         Prefs.SetInt("FIRST_PLAY", 1);
+        Platform.Vendors.Ads.LocalAds.Install(session.Host, new Platform.Vendors.Ads.AdsProfile(), new Platform.Vendors.Ads.ScriptedAdUser());
         GameComposition.Compose(session.Host, GameComposition.CreateContent(Platform.Content.Root));
         session.Host.TweenSystems.Add(new Watch(this, session));
         GameComposition.Launch(session.Host);

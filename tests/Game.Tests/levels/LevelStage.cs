@@ -32,7 +32,6 @@ public abstract class LevelStage : GameTest
         GC.Collect();
         GC.WaitForPendingFinalizers();
         LogLines.Clear();
-        GameHooks.Reset();
         GameComposition.ResetState();
         UserData.ResetRecords();
         Content = LoadContent();

@@ -46,7 +46,7 @@ public class LevelWalkthroughTests : IDisposable
     {
         AnalyticsSdk.Default = null;
         Platform.Vendors.Attribution.AttributionSdk.Default = null;
-        GameHooks.Reset();
+        GameComposition.ResetState();
         ContentLibrary.Shared = null;
     }
 }

@@ -49,8 +49,10 @@ public class MonkeyTests : IDisposable
             for (int r = 0; r < rest; r++, frame++) session.Frame();
         }
         Assert.True(!session.Errors.Any(), string.Join("\n", session.Errors));
-        // Its presses reached the level: the countdown ran out or the monkey won by chance.
-        Assert.NotEmpty(game.Popups);
+        // Its presses reached the game: the countdown started (it may since have stopped under a popup the monkey
+        // opened, such as a hint bought with a video), or the level ended.
+        Assert.True(session.Host.Scenes.FindFirst<TimeHandler>()?.isStartPlaying == true || game.Popups.Count > 0,
+            "no press of the monkey reached the level");
 
         // Whatever the monkey left, the level opens again and its solution wins it.
         session.RunSeconds(4);
@@ -87,7 +89,7 @@ public class MonkeyTests : IDisposable
     {
         AnalyticsSdk.Default = null;
         Platform.Vendors.Attribution.AttributionSdk.Default = null;
-        GameHooks.Reset();
+        GameComposition.ResetState();
         ContentLibrary.Shared = null;
     }
 }

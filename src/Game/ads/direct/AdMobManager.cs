@@ -69,7 +69,7 @@ public class AdMobManager : IAABase
         }
         s.Initialize(() => OnFrameThread(() =>
         {
-            Log.Error("Mobile ads SDK initialized.");
+            Log.Info("Mobile ads SDK initialized.");
             LoadAppOpenAd();
             if (UserData.AdOpeningRemoteConfigData.AdOpeningActiveType == 2) LoadInterstitialAd();
         }));

@@ -7,6 +7,10 @@ using Platform.Walkthrough;
 /// </summary>
 public sealed class GameWalkthrough : IWalkthroughGame
 {
+    /// <summary>The seed the game's random numbers start from while a level is made, so its random set-up (the map's
+    /// tile turns) repeats and its solution applies.</summary>
+    public const int LevelSeed = 1;
+
     readonly string contentRoot;
     readonly Action<Host> installVendors;
 
@@ -43,8 +47,15 @@ public sealed class GameWalkthrough : IWalkthroughGame
         var frame = HomeUIManager.Get.LevelItems.FirstOrDefault(f => f.level == position);
         if (frame == null) return null;
         frame.Refresh();
-        frame.OnClick();
         var game = GameManager.Get;
+        var previous = game.levelObject;
+        frame.OnClick();
+        // The level is made a couple of frames into the transition; the seed is set before each of those frames.
+        for (int i = 0; i < 600 && (game.levelObject == previous || !game.levelObject.IsAlive()); i++)
+        {
+            RandomNumbers.Seed(LevelSeed);
+            session.Frame();
+        }
         var host = session.Host;
         if (!session.RunUntil(() => game.levelObject.IsAlive() && Global.IsScreen(SCREEN.GAME) && !TransitionRunning(host), 10)) return null;
         ((IWalkthroughSink)session).Event("level_opened", position.ToString(System.Globalization.CultureInfo.InvariantCulture));
