@@ -40,7 +40,7 @@ public class AdRoadBench
         var root = UIRect.CreateObject("LoadingTransition");
         overlay = root.AddComponent<LoadingTransition>();
         overlay.graphicRaycaster = root.AddComponent<Canvas>();
-        overlay.canvasGroup = root.AddComponent<CanvasGroup>();
+        overlay.canvasGroup = root.AddComponent<UIGroup>();
         UIRect.CreateObject("LoadingAds", root);
         host.EndWakeBatch();
         Frames(1.5);

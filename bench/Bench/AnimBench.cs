@@ -41,7 +41,7 @@ public class AnimBench
         var sprite = new Sprite("piece", 64, 64);
         AnimationLibrary.SpriteResolver = _ => sprite;
 
-        var clip = new AnimationClip
+        var clip = new MotionClip
         {
             Name = "wobble", Length = 1f, Loop = true,
             Curves =
@@ -51,12 +51,12 @@ public class AnimBench
                 new PropertyCurve { Path = "Child", Property = AnimatedProperty.Color, Keys = { new CurveKey { T = 0, Color = "#FFFFFFFF" }, new CurveKey { T = 1, Color = "#FF8080FF" } } },
             },
         };
-        var controller = new AnimatorController { States = { new AnimatorStateData { Name = "wobble", Clip = "wobble" } }, Clips = { clip } };
+        var controller = new AnimatorGraph { States = { new AnimatorStateData { Name = "wobble", Clip = "wobble" } }, Clips = { clip } };
         for (int i = 0; i < 50; i++)
         {
             var o = new SceneObject(host, "anim" + i);
             var child = new SceneObject(host, "Child", parent: o);
-            drawn.Add(child.AddComponent<SpriteRenderer>());
+            drawn.Add(child.AddComponent<SpriteVisual>());
             o.AddComponent<Animator>().Controller = controller;
         }
 
@@ -83,7 +83,7 @@ public class AnimBench
 
         for (int i = 0; i < 5; i++)
         {
-            var ps = new SceneObject(host, "fx" + i).AddComponent<ParticleSystem>();
+            var ps = new SceneObject(host, "fx" + i).AddComponent<ParticleEmitter>();
             ps.Rate = 100;
             ps.Lifetime = new FloatRange(0.5f, 1.5f);
             ps.GravityScale = 0.3f;

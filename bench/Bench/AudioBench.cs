@@ -9,18 +9,18 @@ namespace Bench;
 public class AudioBench
 {
     Host host = null!;
-    AudioSystem audio = null!;
+    SoundSystem audio = null!;
     readonly short[] buffer = new short[2048 * 2];
 
     [GlobalSetup]
     public void Setup()
     {
         host = new Host(new ManualClock());
-        audio = AudioSystem.Of(host);
+        audio = SoundSystem.Of(host);
         var names = new[] { ClipSynth.GameMusic, ClipSynth.TickTock, ClipSynth.Click, ClipSynth.Win, ClipSynth.Whoosh, ClipSynth.Star, ClipSynth.Pop, ClipSynth.Scratch };
         foreach (var n in names)
         {
-            var s = new SceneObject(n).AddComponent<AudioSource>();
+            var s = new SceneObject(n).AddComponent<SoundSource>();
             s.Clip = audio.Clips.Get(n);
             s.Loop = true;
             s.Play();

@@ -54,7 +54,7 @@ public class HostFrameBench
             p.StartRoutine(p.Run(i));
         }
         Action tick = () => { };
-        for (int i = 0; i < 20; i++) movers[i].InvokeRepeating("tick", tick, 0.1f, 0.1f);
+        for (int i = 0; i < 20; i++) movers[i].CallRepeating("tick", tick, 0.1f, 0.1f);
         // The tween library adds its 200 running tweens here (it steps in Host.TweenSystems).
         runner.Input.Press(new Vector2(100, 100)).DragTo(new Vector2(900, 2000), 1_000_000);
         runner.Frames(60);

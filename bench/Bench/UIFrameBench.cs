@@ -36,18 +36,18 @@ public class UIFrameBench
         host.Input.Source = pointer;
         UIEventSystem.For(host);
         var root = UIRect.CreateObject("canvas");
-        root.AddComponent<CanvasScaler>().Match = 1;
+        root.AddComponent<CanvasFit>().Match = 1;
         canvas = root.AddComponent<Canvas>();
         var view = Child(root, "view", new Vector2(1000, 1600));
         view.Owner.AddComponent<Image>();
         view.Owner.AddComponent<RectMask>();
         var content = Child(view.Owner, "content", new Vector2(1000, 100));
         content.AnchorMin = content.AnchorMax = content.Pivot = new Vector2(0.5f, 1);
-        var grid = content.Owner.AddComponent<GridLayoutGroup>();
+        var grid = content.Owner.AddComponent<GridLayout>();
         grid.CellSize = new Vector2(440, 280);
         grid.Spacing = new Vector2(20, 20);
         grid.Constraint = GridConstraint.FixedColumns;
-        content.Owner.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        content.Owner.AddComponent<FitToContent>().VerticalFit = FitMode.PreferredSize;
         var scroll = view.Owner.AddComponent<ScrollView>();
         scroll.Content = content;
         for (int i = 0; i < 120; i++)

@@ -52,7 +52,7 @@ public class DrawBenchmarks
 
         var random = new Random(7);
         var h = cam.HalfExtents;
-        var list = new List<(SpriteRenderer r, Vector2 p)>();
+        var list = new List<(SpriteVisual r, Vector2 p)>();
         for (int i = 0; i < SpriteCount; i++)
         {
             var o = new SceneObject($"s{i}");
@@ -61,7 +61,7 @@ public class DrawBenchmarks
             var p = new Vector2((float)(random.NextDouble() * 2 - 1) * h.X * spread, (float)(random.NextDouble() * 2 - 1) * h.Y * spread);
             o.Transform.Position = new Vector3(p, 0);
             o.Transform.LocalScale = new Vector3(0.4f, 0.4f, 1);
-            var r = o.AddComponent<SpriteRenderer>();
+            var r = o.AddComponent<SpriteVisual>();
             r.Sprite = Sprites.Get(Art[i % Art.Length]);
             r.Color = new Color((float)random.NextDouble(), (float)random.NextDouble(), (float)random.NextDouble(), 1);
             r.SortingLayerName = Layers[i % Layers.Length];

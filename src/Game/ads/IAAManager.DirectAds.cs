@@ -35,8 +35,8 @@ public partial class IAAManager
     public void HandleFocusChange(bool hasFocus)
     {
         if (!CanShowAppOpen) return;
-        if (hasFocus) Invoke(AppOpenCall, _showAppOpenDelayed!, AppOpenDelay);
-        else CancelInvoke(AppOpenCall);
+        if (hasFocus) CallLater(AppOpenCall, _showAppOpenDelayed!, AppOpenDelay);
+        else CancelCall(AppOpenCall);
     }
 
     public void ShowAppOpenAdDelayed()
@@ -56,8 +56,8 @@ public partial class IAAManager
     public void InterstitialAdClosed()
     {
         justClosedInterstitial = true;
-        CancelInvoke(AppOpenCall);
-        Invoke("ResetInterstitialFlag", _resetInterstitialFlag!, ClosedWindow);
+        CancelCall(AppOpenCall);
+        CallLater("ResetInterstitialFlag", _resetInterstitialFlag!, ClosedWindow);
     }
 
     public void ResetInterstitialFlag() => justClosedInterstitial = false;

@@ -97,7 +97,7 @@ public partial class IAAManager : MonoSingleton<IAAManager>
     {
         if (justClickToReward) return;
         justClickToReward = true;
-        Invoke("EndRewardDebounce", _endDebounce!, RewardDebounce);
+        CallLater("EndRewardDebounce", _endDebounce!, RewardDebounce);
 
         var facade = Facade;
         if (facade != null && facade.IsVideoAdsReady())
@@ -146,7 +146,7 @@ public partial class IAAManager : MonoSingleton<IAAManager>
     public bool CanShowMrecBanner()
     {
         if (GameStatic.IsNoAds) return false;
-        return MrecFits(Screen.Width, Screen.Height);
+        return MrecFits(DeviceScreen.Width, DeviceScreen.Height);
     }
 
     internal static bool MrecFits(int width, int height)

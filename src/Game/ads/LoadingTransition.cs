@@ -16,7 +16,7 @@ public class LoadingTransition : Component
     /// <summary>The overlay canvas; its input ray cast is on while the overlay blocks input.</summary>
     public Canvas? graphicRaycaster;
     /// <summary>Fades the whole overlay.</summary>
-    public CanvasGroup? canvasGroup;
+    public UIGroup? canvasGroup;
     public PlayerPrefRemoteFloat delay_after_in_load_before_ads = new("delay_after_in_load_before_ads", 1);
     public PlayerPrefRemoteFloat delay_after_ads_to_action = new("delay_after_ads_to_action", 0.5f);
     bool _register;

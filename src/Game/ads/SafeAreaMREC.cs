@@ -24,7 +24,7 @@ public class SafeAreaMREC : Component
             Log.Error("SafeAreaMREC: no ad-mediation SDK is set up to tell the screen density; the layout is left as it is.");
             return;
         }
-        var bottom = sdk.ScreenDensity * (sdk.IsTablet ? 416 : 396) / (Screen.Height / 1920f);
+        var bottom = sdk.ScreenDensity * (sdk.IsTablet ? 416 : 396) / (DeviceScreen.Height / 1920f);
         SetBottomOffset(area, bottom);
         if (content == null) return;
         float areaHeight = area.Rect.Height, contentHeight = content.Rect.Height;

@@ -48,7 +48,7 @@ public class SyncToBanner : KernelLoadedView
         Resize();
     }
 
-    public static bool HaveNotch() => Screen.SafeArea.Height < Screen.Height;
+    public static bool HaveNotch() => DeviceScreen.SafeArea.Height < DeviceScreen.Height;
 
     void SetShown(bool shown)
     {

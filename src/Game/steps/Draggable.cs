@@ -43,11 +43,11 @@ namespace StepSystem
         public Vector2 StartScale;
         public Vector3 Offset;
         public Vector3 ScratchOffset;
-        public SpriteRenderer? SpriteRenderer;
+        public SpriteVisual? SpriteVisual;
         /// <summary>The scratch tool driven by this object, when it is one.</summary>
         public ScratchWithDraggable? ScratchWithDraggable;
 
-        protected Collider2D? _collider2d;
+        protected Hitbox? _collider2d;
         protected Tween? _moveTween;
         protected Tween? _scaleTween;
         protected Camera? _cam;
@@ -58,8 +58,8 @@ namespace StepSystem
         protected override void OnCreated()
         {
             GlobalOrder = 0;
-            _collider2d = GetComponent<Collider2D>();
-            SpriteRenderer = GetComponent<SpriteRenderer>();
+            _collider2d = GetComponent<Hitbox>();
+            SpriteVisual = GetComponent<SpriteVisual>();
             ScratchWithDraggable ??= GetComponent<ScratchWithDraggable>();
             _cam = Camera.Main;
         }
@@ -91,7 +91,7 @@ namespace StepSystem
                 _scaleTween?.Kill();
                 _scaleTween = Transform.TweenScale(new Vector3(StartScale.X * GrabScale, StartScale.Y * GrabScale, 0), ScaleTime);
             }
-            if (_order && SpriteRenderer != null) SpriteRenderer.SortingOrder = GlobalOrder++;
+            if (_order && SpriteVisual != null) SpriteVisual.SortingOrder = GlobalOrder++;
             OnBeginDrag.Invoke();
             _moveTween?.Kill();
         }
@@ -114,7 +114,7 @@ namespace StepSystem
             if (_hideWhenEndStep)
             {
                 SetInteractable(false);
-                if (SpriteRenderer != null) SpriteRenderer.TweenFade(0f, FadeTime).WhenCompleted(() => Owner.SetActive(false));
+                if (SpriteVisual != null) SpriteVisual.TweenFade(0f, FadeTime).WhenCompleted(() => Owner.SetActive(false));
                 else Owner.SetActive(false);
             }
             if (ScratchWithDraggable != null && _isFill) FillCards(ScratchWithDraggable);
@@ -182,7 +182,7 @@ namespace StepSystem
 
         public void SetInteractable(bool value)
         {
-            _collider2d ??= GetComponent<Collider2D>();
+            _collider2d ??= GetComponent<Hitbox>();
             if (_collider2d != null) _collider2d.Enabled = value;
             if (!value) _isDragging = false;
         }
@@ -190,7 +190,7 @@ namespace StepSystem
         public void Disable()
         {
             _isDragging = false;
-            _collider2d ??= GetComponent<Collider2D>();
+            _collider2d ??= GetComponent<Hitbox>();
             if (_collider2d != null) _collider2d.Enabled = false;
             Enabled = false;
         }

@@ -12,7 +12,7 @@ public class GameLevel : Component
     public float levelOutroDuration;
     [NotEmpty] public List<Step> stepList = new();
     public Step? currentStep;
-    public AudioClip? levelMusic;
+    public SoundClip? levelMusic;
     public int currentStepIndex;
 
     protected override void OnEnabled()

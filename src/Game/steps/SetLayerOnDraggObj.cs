@@ -10,7 +10,7 @@ namespace StepSystem
 
         public bool m_UseSortingLayer = true;
         public Draggable? draggable;
-        public SpriteRenderer? m_Sprt;
+        public SpriteVisual? m_Sprt;
         public int m_StartSortingLayer;
         public string m_StartLayerName = "";
         public int m_SortingLayerOnDragg = 999;
@@ -19,7 +19,7 @@ namespace StepSystem
         protected override void OnCreated()
         {
             draggable ??= GetComponent<Draggable>();
-            m_Sprt ??= GetComponent<SpriteRenderer>();
+            m_Sprt ??= GetComponent<SpriteVisual>();
         }
 
         protected override void OnFirstFrame()

@@ -13,46 +13,46 @@ public static class DesktopAudio
     public const int OutputRate = 44100;
 
     /// <summary>The sound card, or the silent device when <paramref name="noAudio"/> or when none answers. Never throws.</summary>
-    public static IAudioDevice TryStart(bool noAudio)
+    public static ISoundDevice TryStart(bool noAudio)
     {
-        if (noAudio) return new NullAudioDevice("switched off");
+        if (noAudio) return new NullSoundDevice("switched off");
         try
         {
-            return RaylibAudioDevice.Open() ?? (IAudioDevice)new NullAudioDevice("no sound device");
+            return RaylibAudioDevice.Open() ?? (ISoundDevice)new NullSoundDevice("no sound device");
         }
         catch (Exception e)
         {
             Log.Warning($"audio could not start ({e.GetType().Name}: {e.Message}); playing silently");
-            return new NullAudioDevice("audio failed to start");
+            return new NullSoundDevice("audio failed to start");
         }
     }
 
     /// <summary>Opens the output as <see cref="TryStart"/> does and makes it the host's audio device.</summary>
-    public static IAudioDevice Start(Host host, bool noAudio)
+    public static ISoundDevice Start(Host host, bool noAudio)
     {
         var device = TryStart(noAudio);
-        AudioSystem.Of(host).UseDevice(device);
+        SoundSystem.Of(host).UseDevice(device);
         return device;
     }
 
     /// <summary>Feeds the host's device with freshly mixed sound; cheap when nothing is needed.</summary>
     public static void Pump(Host host)
     {
-        var audio = AudioSystem.Of(host);
+        var audio = SoundSystem.Of(host);
         try { audio.Device.Feed(audio); }
         catch (Exception e)
         {
             Log.Exception(e, "audio output");
-            audio.UseDevice(new NullAudioDevice("audio output failed"));
+            audio.UseDevice(new NullSoundDevice("audio output failed"));
         }
     }
 
     /// <summary>Closes the sound card (the host keeps a silent device).</summary>
-    public static void Stop(Host host) => AudioSystem.Of(host).UseDevice(new NullAudioDevice("stopped"));
+    public static void Stop(Host host) => SoundSystem.Of(host).UseDevice(new NullSoundDevice("stopped"));
 }
 
 /// <summary>The sound card through raylib: one 16-bit stereo stream refilled from the mixer.</summary>
-sealed class RaylibAudioDevice : IAudioDevice
+sealed class RaylibAudioDevice : ISoundDevice
 {
     const int FramesPerBuffer = 2048;
 
@@ -89,7 +89,7 @@ sealed class RaylibAudioDevice : IAudioDevice
         return new RaylibAudioDevice(stream);
     }
 
-    public unsafe void Feed(AudioSystem mix)
+    public unsafe void Feed(SoundSystem mix)
     {
         if (!open) return;
         // Raylib keeps two buffers; refill whichever has been played.

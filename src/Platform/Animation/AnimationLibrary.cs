@@ -13,8 +13,8 @@ namespace Platform.Animation;
 /// </summary>
 public static class AnimationLibrary
 {
-    static readonly Dictionary<string, AnimatorController?> controllers = new(StringComparer.Ordinal);
-    static readonly Dictionary<string, AnimationClip?> clips = new(StringComparer.Ordinal);
+    static readonly Dictionary<string, AnimatorGraph?> controllers = new(StringComparer.Ordinal);
+    static readonly Dictionary<string, MotionClip?> clips = new(StringComparer.Ordinal);
     static readonly HashSet<string> missingSprites = new(StringComparer.Ordinal);
 
     /// <summary>The folder holding "animations/" and "skeletons/".</summary>
@@ -35,8 +35,8 @@ public static class AnimationLibrary
         Converters = { new JsonStringEnumConverter(JsonNamingPolicy.CamelCase) },
     };
 
-    public static void Register(AnimatorController controller) => controllers[controller.Name] = controller;
-    public static void Register(AnimationClip clip) => clips[clip.Name] = clip;
+    public static void Register(AnimatorGraph controller) => controllers[controller.Name] = controller;
+    public static void Register(MotionClip clip) => clips[clip.Name] = clip;
 
     /// <summary>Forgets every cached and registered asset (tests, content reloads).</summary>
     public static void Reset()
@@ -46,20 +46,20 @@ public static class AnimationLibrary
         missingSprites.Clear();
     }
 
-    public static AnimatorController? Controller(string name)
+    public static AnimatorGraph? Controller(string name)
     {
         if (controllers.TryGetValue(name, out var c)) return c;
-        c = Read<AnimatorController>(System.IO.Path.Combine(ContentRoot, "animations", name + ".json"));
+        c = Read<AnimatorGraph>(System.IO.Path.Combine(ContentRoot, "animations", name + ".json"));
         if (c != null && !AnimationValidation.Check(c, c.Name.Length > 0 ? c.Name : name)) c = null;
         if (c != null && c.Name.Length == 0) c = c with { Name = name };
         controllers[name] = c;
         return c;
     }
 
-    public static AnimationClip? Clip(string name)
+    public static MotionClip? Clip(string name)
     {
         if (clips.TryGetValue(name, out var c)) return c;
-        c = Read<AnimationClip>(System.IO.Path.Combine(ContentRoot, "animations", "clips", name + ".json"));
+        c = Read<MotionClip>(System.IO.Path.Combine(ContentRoot, "animations", "clips", name + ".json"));
         if (c != null && c.Name.Length == 0) c = c with { Name = name };
         if (c != null && !AnimationValidation.Check(c, name)) c = null;
         clips[name] = c;

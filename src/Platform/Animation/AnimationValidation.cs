@@ -3,7 +3,7 @@ namespace Platform.Animation;
 /// <summary>Checks loaded animation data so that playback can trust it; every fault is logged with the asset's name.</summary>
 static class AnimationValidation
 {
-    public static bool Check(AnimationClip clip, string source)
+    public static bool Check(MotionClip clip, string source)
     {
         bool ok = true;
         if (!(clip.Length > 0)) ok = Fail(source, $"clip \"{clip.Name}\" needs a length above 0");
@@ -39,7 +39,7 @@ static class AnimationValidation
         };
     }
 
-    public static bool Check(AnimatorController c, string source)
+    public static bool Check(AnimatorGraph c, string source)
     {
         bool ok = true;
         if (c.States.Count == 0) ok = Fail(source, "the controller has no states");

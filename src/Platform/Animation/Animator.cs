@@ -4,7 +4,7 @@ namespace Platform.Animation;
 public enum AnimatorTimeMode { Scaled, Unscaled }
 
 /// <summary>
-/// Plays an <see cref="AnimatorController"/> on its object: one state at a time, cross-fading into the next when a
+/// Plays an <see cref="AnimatorGraph"/> on its object: one state at a time, cross-fading into the next when a
 /// transition's conditions hold. Curves write local position, rotation and scale, colour, alpha, sprite and active
 /// flags of objects found by path below this one; clip events call methods on this object's components (see
 /// <see cref="AnimationEvents"/>). On enable it restarts from the entry state with default parameters unless
@@ -12,14 +12,14 @@ public enum AnimatorTimeMode { Scaled, Unscaled }
 /// </summary>
 public sealed class Animator : Component
 {
-    AnimatorController? controller;
+    AnimatorGraph? controller;
     readonly List<AnimationChannel> channels = new();
     BoundClip[] stateClips = Array.Empty<BoundClip>();
     float[] stateSpeeds = Array.Empty<float>();
     string[] stateNames = Array.Empty<string>();
     CompiledTransition[][] fromState = Array.Empty<CompiledTransition[]>();
     CompiledTransition[] fromAny = Array.Empty<CompiledTransition>();
-    AnimationClip[] clipList = Array.Empty<AnimationClip>();
+    MotionClip[] clipList = Array.Empty<MotionClip>();
     int entry;
 
     readonly Dictionary<string, int> parameterIndex = new(StringComparer.Ordinal);
@@ -45,7 +45,7 @@ public sealed class Animator : Component
     /// <summary>Keeps state, time and parameters across a disable instead of restarting.</summary>
     public bool KeepStateOnDisable { get; set; }
 
-    public AnimatorController? Controller
+    public AnimatorGraph? Controller
     {
         get => controller;
         set
@@ -59,7 +59,7 @@ public sealed class Animator : Component
     public AnimationEvents Events => events ??= new AnimationEvents(Owner);
 
     /// <summary>The clips of the controller's states, each listed once.</summary>
-    public IReadOnlyList<AnimationClip> Clips { get { EnsureBound(); return clipList; } }
+    public IReadOnlyList<MotionClip> Clips { get { EnsureBound(); return clipList; } }
 
     /// <summary>The length in seconds of the controller's clip of that name; 0 when it does not list it.</summary>
     public float ClipLength(string clipName)
@@ -337,7 +337,7 @@ public sealed class Animator : Component
             stateSpeeds = Array.Empty<float>();
             fromState = Array.Empty<CompiledTransition[]>();
             fromAny = Array.Empty<CompiledTransition>();
-            clipList = Array.Empty<AnimationClip>();
+            clipList = Array.Empty<MotionClip>();
             return;
         }
 
@@ -354,7 +354,7 @@ public sealed class Animator : Component
 
         var index = new Dictionary<(string, AnimatedProperty), int>();
         var byClip = new Dictionary<string, BoundClip>(StringComparer.Ordinal);
-        var clips = new List<AnimationClip>();
+        var clips = new List<MotionClip>();
         stateNames = c.States.Select(s => s.Name).ToArray();
         stateSpeeds = c.States.Select(s => s.Speed).ToArray();
         stateClips = new BoundClip[c.States.Count];
@@ -367,7 +367,7 @@ public sealed class Animator : Component
                 if (clip == null)
                 {
                     Log.Error($"Animator on \"{Owner.Name}\": state \"{stateNames[s]}\" plays the unknown clip \"{name}\".");
-                    clip = new AnimationClip { Name = name, Length = 1f };
+                    clip = new MotionClip { Name = name, Length = 1f };
                 }
                 else clips.Add(clip);
                 bc = BoundClip.Bind(clip, Owner, channels, index);

@@ -5,7 +5,7 @@ namespace Platform.Animation;
 /// <summary>A clip tied to the channels of one animator: its curves packed for sampling, its events in time order.</summary>
 sealed class BoundClip
 {
-    public readonly AnimationClip Clip;
+    public readonly MotionClip Clip;
     readonly PackedCurve[] curves;
     readonly int[] channelOf;
     readonly Sprite?[]?[] spritesOf;
@@ -14,7 +14,7 @@ sealed class BoundClip
     public float Length => Clip.Length;
     public bool Loop => Clip.Loop;
 
-    BoundClip(AnimationClip clip, PackedCurve[] curves, int[] channelOf, Sprite?[]?[] spritesOf)
+    BoundClip(MotionClip clip, PackedCurve[] curves, int[] channelOf, Sprite?[]?[] spritesOf)
     {
         Clip = clip;
         this.curves = curves;
@@ -24,7 +24,7 @@ sealed class BoundClip
     }
 
     /// <summary>Binds every curve of <paramref name="clip"/> to a channel of <paramref name="channels"/> (made when new).</summary>
-    public static BoundClip Bind(AnimationClip clip, SceneObject root, List<AnimationChannel> channels,
+    public static BoundClip Bind(MotionClip clip, SceneObject root, List<AnimationChannel> channels,
         Dictionary<(string, AnimatedProperty), int> index)
     {
         var curves = new List<PackedCurve>();

@@ -13,7 +13,7 @@ public sealed class ClipRegistry
         return r;
     });
 
-    readonly Dictionary<string, AudioClip> clips = new(StringComparer.Ordinal);
+    readonly Dictionary<string, SoundClip> clips = new(StringComparer.Ordinal);
     readonly HashSet<string> reported = new(StringComparer.Ordinal);
 
     /// <summary>The registry of built-in clips, synthesised the first time it is asked for.</summary>
@@ -22,11 +22,11 @@ public sealed class ClipRegistry
     public IEnumerable<string> Names => clips.Keys;
     public int Count => clips.Count;
 
-    public void Add(AudioClip clip) => clips[clip.Name] = clip;
+    public void Add(SoundClip clip) => clips[clip.Name] = clip;
 
-    public bool TryGet(string name, out AudioClip clip) => clips.TryGetValue(name, out clip!);
+    public bool TryGet(string name, out SoundClip clip) => clips.TryGetValue(name, out clip!);
 
-    public AudioClip? Get(string name)
+    public SoundClip? Get(string name)
     {
         if (clips.TryGetValue(name, out var c)) return c;
         if (reported.Add(name)) Log.Error($"no audio clip named \"{name}\"");

@@ -16,23 +16,23 @@ public static class ClipSynth
     public const string GameMusic = "music_game", GameMusic2 = "music_game_2", HomeMusic = "music_home";
 
     /// <summary>Every built-in clip, made fresh (on several threads; the samples do not depend on it).</summary>
-    public static AudioClip[] All()
+    public static SoundClip[] All()
     {
-        Func<AudioClip>[] makers =
+        Func<SoundClip>[] makers =
         {
             MakeClick, MakeFailClick, MakeTickTock, MakeCorrect, MakeWrong, MakePop, MakeStar, MakeWin, MakeLose,
             MakeWhoosh, MakeScratch, MakeGameMusic, MakeGameMusic2, MakeHomeMusic,
         };
-        var clips = new AudioClip[makers.Length];
+        var clips = new SoundClip[makers.Length];
         Parallel.For(0, makers.Length, i => clips[i] = makers[i]());
         return clips;
     }
 
     static float Hz(int midi) => 440f * MathF.Pow(2f, (midi - 69) / 12f);
 
-    static AudioClip Clip(string name, PcmWriter w, float peak) => new(name, w.Rate, w.Normalized(peak));
+    static SoundClip Clip(string name, PcmWriter w, float peak) => new(name, w.Rate, w.Normalized(peak));
 
-    public static AudioClip MakeClick()
+    public static SoundClip MakeClick()
     {
         var w = new PcmWriter(SampleRate, 0.05f);
         w.Note(0, 1400, 0.05f, Timbre.Sine, 1f, attack: 0.001f, decay: 0.012f);
@@ -40,7 +40,7 @@ public static class ClipSynth
         return Clip(Click, w, SfxPeak * 0.8f);
     }
 
-    public static AudioClip MakeFailClick()
+    public static SoundClip MakeFailClick()
     {
         var w = new PcmWriter(SampleRate, 0.14f);
         w.Note(0, 300, 0.14f, Timbre.Triangle, 1f, attack: 0.002f, decay: 0.05f, endFreq: 170);
@@ -48,7 +48,7 @@ public static class ClipSynth
     }
 
     /// <summary>One second: a tick on the beat and a lower tock half way, to loop while a countdown runs out.</summary>
-    public static AudioClip MakeTickTock()
+    public static SoundClip MakeTickTock()
     {
         var w = new PcmWriter(SampleRate, 1f, wrap: true);
         w.Note(0, 1800, 0.08f, Timbre.Bell, 1f, attack: 0.001f, decay: 0.015f);
@@ -56,7 +56,7 @@ public static class ClipSynth
         return Clip(TickTock, w, SfxPeak * 0.7f);
     }
 
-    public static AudioClip MakeCorrect()
+    public static SoundClip MakeCorrect()
     {
         var w = new PcmWriter(SampleRate, 0.5f);
         w.Note(0, Hz(79), 0.35f, Timbre.Bell, 0.8f, decay: 0.15f);
@@ -64,7 +64,7 @@ public static class ClipSynth
         return Clip(Correct, w, SfxPeak);
     }
 
-    public static AudioClip MakeWrong()
+    public static SoundClip MakeWrong()
     {
         var w = new PcmWriter(SampleRate, 0.45f);
         w.Note(0, Hz(64), 0.18f, Timbre.SoftSquare, 0.8f, attack: 0.01f, decay: 0.12f);
@@ -72,14 +72,14 @@ public static class ClipSynth
         return Clip(Wrong, w, SfxPeak * 0.8f);
     }
 
-    public static AudioClip MakePop()
+    public static SoundClip MakePop()
     {
         var w = new PcmWriter(SampleRate, 0.12f);
         w.Note(0, 250, 0.12f, Timbre.Sine, 1f, attack: 0.002f, decay: 0.04f, endFreq: 1000);
         return Clip(Pop, w, SfxPeak);
     }
 
-    public static AudioClip MakeStar()
+    public static SoundClip MakeStar()
     {
         var w = new PcmWriter(SampleRate, 0.75f);
         int[] notes = { 84, 88, 91, 96 };
@@ -88,7 +88,7 @@ public static class ClipSynth
         return Clip(Star, w, SfxPeak);
     }
 
-    public static AudioClip MakeWin()
+    public static SoundClip MakeWin()
     {
         var w = new PcmWriter(SampleRate, 1.5f);
         int[] run = { 72, 76, 79 };
@@ -98,7 +98,7 @@ public static class ClipSynth
         return Clip(Win, w, SfxPeak);
     }
 
-    public static AudioClip MakeLose()
+    public static SoundClip MakeLose()
     {
         var w = new PcmWriter(SampleRate, 1.2f);
         int[] notes = { 67, 66, 65 };
@@ -107,7 +107,7 @@ public static class ClipSynth
         return Clip(Lose, w, SfxPeak * 0.85f);
     }
 
-    public static AudioClip MakeWhoosh()
+    public static SoundClip MakeWhoosh()
     {
         var w = new PcmWriter(SampleRate, 0.45f, seed: 777);
         w.Noise(0, 0.45f, 1f, 300, 2500, sweepBack: true);
@@ -115,7 +115,7 @@ public static class ClipSynth
     }
 
     /// <summary>Half a second of soft, grainy rubbing that loops while a surface is scratched.</summary>
-    public static AudioClip MakeScratch()
+    public static SoundClip MakeScratch()
     {
         var w = new PcmWriter(SampleRate, 0.5f, wrap: true, seed: 4242);
         for (int i = 0; i < 5; i++) w.Noise(i * 0.1f, 0.1f, 1f, 900, 1800, sweepBack: true);
@@ -123,17 +123,17 @@ public static class ClipSynth
     }
 
     /// <summary>Light and bouncy: C, A minor, F, G at 120 beats a minute, eight bars.</summary>
-    public static AudioClip MakeGameMusic() =>
+    public static SoundClip MakeGameMusic() =>
         Song(GameMusic, bpm: 120, roots: new[] { 48, 45, 41, 43 }, minor: new[] { false, true, false, false },
             arpeggio: new[] { 0, 1, 2, 3, 2, 1, 2, 1 }, drums: true, melodyTimbre: Timbre.Pluck, seed: 1);
 
     /// <summary>A second gameplay track: A minor, F, C, G at 104 beats a minute, a little more wistful.</summary>
-    public static AudioClip MakeGameMusic2() =>
+    public static SoundClip MakeGameMusic2() =>
         Song(GameMusic2, bpm: 104, roots: new[] { 45, 41, 48, 43 }, minor: new[] { true, false, false, false },
             arpeggio: new[] { 0, 2, 1, 3, 0, 2, 1, 2 }, drums: true, melodyTimbre: Timbre.Pluck, seed: 2);
 
     /// <summary>Calm music-box tune for the home screen: F, D minor, B flat, C at 84 beats a minute, no drums.</summary>
-    public static AudioClip MakeHomeMusic() =>
+    public static SoundClip MakeHomeMusic() =>
         Song(HomeMusic, bpm: 84, roots: new[] { 41, 38, 46, 48 }, minor: new[] { false, true, false, false },
             arpeggio: new[] { 2, 1, 0, 1, 3, 1, 2, 1 }, drums: false, melodyTimbre: Timbre.Bell, seed: 3);
 
@@ -141,7 +141,7 @@ public static class ClipSynth
     /// Eight bars of four beats, two bars per chord: a soft pad, a bass on beats one and three, an arpeggio in
     /// eighth notes over the chord tones, and optionally a gentle kick and hat. Tails wrap, so the loop is seamless.
     /// </summary>
-    static AudioClip Song(string name, float bpm, int[] roots, bool[] minor, int[] arpeggio, bool drums, Timbre melodyTimbre, uint seed)
+    static SoundClip Song(string name, float bpm, int[] roots, bool[] minor, int[] arpeggio, bool drums, Timbre melodyTimbre, uint seed)
     {
         float beat = 60f / bpm;
         const int barsPerChord = 2, beatsPerBar = 4;

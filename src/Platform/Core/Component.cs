@@ -83,16 +83,16 @@ public abstract class Component
     // ---- named delayed and repeating calls (scaled time) ----
 
     /// <summary>Calls <paramref name="action"/> after <paramref name="delay"/> seconds of scaled time, under <paramref name="name"/>.</summary>
-    public void Invoke(string name, Action action, float delay) =>
+    public void CallLater(string name, Action action, float delay) =>
         Owner.Host.DelayedCalls.Add(this, name, action, delay, -1f);
 
     /// <summary>Calls <paramref name="action"/> after <paramref name="delay"/> seconds, then every <paramref name="repeat"/> seconds.</summary>
-    public void InvokeRepeating(string name, Action action, float delay, float repeat) =>
+    public void CallRepeating(string name, Action action, float delay, float repeat) =>
         Owner.Host.DelayedCalls.Add(this, name, action, delay, Math.Max(repeat, 0.0001f));
 
-    public void CancelInvoke(string name) => Owner.Host.DelayedCalls.Cancel(this, name);
-    public void CancelInvoke() => Owner.Host.DelayedCalls.Cancel(this, null);
-    public bool IsInvoking(string name) => Owner.Host.DelayedCalls.IsPending(this, name);
+    public void CancelCall(string name) => Owner.Host.DelayedCalls.Cancel(this, name);
+    public void CancelCall() => Owner.Host.DelayedCalls.Cancel(this, null);
+    public bool IsCallPending(string name) => Owner.Host.DelayedCalls.IsPending(this, name);
 
     public override string ToString() => $"{Owner?.Name} ({GetType().Name})";
 

@@ -23,7 +23,7 @@ public sealed record DeviceProfile(string Name, int Width, int Height, float Dpi
 }
 
 /// <summary>The device screen as the game reads it.</summary>
-public static class Screen
+public static class DeviceScreen
 {
     static DeviceProfile Profile => Host.Current?.Profile ?? DeviceProfile.TallPhone;
     public static int Width => Profile.Width;

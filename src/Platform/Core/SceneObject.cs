@@ -63,7 +63,7 @@ public sealed class SceneObject
 
     public IReadOnlyList<Component> Components => components;
 
-    public bool CompareTag(string tag) => string.Equals(Tag, tag, StringComparison.Ordinal);
+    public bool HasTag(string tag) => string.Equals(Tag, tag, StringComparison.Ordinal);
 
     public void SetActive(bool value)
     {

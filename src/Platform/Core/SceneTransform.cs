@@ -77,7 +77,7 @@ public class SceneTransform
     public Vector3 Position
     {
         get { var m = WorldMatrix; return new Vector3(m.M41, m.M42, m.M43); }
-        set => LocalPosition = parent == null ? value : parent.InverseTransformPoint(value);
+        set => LocalPosition = parent == null ? value : parent.WorldToLocal(value);
     }
 
     public Quaternion Rotation
@@ -99,7 +99,7 @@ public class SceneTransform
     }
 
     /// <summary>The world scale, ignoring skew.</summary>
-    public Vector3 LossyScale
+    public Vector3 WorldScale
     {
         get
         {
@@ -109,7 +109,7 @@ public class SceneTransform
         }
         set
         {
-            var ps = parent?.LossyScale ?? Vector3.One;
+            var ps = parent?.WorldScale ?? Vector3.One;
             LocalScale = new Vector3(Div(value.X, ps.X), Div(value.Y, ps.Y), Div(value.Z, ps.Z));
         }
     }
@@ -119,10 +119,10 @@ public class SceneTransform
     public Vector3 Right => Vector3.Normalize(Vector3.Transform(Vector3.UnitX, Rotation));
     public Vector3 Up => Vector3.Normalize(Vector3.Transform(Vector3.UnitY, Rotation));
 
-    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, WorldMatrix);
-    public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, WorldToLocalMatrix);
-    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
-    public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
+    public Vector3 LocalToWorld(Vector3 local) => Vector3.Transform(local, WorldMatrix);
+    public Vector3 WorldToLocal(Vector3 world) => Vector3.Transform(world, WorldToLocalMatrix);
+    public Vector3 LocalToWorldDirection(Vector3 local) => Vector3.Transform(local, Rotation);
+    public Vector3 WorldToLocalDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
 
     public void Translate(Vector3 delta) => Position += delta;
     public void Rotate(Vector3 eulerDelta) => LocalEuler = localEuler + eulerDelta;
@@ -171,7 +171,7 @@ public class SceneTransform
 
         Vector3 wp = default, ws = default;
         Quaternion wr = default;
-        if (keepWorld) { wp = Position; wr = Rotation; ws = LossyScale; }
+        if (keepWorld) { wp = Position; wr = Rotation; ws = WorldScale; }
 
         var wasActive = Owner.ActiveInHierarchy;
         if (parent != null) parent.children.Remove(this);
@@ -191,7 +191,7 @@ public class SceneTransform
             Position = wp;
             // Rewriting an unchanged rotation would fold whole turns of the Euler angles away.
             if (MathF.Abs(Quaternion.Dot(Rotation, wr)) < 0.99999f) Rotation = wr;
-            LossyScale = ws;
+            WorldScale = ws;
         }
         Owner.Host.NotifyHierarchyChanged();
         Owner.ParentActivationChanged(wasActive);

@@ -9,14 +9,14 @@ public enum Key
     Digit0, Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7, Digit8, Digit9,
 }
 
-public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
+public enum TouchStage { Began, Moved, Stationary, Ended, Canceled }
 
 public struct Touch
 {
     public int FingerId;
     public Vector2 Position;
     public Vector2 DeltaPosition;
-    public TouchPhase Phase;
+    public TouchStage Phase;
 }
 
 /// <summary>What a backend or a script says about the input devices at the start of a frame.</summary>
@@ -84,7 +84,7 @@ public sealed class InputState
         PointerPressedThisFrame = false;
         pointerHeld = false;
         PointerDelta = Vector2.Zero;
-        touchBuffer[0].Phase = TouchPhase.Ended;
+        touchBuffer[0].Phase = TouchStage.Ended;
         touchBuffer[0].DeltaPosition = Vector2.Zero;
     }
 
@@ -117,9 +117,9 @@ public sealed class InputState
             FingerId = 0,
             Position = PointerPosition,
             DeltaPosition = PointerDelta,
-            Phase = PointerPressedThisFrame ? TouchPhase.Began
-                : PointerReleasedThisFrame ? TouchPhase.Ended
-                : PointerDelta != Vector2.Zero ? TouchPhase.Moved : TouchPhase.Stationary,
+            Phase = PointerPressedThisFrame ? TouchStage.Began
+                : PointerReleasedThisFrame ? TouchStage.Ended
+                : PointerDelta != Vector2.Zero ? TouchStage.Moved : TouchStage.Stationary,
         };
     }
 }

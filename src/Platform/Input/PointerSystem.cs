@@ -17,13 +17,13 @@ public sealed class PointerSystem : IFrameSystem
 {
     static readonly ConditionalWeakTable<Host, PointerSystem> systems = new();
 
-    readonly List<Collider2D> hits = new();
+    readonly List<Hitbox> hits = new();
     readonly Host host;
 
     public SceneObject? PressedObject { get; private set; }
 
     /// <summary>The collider the current press began on.</summary>
-    public Collider2D? PressedCollider { get; private set; }
+    public Hitbox? PressedCollider { get; private set; }
 
     /// <summary>The pointer in world space through the main camera (z of the camera's plane), this frame.</summary>
     public Vector3 WorldPosition { get; private set; }
@@ -96,11 +96,11 @@ public sealed class PointerSystem : IFrameSystem
         return false;
     }
 
-    Collider2D? Pick(Vector2 point)
+    Hitbox? Pick(Vector2 point)
     {
         hits.Clear();
         PhysicsWorld2D.For(host).CollidersAt(point, hits);
-        Collider2D? best = null;
+        Hitbox? best = null;
         var bestKey = SortKey.Lowest;
         for (int i = 0; i < hits.Count; i++)
         {

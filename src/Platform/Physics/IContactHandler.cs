@@ -8,11 +8,11 @@ namespace Platform.Physics;
 public interface IContactHandler
 {
     /// <summary>The fixed step in which <paramref name="other"/> first touches a collider of this object.</summary>
-    void OnContactBegin(Collider2D other) { }
+    void OnContactBegin(Hitbox other) { }
 
     /// <summary>Every later fixed step while the contact lasts.</summary>
-    void OnContactStay(Collider2D other) { }
+    void OnContactStay(Hitbox other) { }
 
     /// <summary>The contact ended: the colliders parted, or one of them was switched off, deactivated or destroyed.</summary>
-    void OnContactEnd(Collider2D other) { }
+    void OnContactEnd(Hitbox other) { }
 }

@@ -12,14 +12,14 @@ public sealed partial class PhysicsWorld2D
 
     struct Contact
     {
-        public Collider2D A, B;
+        public Hitbox A, B;
         public long Key;
         public int Serial;
     }
 
     struct ContactEvent
     {
-        public Collider2D A, B;
+        public Hitbox A, B;
         public long Key;
         public int Serial;
         public ContactKind Kind;
@@ -36,9 +36,9 @@ public sealed partial class PhysicsWorld2D
     public int ContactCount => contacts.Count;
 
     /// <summary>Whether the two colliders are in contact now (as of the last fixed step).</summary>
-    public bool InContact(Collider2D a, Collider2D b) => liveContacts.ContainsKey(KeyOf(a, b));
+    public bool InContact(Hitbox a, Hitbox b) => liveContacts.ContainsKey(KeyOf(a, b));
 
-    static long KeyOf(Collider2D a, Collider2D b) =>
+    static long KeyOf(Hitbox a, Hitbox b) =>
         a.id < b.id ? ((long)a.id << 32) | (uint)b.id : ((long)b.id << 32) | (uint)a.id;
 
     void FindContacts()
@@ -90,10 +90,10 @@ public sealed partial class PhysicsWorld2D
     }
 
     /// <summary>Colliders of one object, or of one body, never touch each other.</summary>
-    static bool SameBody(Collider2D a, Collider2D b) =>
+    static bool SameBody(Hitbox a, Hitbox b) =>
         a.Owner == b.Owner || (a.attachedBody != null && a.attachedBody == b.attachedBody);
 
-    static bool ShapesOverlap(Collider2D a, Collider2D b)
+    static bool ShapesOverlap(Hitbox a, Hitbox b)
     {
         if (a.shapes.Count == 0 || b.shapes.Count == 0) return false;
         if (!nkast.Aether.Physics2D.Collision.AABB.TestOverlap(ref a.aabb, ref b.aabb)) return false;
@@ -104,7 +104,7 @@ public sealed partial class PhysicsWorld2D
     }
 
     /// <summary>Ends every contact of a collider that is going away; the events go out at once.</summary>
-    void EndContactsOf(Collider2D c)
+    void EndContactsOf(Hitbox c)
     {
         int w = 0;
         for (int r = 0; r < contacts.Count; r++)
@@ -164,7 +164,7 @@ public sealed partial class PhysicsWorld2D
         }
     }
 
-    static void Send(Collider2D self, Collider2D other, ContactKind kind)
+    static void Send(Hitbox self, Hitbox other, ContactKind kind)
     {
         var comps = self.Owner.Components;
         for (int i = 0; i < comps.Count; i++)

@@ -5,14 +5,14 @@ using AVec = nkast.Aether.Physics2D.Common.Vector2;
 namespace Platform.Physics;
 
 /// <summary>One collider crossed by a ray: where, with which surface normal, how far along the ray.</summary>
-public readonly record struct RayHit2D(Collider2D Collider, Vector2 Point, Vector2 Normal, float Distance);
+public readonly record struct RayHit(Hitbox Collider, Vector2 Point, Vector2 Normal, float Distance);
 
 // Queries over the enabled colliders, triggers included, in the order they were switched on. They bring every
 // collider up to date with its transform first, so a collider moved this frame is found where it is now.
 public sealed partial class PhysicsWorld2D
 {
     /// <summary>Appends every collider containing <paramref name="point"/> to <paramref name="results"/>; returns how many.</summary>
-    public int CollidersAt(Vector2 point, List<Collider2D> results)
+    public int CollidersAt(Vector2 point, List<Hitbox> results)
     {
         RefreshAll();
         int n = 0;
@@ -27,7 +27,7 @@ public sealed partial class PhysicsWorld2D
     }
 
     /// <summary>Writes the colliders containing <paramref name="point"/> into <paramref name="results"/>; returns how many were written.</summary>
-    public int CollidersAt(Vector2 point, Collider2D[] results)
+    public int CollidersAt(Vector2 point, Hitbox[] results)
     {
         RefreshAll();
         int n = 0;
@@ -40,7 +40,7 @@ public sealed partial class PhysicsWorld2D
     }
 
     /// <summary>The first collider (in switch-on order) containing <paramref name="point"/>.</summary>
-    public Collider2D? ColliderAt(Vector2 point)
+    public Hitbox? ColliderAt(Vector2 point)
     {
         RefreshAll();
         for (int i = 0; i < colliders.Count; i++)
@@ -52,7 +52,7 @@ public sealed partial class PhysicsWorld2D
     }
 
     /// <summary>Writes the colliders overlapping <paramref name="collider"/> (not itself, nor its own body's) into <paramref name="results"/>.</summary>
-    public int Overlap(Collider2D collider, Collider2D[] results)
+    public int Overlap(Hitbox collider, Hitbox[] results)
     {
         if (collider.world != this) return 0;
         RefreshAll();
@@ -71,7 +71,7 @@ public sealed partial class PhysicsWorld2D
     /// <paramref name="distance"/>, nearest first. A collider containing the origin is hit at distance 0; a zero
     /// direction therefore lists the colliders at the point.
     /// </summary>
-    public int CastRay(Vector2 origin, Vector2 direction, float distance, RayHit2D[] results)
+    public int CastRay(Vector2 origin, Vector2 direction, float distance, RayHit[] results)
     {
         RefreshAll();
         bool isPoint = direction.LengthSquared() < 1e-12f || distance <= 0;
@@ -88,15 +88,15 @@ public sealed partial class PhysicsWorld2D
         {
             var c = colliders[i];
             if (c.shapes.Count == 0) continue;
-            RayHit2D hit;
-            if (c.ContainsPointNoRefresh(origin)) hit = new RayHit2D(c, origin, -dir, 0);
+            RayHit hit;
+            if (c.ContainsPointNoRefresh(origin)) hit = new RayHit(c, origin, -dir, 0);
             else if (isPoint || !NearestHit(c, ref input, distance, out hit)) continue;
             n = Insert(results, n, hit);
         }
         return n;
     }
 
-    static bool NearestHit(Collider2D c, ref RayCastInput input, float length, out RayHit2D hit)
+    static bool NearestHit(Hitbox c, ref RayCastInput input, float length, out RayHit hit)
     {
         hit = default;
         if (!c.aabb.RayCast(out _, ref input, false)) return false;
@@ -110,12 +110,12 @@ public sealed partial class PhysicsWorld2D
         }
         if (best == float.MaxValue) return false;
         var p = input.Point1 + (input.Point2 - input.Point1) * best;
-        hit = new RayHit2D(c, new Vector2(p.X, p.Y), new Vector2(normal.X, normal.Y), best * length);
+        hit = new RayHit(c, new Vector2(p.X, p.Y), new Vector2(normal.X, normal.Y), best * length);
         return true;
     }
 
     /// <summary>Inserts by distance into a fixed buffer; the farthest falls off when it is full.</summary>
-    static int Insert(RayHit2D[] results, int count, RayHit2D hit)
+    static int Insert(RayHit[] results, int count, RayHit hit)
     {
         if (results.Length == 0) return 0;
         int at = count;
@@ -127,7 +127,7 @@ public sealed partial class PhysicsWorld2D
         return Math.Min(count + 1, results.Length);
     }
 
-    static bool ContainsInBounds(Collider2D c, Vector2 p) =>
+    static bool ContainsInBounds(Hitbox c, Vector2 p) =>
         c.shapes.Count > 0 && p.X >= c.aabb.LowerBound.X && p.X <= c.aabb.UpperBound.X
         && p.Y >= c.aabb.LowerBound.Y && p.Y <= c.aabb.UpperBound.Y;
 }

@@ -17,8 +17,8 @@ public sealed partial class PhysicsWorld2D : IFrameSystem
     static readonly ConditionalWeakTable<Host, PhysicsWorld2D> worlds = new();
 
     readonly World simulation = new(new AVec(0, 0));
-    readonly List<Collider2D> colliders = new();
-    readonly List<RigidBody2D> bodies = new();
+    readonly List<Hitbox> colliders = new();
+    readonly List<PhysicsBody> bodies = new();
     int nextId = 1;
 
     public Host Host { get; }
@@ -27,7 +27,7 @@ public sealed partial class PhysicsWorld2D : IFrameSystem
     public Vector2 Gravity { get; set; } = new(0, -9.81f);
 
     /// <summary>Enabled colliders, in the order they were switched on.</summary>
-    public IReadOnlyList<Collider2D> Colliders => colliders;
+    public IReadOnlyList<Hitbox> Colliders => colliders;
 
     PhysicsWorld2D(Host host) { Host = host; }
 
@@ -47,19 +47,19 @@ public sealed partial class PhysicsWorld2D : IFrameSystem
 
     // ---- registration ----
 
-    internal void Add(Collider2D c)
+    internal void Add(Hitbox c)
     {
         c.world = this;
         c.id = nextId++;
         c.shapeDirty = true;
         c.seenStamp = -1;
-        var rb = c.GetComponent<RigidBody2D>();
+        var rb = c.GetComponent<PhysicsBody>();
         c.attachedBody = rb != null && rb.body != null ? rb : null;
         colliders.Add(c);
         Refresh(c);
     }
 
-    internal void Remove(Collider2D c)
+    internal void Remove(Hitbox c)
     {
         if (c.world != this) return;
         colliders.Remove(c);
@@ -72,7 +72,7 @@ public sealed partial class PhysicsWorld2D : IFrameSystem
         Deliver();
     }
 
-    internal void AddBody(RigidBody2D rb)
+    internal void AddBody(PhysicsBody rb)
     {
         rb.world = this;
         Pose(rb.Transform.WorldMatrix, out var pos, out var angle, out _);
@@ -82,19 +82,19 @@ public sealed partial class PhysicsWorld2D : IFrameSystem
         rb.lastAngle = angle;
         bodies.Add(rb);
         foreach (var comp in rb.Owner.Components)
-            if (comp is Collider2D c && c.world == this)
+            if (comp is Hitbox c && c.world == this)
             {
                 c.attachedBody = rb;
                 RebuildFixtures(c);
             }
     }
 
-    internal void RemoveBody(RigidBody2D rb)
+    internal void RemoveBody(PhysicsBody rb)
     {
         if (rb.world != this || rb.body == null) return;
         bodies.Remove(rb);
         foreach (var comp in rb.Owner.Components)
-            if (comp is Collider2D c && c.attachedBody == rb)
+            if (comp is Hitbox c && c.attachedBody == rb)
             {
                 ClearFixtures(c);
                 c.attachedBody = null;
@@ -108,7 +108,7 @@ public sealed partial class PhysicsWorld2D : IFrameSystem
     // ---- keeping shapes in step with transforms ----
 
     /// <summary>Brings the collider's shapes, pose and bounds up to date with its transform; marks it changed when they moved.</summary>
-    internal void Refresh(Collider2D c)
+    internal void Refresh(Hitbox c)
     {
         var t = c.Transform;
         long stamp = t.ChangeStamp;
@@ -134,7 +134,7 @@ public sealed partial class PhysicsWorld2D : IFrameSystem
         c.changed = true;
     }
 
-    static bool ResizeInPlace(Collider2D c, Vector2 scale)
+    static bool ResizeInPlace(Hitbox c, Vector2 scale)
     {
         if (c.shapes.Count == 0 || (c.fixtures.Count != 0 && c.fixtures.Count != c.shapes.Count)) return false;
         for (int i = 0; i < c.shapes.Count; i++)
@@ -145,7 +145,7 @@ public sealed partial class PhysicsWorld2D : IFrameSystem
         return true;
     }
 
-    static void UpdateBounds(Collider2D c)
+    static void UpdateBounds(Hitbox c)
     {
         if (c.shapes.Count == 0)
         {
@@ -179,7 +179,7 @@ public sealed partial class PhysicsWorld2D : IFrameSystem
     static bool Near(Vector2 a, Vector2 b) =>
         MathF.Abs(a.X - b.X) <= 1e-4f * MathF.Max(1f, MathF.Abs(b.X)) && MathF.Abs(a.Y - b.Y) <= 1e-4f * MathF.Max(1f, MathF.Abs(b.Y));
 
-    void RebuildFixtures(Collider2D c)
+    void RebuildFixtures(Hitbox c)
     {
         ClearFixtures(c);
         if (c.IsTrigger || c.shapes.Count == 0 || c.world != this)
@@ -204,13 +204,13 @@ public sealed partial class PhysicsWorld2D : IFrameSystem
         c.attachedBody?.ApplyMass();
     }
 
-    static void ClearFixtures(Collider2D c)
+    static void ClearFixtures(Hitbox c)
     {
         foreach (var f in c.fixtures) f.Body?.Remove(f);
         c.fixtures.Clear();
     }
 
-    void RemoveOwnBody(Collider2D c)
+    void RemoveOwnBody(Hitbox c)
     {
         if (c.ownBody == null) return;
         simulation.Remove(c.ownBody);
@@ -259,7 +259,7 @@ public sealed partial class PhysicsWorld2D : IFrameSystem
         for (int i = 0; i < bodies.Count; i++) WriteBack(bodies[i]);
     }
 
-    static void WriteBack(RigidBody2D rb)
+    static void WriteBack(PhysicsBody rb)
     {
         var b = rb.body!;
         if (rb.Kind == BodyKind.Static || !b.Awake) return;

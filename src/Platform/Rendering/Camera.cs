@@ -33,7 +33,7 @@ public class Camera : Component
             foreach (var c in all)
             {
                 if (!c.IsActiveAndEnabled) continue;
-                if (c.Owner.CompareTag("MainCamera")) return c;
+                if (c.Owner.HasTag("MainCamera")) return c;
                 first ??= c;
             }
             return first;
@@ -48,7 +48,7 @@ public class Camera : Component
     {
         get
         {
-            float w = TargetTexture?.Width ?? Screen.Width, h = TargetTexture?.Height ?? Screen.Height;
+            float w = TargetTexture?.Width ?? DeviceScreen.Width, h = TargetTexture?.Height ?? DeviceScreen.Height;
             return new(Viewport.X * w, Viewport.Y * h, Viewport.Width * w, Viewport.Height * h);
         }
     }
@@ -75,7 +75,7 @@ public class Camera : Component
     /// <summary>World point to 0..1 viewport coordinates; z is the distance in front of the camera.</summary>
     public Vector3 WorldToViewport(Vector3 world)
     {
-        var local = Transform.InverseTransformPoint(world);
+        var local = Transform.WorldToLocal(world);
         var h = HalfExtents;
         return new Vector3(local.X / (2 * h.X) + 0.5f, local.Y / (2 * h.Y) + 0.5f, local.Z);
     }
@@ -85,7 +85,7 @@ public class Camera : Component
     {
         var h = HalfExtents;
         var local = new Vector3((viewport.X - 0.5f) * 2 * h.X, (viewport.Y - 0.5f) * 2 * h.Y, viewport.Z);
-        return Transform.TransformPoint(local);
+        return Transform.LocalToWorld(local);
     }
 
     /// <summary>The world rectangle the camera sees.</summary>

@@ -91,8 +91,8 @@ public sealed class ScratchCard : Component, IDrawable, IHasColor
     {
         var m = Mask;
         var (min, max) = LocalRect;
-        var local = Transform.InverseTransformPoint(world);
-        var scale = Transform.LossyScale;
+        var local = Transform.WorldToLocal(world);
+        var scale = Transform.WorldScale;
         var cell = new Vector2(m.Width / (max.X - min.X), m.Height / (max.Y - min.Y));
         float r = BrushSize / 2;
         float rx = r / MathF.Max(MathF.Abs(scale.X), 1e-6f) * cell.X;

@@ -10,7 +10,7 @@ namespace Platform.Skeletal;
 /// among the UI elements, tinted by the canvas groups above it. Skeleton units become canvas units through
 /// <see cref="PixelsPerUnit"/>.
 /// </summary>
-public class SkeletalImage : Graphic, ISkeletalSource
+public class SkeletalImage : UIVisual, ISkeletalSource
 {
     readonly SkeletalSetup setup = new();
     SkeletonDefinition? definition;

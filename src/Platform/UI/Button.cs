@@ -4,7 +4,7 @@ namespace Platform.UI;
 /// A control that raises <see cref="Clicked"/> when a press on it is released over it (or when submitted).
 /// Subclasses may override <see cref="OnClick"/> and <see cref="OnSubmit"/> to filter clicks.
 /// </summary>
-public class Button : Selectable, IClickHandler
+public class Button : Pressable, IClickHandler
 {
     public UIEvent Clicked { get; } = new();
 

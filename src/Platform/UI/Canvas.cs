@@ -8,7 +8,7 @@ public enum CanvasMode { Overlay, Camera, World }
 
 /// <summary>
 /// The root of a UI tree. In overlay and camera modes it covers the screen (its size is the screen divided by the
-/// scale factor from its <see cref="CanvasScaler"/>); in world mode its rectangle is placed like any object.
+/// scale factor from its <see cref="CanvasFit"/>); in world mode its rectangle is placed like any object.
 /// It draws its elements in hierarchy order (later siblings on top) at its own sort position, sorting layer and
 /// order, and its ray caster can be switched off so its elements take no pointer events.
 /// A canvas nested in another draws with its parent unless it overrides sorting.
@@ -188,7 +188,7 @@ public class Canvas : UIElement, IDrawable, ICullable
         var screen = new Vector2(profile.Width, profile.Height);
         if (RootCanvas == this && EffectiveMode != CanvasMode.World)
         {
-            var scaler = GetComponent<CanvasScaler>();
+            var scaler = GetComponent<CanvasFit>();
             ScaleFactor = scaler != null && scaler.Enabled ? scaler.FactorFor(screen.X, screen.Y) : 1f;
             rect.placedByCanvas = true;
             rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(0.5f, 0.5f);
@@ -226,7 +226,7 @@ public class Canvas : UIElement, IDrawable, ICullable
     {
         if (rect.Position != position) rect.Position = position;
         if (rect.Rotation != rotation) rect.Rotation = rotation;
-        if (rect.LossyScale != scale) rect.LossyScale = scale;
+        if (rect.WorldScale != scale) rect.WorldScale = scale;
     }
 
     // ---- drawing ----
@@ -258,7 +258,7 @@ public class Canvas : UIElement, IDrawable, ICullable
     {
         var obj = node.Owner;
         if (!obj.ActiveSelf) return;
-        Graphic? graphic = null;
+        UIVisual? graphic = null;
         RectMask? mask = null;
         var comps = obj.Components;
         for (int i = 0; i < comps.Count; i++)
@@ -268,8 +268,8 @@ public class Canvas : UIElement, IDrawable, ICullable
             switch (c)
             {
                 case Canvas nested when !isRoot && nested.IsSortingRoot: return; // draws itself
-                case CanvasGroup g: alpha = g.IgnoreParentGroups ? g.Alpha : alpha * g.Alpha; break;
-                case Graphic gr: graphic ??= gr; break;
+                case UIGroup g: alpha = g.IgnoreParentGroups ? g.Alpha : alpha * g.Alpha; break;
+                case UIVisual gr: graphic ??= gr; break;
                 case RectMask m: mask ??= m; break;
             }
         }

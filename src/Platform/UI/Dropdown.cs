@@ -7,7 +7,7 @@ namespace Platform.UI;
 /// clicked, opens a list of them below itself on its canvas; choosing an option sets <see cref="Value"/>
 /// and raises <see cref="ValueChanged"/>. A tap outside the list closes it.
 /// </summary>
-public class Dropdown : Selectable, IClickHandler
+public class Dropdown : Pressable, IClickHandler
 {
     int value;
     SceneObject? list, blocker;
@@ -70,22 +70,22 @@ public class Dropdown : Selectable, IClickHandler
         var lr = (UIRect)list.Transform;
         Span<Vector3> corners = stackalloc Vector3[4];
         Rect.GetWorldCorners(corners);
-        var bottomLeft = rootRect.InverseTransformPoint(corners[0]);
-        var bottomRight = rootRect.InverseTransformPoint(corners[3]);
+        var bottomLeft = rootRect.WorldToLocal(corners[0]);
+        var bottomRight = rootRect.WorldToLocal(corners[3]);
         var height = ItemHeight * Options.Count;
         lr.Pivot = new Vector2(0, 1);
         lr.SizeDelta = new Vector2(bottomRight.X - bottomLeft.X, height);
         // The list opens downward unless that would leave the canvas; then it opens upward.
-        var top = bottomLeft.Y - height < rootRect.Rect.YMin ? rootRect.InverseTransformPoint(corners[1]).Y + height : bottomLeft.Y;
+        var top = bottomLeft.Y - height < rootRect.Rect.YMin ? rootRect.WorldToLocal(corners[1]).Y + height : bottomLeft.Y;
         lr.AnchoredPosition = new Vector2(bottomLeft.X, top);
         list.AddComponent<Image>().Color = ListColor;
-        var layout = list.AddComponent<VerticalLayoutGroup>();
+        var layout = list.AddComponent<ColumnLayout>();
         layout.ControlChildWidth = layout.ControlChildHeight = true;
 
         for (int i = 0; i < Options.Count; i++)
         {
             var item = new SceneObject(host, "Item " + i, new UIRect(), list);
-            item.AddComponent<LayoutElement>().PreferredHeight = ItemHeight;
+            item.AddComponent<LayoutHint>().PreferredHeight = ItemHeight;
             item.AddComponent<Image>().Color = i == value ? new Color(0.85f, 0.9f, 1f, 1f) : ListColor;
             var button = item.AddComponent<Button>();
             int index = i;

@@ -14,7 +14,7 @@ public enum FillMethod { Horizontal, Vertical, Radial90, Radial180, Radial360 }
 /// 2 top, 3 right. With <see cref="Window"/> set, the image is drawn everywhere except inside that image's
 /// sprite shape (a full-screen cover with a shaped hole).
 /// </summary>
-public class Image : Graphic, IHasFill, ILayoutSource
+public class Image : UIVisual, IHasFill, ILayoutSource
 {
     Sprite? sprite;
     float fillAmount = 1f;

@@ -26,7 +26,7 @@ public static class RectConversions
             return;
         }
         origin = camera.ScreenToWorld(new Vector3(screen, 0));
-        direction = camera.Transform.TransformDirection(Vector3.UnitZ);
+        direction = camera.Transform.LocalToWorldDirection(Vector3.UnitZ);
     }
 
     /// <summary>
@@ -49,7 +49,7 @@ public static class RectConversions
     public static bool ScreenToWorld(UIRect rect, Vector2 screen, Camera? camera, out Vector3 world)
     {
         if (!ScreenToLocal(rect, screen, camera, out var local)) { world = default; return false; }
-        world = rect.TransformPoint(new Vector3(local, 0));
+        world = rect.LocalToWorld(new Vector3(local, 0));
         return true;
     }
 
@@ -59,8 +59,8 @@ public static class RectConversions
     /// <summary>The device safe area as anchors of a full-screen rectangle (0..1 of the screen).</summary>
     public static (Vector2 Min, Vector2 Max) SafeAreaAnchors()
     {
-        var sa = Screen.SafeArea;
-        float w = Math.Max(1, Screen.Width), h = Math.Max(1, Screen.Height);
+        var sa = DeviceScreen.SafeArea;
+        float w = Math.Max(1, DeviceScreen.Width), h = Math.Max(1, DeviceScreen.Height);
         return (new Vector2(sa.XMin / w, sa.YMin / h), new Vector2(sa.XMax / w, sa.YMax / h));
     }
 }

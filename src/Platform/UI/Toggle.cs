@@ -4,12 +4,12 @@ namespace Platform.UI;
 /// An on/off control: a click flips it, <see cref="Checkmark"/> shows while it is on, and <see cref="ValueChanged"/>
 /// hears every change. In a <see cref="ToggleGroup"/> turning one on turns the others off.
 /// </summary>
-public class Toggle : Selectable, IClickHandler
+public class Toggle : Pressable, IClickHandler
 {
     bool isOn;
     ToggleGroup? group;
 
-    public Graphic? Checkmark { get; set; }
+    public UIVisual? Checkmark { get; set; }
     public UIEvent<bool> ValueChanged { get; } = new();
 
     public ToggleGroup? Group

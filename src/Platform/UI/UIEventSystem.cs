@@ -82,9 +82,9 @@ public sealed class UIEventSystem : IFrameSystem
             e.Hit = RaycastTop(t.Position, hits);
             switch (t.Phase)
             {
-                case TouchPhase.Began: Press(e); break;
-                case TouchPhase.Ended:
-                case TouchPhase.Canceled: Move(e); Release(e); break;
+                case TouchStage.Began: Press(e); break;
+                case TouchStage.Ended:
+                case TouchStage.Canceled: Move(e); Release(e); break;
                 default: Move(e); break;
             }
         }
@@ -154,7 +154,7 @@ public sealed class UIEventSystem : IFrameSystem
         {
             Deliver(pressTarget, e, ReleaseCall);
             var clickTarget = FindHandler<IClickHandler>(e.Hit?.Object);
-            if (e.EligibleForClick && e.Phase == TouchPhase.Ended && clickTarget == pressTarget)
+            if (e.EligibleForClick && e.Phase == TouchStage.Ended && clickTarget == pressTarget)
                 Deliver(pressTarget, e, ClickCall);
         }
         if (e.Dragging && e.DragTarget != null)
@@ -236,7 +236,7 @@ public sealed class UIEventSystem : IFrameSystem
     {
         var obj = node.Owner;
         if (!obj.ActiveSelf) return;
-        Graphic? graphic = null;
+        UIVisual? graphic = null;
         RectMask? mask = null;
         var comps = obj.Components;
         for (int i = 0; i < comps.Count; i++)
@@ -246,8 +246,8 @@ public sealed class UIEventSystem : IFrameSystem
             switch (c)
             {
                 case Canvas nested when !isRoot && nested.IsSortingRoot: return; // hit-tested on its own
-                case CanvasGroup g when !g.BlocksRaycasts: return;
-                case Graphic gr: graphic ??= gr; break;
+                case UIGroup g when !g.BlocksRaycasts: return;
+                case UIVisual gr: graphic ??= gr; break;
                 case RectMask m: mask ??= m; break;
             }
         }

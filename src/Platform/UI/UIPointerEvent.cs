@@ -6,7 +6,7 @@ namespace Platform.UI;
 public sealed class UIPointerEvent
 {
     public int FingerId { get; internal set; }
-    public TouchPhase Phase { get; internal set; }
+    public TouchStage Phase { get; internal set; }
     /// <summary>Screen position in device pixels (origin bottom left).</summary>
     public Vector2 Position { get; internal set; }
     public Vector2 Delta { get; internal set; }
@@ -32,9 +32,9 @@ public sealed class UIPointerEvent
 }
 
 /// <summary>One element under a screen point.</summary>
-public readonly record struct UIHit(Graphic Graphic, Canvas Canvas, Vector2 ScreenPosition, Vector2 LocalPosition)
+public readonly record struct UIHit(UIVisual UIVisual, Canvas Canvas, Vector2 ScreenPosition, Vector2 LocalPosition)
 {
-    public SceneObject Object => Graphic.Owner;
+    public SceneObject Object => UIVisual.Owner;
 }
 
 // Components take pointer events by implementing these; every such component on the target object hears the event.

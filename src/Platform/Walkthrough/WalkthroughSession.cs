@@ -82,7 +82,7 @@ public sealed class WalkthroughSession : IWalkthroughSink, IDisposable
     {
         var p = game.ScreenPointOf(this, target);
         if (p != null) return p;
-        var collider = target.GetComponent<Collider2D>();
+        var collider = target.GetComponent<Hitbox>();
         var world = collider is { IsActiveAndEnabled: true } ? collider.Bounds.Center : new Vector2(target.Transform.Position.X, target.Transform.Position.Y);
         return ScreenPointOf(world);
     }

@@ -11,7 +11,7 @@ public class LoadingOverlayTests : AdsTest
         host.BeginWakeBatch();
         var root = UIRect.CreateObject("LoadingTransition");
         var canvas = root.AddComponent<Canvas>();
-        var group = root.AddComponent<CanvasGroup>();
+        var group = root.AddComponent<UIGroup>();
         UIRect.CreateObject("LoadingAds", root);
         var overlay = root.AddComponent<LoadingTransition>();
         overlay.graphicRaycaster = canvas;

@@ -5,7 +5,7 @@ namespace Game.Tests.core;
 
 public class SoundManagerTests : GameTest
 {
-    static AudioClip Clip(string name, float seconds = 1f) => new(name, 8000, new float[(int)(8000 * seconds)]);
+    static SoundClip Clip(string name, float seconds = 1f) => new(name, 8000, new float[(int)(8000 * seconds)]);
 
     SoundManager MakeManager(Action<SoundManager>? configure = null)
     {
@@ -51,7 +51,7 @@ public class SoundManagerTests : GameTest
         foreach (var c in clips) m.StopSfxSound(c);
         Frame();
         // Five pooled effect sources plus the music source remain.
-        Assert.Equal(6, m.Owner.GetComponents<AudioSource>().Count);
+        Assert.Equal(6, m.Owner.GetComponents<SoundSource>().Count);
     }
 
     [Fact]
@@ -61,13 +61,13 @@ public class SoundManagerTests : GameTest
         var clip = Clip("pop", 2f);
         m.PlaySfxRewind(clip);
         Run(0.5);
-        var sources = m.Owner.GetComponents<AudioSource>();
+        var sources = m.Owner.GetComponents<SoundSource>();
         var playing = sources.Single(s => s.Clip == clip);
         Assert.True(playing.Time > 0.3f);
         m.PlaySfxNoRewind(clip);
         Assert.Same(playing, sources.Single(s => s.Clip == clip));
         m.PlaySfxRewind(clip);
-        var restarted = m.Owner.GetComponents<AudioSource>().Single(s => s.Clip == clip && s.IsPlaying);
+        var restarted = m.Owner.GetComponents<SoundSource>().Single(s => s.Clip == clip && s.IsPlaying);
         Assert.True(restarted.Time < 0.05f);
     }
 
@@ -108,12 +108,12 @@ public class SoundManagerTests : GameTest
         ps.PlayOnAwake = true;
         obj.SetActive(true);
         Run(0.2);
-        Assert.DoesNotContain(m.Owner.GetComponents<AudioSource>(), s => s.Clip == ps.Sound);
+        Assert.DoesNotContain(m.Owner.GetComponents<SoundSource>(), s => s.Clip == ps.Sound);
 
         Global.SetScreen(SCREEN.GAME);
         ps.Play();
         Run(0.1);
-        Assert.Contains(m.Owner.GetComponents<AudioSource>(), s => s.Clip == ps.Sound && s.IsPlaying);
+        Assert.Contains(m.Owner.GetComponents<SoundSource>(), s => s.Clip == ps.Sound && s.IsPlaying);
     }
 
     [Fact]
@@ -125,6 +125,6 @@ public class SoundManagerTests : GameTest
         var m = MakeManager(s => s.clickSound = click);
         m.PlayClickSound();
         Assert.Equal(new[] { "vibrate 40" }, vib.Calls);
-        Assert.Contains(m.Owner.GetComponents<AudioSource>(), s => s.Clip == click && s.IsPlaying);
+        Assert.Contains(m.Owner.GetComponents<SoundSource>(), s => s.Clip == click && s.IsPlaying);
     }
 }

@@ -81,7 +81,7 @@ public class AlphaTests : GameTest
     [Fact]
     public void Set_alpha_clamps_sets_at_once_or_fades()
     {
-        var sprite = new SceneObject("S").AddComponent<Platform.Rendering.SpriteRenderer>();
+        var sprite = new SceneObject("S").AddComponent<Platform.Rendering.SpriteVisual>();
         Assert.Null(Static.SetAlpha(sprite, 1.5f, 0));
         Assert.Equal(1f, sprite.Color.A);
         Assert.Null(Static.SetAlpha(sprite, 0.25f, 0));

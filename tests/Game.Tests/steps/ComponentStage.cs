@@ -30,16 +30,16 @@ public abstract class ComponentStage : StepTest
         return o;
     }
 
-    protected static SpriteRenderer Sprite(SceneObject o, Sprite? sprite = null)
+    protected static SpriteVisual Sprite(SceneObject o, Sprite? sprite = null)
     {
-        var r = o.AddComponent<SpriteRenderer>();
+        var r = o.AddComponent<SpriteVisual>();
         r.Sprite = sprite ?? Unit;
         return r;
     }
 
-    protected static BoxCollider2D Box(SceneObject o, float size = 1, bool trigger = false)
+    protected static BoxHitbox Box(SceneObject o, float size = 1, bool trigger = false)
     {
-        var c = o.AddComponent<BoxCollider2D>();
+        var c = o.AddComponent<BoxHitbox>();
         c.Size = new Vector2(size, size);
         c.IsTrigger = trigger;
         return c;

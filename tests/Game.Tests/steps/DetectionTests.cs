@@ -41,7 +41,7 @@ public class DetectionTests : ComponentStage
         Touch(stain);
         Assert.Equal((1, 1, 1), (entered, found, Counted));
         Assert.Same(detector.Transform, stain.GetComponent<Detectable>()!.TransformDetector);
-        Assert.False(stain.GetComponent<Platform.Physics.BoxCollider2D>()!.Enabled);   // counted: off even without auto-disable
+        Assert.False(stain.GetComponent<Platform.Physics.BoxHitbox>()!.Enabled);   // counted: off even without auto-disable
         Assert.False(stain.ActiveSelf);
     }
 

@@ -13,8 +13,8 @@ public class DraggableTests : StepTest
         Host.BeginWakeBatch();
         var obj = new SceneObject(Host, name);
         obj.Transform.Position = at;
-        obj.AddComponent<SpriteRenderer>();
-        obj.AddComponent<BoxCollider2D>().Size = new Vector2(1, 1);
+        obj.AddComponent<SpriteVisual>();
+        obj.AddComponent<BoxHitbox>().Size = new Vector2(1, 1);
         var d = obj.AddComponent<Draggable>();
         setup?.Invoke(d);
         Host.EndWakeBatch();
@@ -52,7 +52,7 @@ public class DraggableTests : StepTest
             Press(d.Transform.Position);
             Release();
         }
-        Assert.Equal(new[] { 2, 0, 1 }, new[] { a, b, c }.Select(d => d.SpriteRenderer!.SortingOrder));
+        Assert.Equal(new[] { 2, 0, 1 }, new[] { a, b, c }.Select(d => d.SpriteVisual!.SortingOrder));
     }
 
     [Fact]

@@ -13,7 +13,7 @@ public class DropAreaTests : ComponentStage
         DropArea area = null!;
         Make("Basket", at, o =>
         {
-            var c = o.AddComponent<BoxCollider2D>();
+            var c = o.AddComponent<BoxHitbox>();
             c.Size = new Vector2(width, 2);
             c.IsTrigger = true;
             area = o.AddComponent<DropArea>();
@@ -42,7 +42,7 @@ public class DropAreaTests : ComponentStage
         Assert.All(items, i => Assert.Equal(2f, i.Transform.Position.Y, 3));
         Assert.All(items, i => Assert.True(i.IsCorrectArea()));
         Assert.Equal(3, Counted);
-        Assert.All(items, i => Assert.False(i.GetComponent<BoxCollider2D>()!.Enabled));
+        Assert.All(items, i => Assert.False(i.GetComponent<BoxHitbox>()!.Enabled));
     }
 
     [Fact]

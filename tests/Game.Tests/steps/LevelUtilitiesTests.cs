@@ -55,7 +55,7 @@ public class LevelUtilitiesTests : ComponentStage
     [Fact]
     public void A_sprite_change_fades_out_swaps_and_fades_back_in()
     {
-        SpriteRenderer r = null!;
+        SpriteVisual r = null!;
         var next = new Sprite("clean", 100, 100);
         SmoothChangeSprite change = null!;
         Make("Poster", Vector2.Zero, o => { r = Sprite(o); change = o.AddComponent<SmoothChangeSprite>(); change.spriteRenderer = new[] { r }; change.newSprite = next; });
@@ -95,11 +95,11 @@ public class LevelUtilitiesTests : ComponentStage
         Assert.All(pieces, p => Assert.False(p.Enabled));
         handle.EnableAllDraggable();
         Assert.All(pieces, p => Assert.True(p.Enabled));
-        Assert.All(pieces, p => Assert.False(p.GetComponent<Platform.Physics.BoxCollider2D>()!.Enabled));
+        Assert.All(pieces, p => Assert.False(p.GetComponent<Platform.Physics.BoxHitbox>()!.Enabled));
         pieces[0].Transform.Position = new Vector3(-3, 2, 0);
         handle.ResetAllStartPosDraggable();
         Assert.Equal(new Vector2(-3, 2), pieces[0].StartPosition);
-        Assert.All(pieces, p => Assert.True(p.GetComponent<Platform.Physics.BoxCollider2D>()!.Enabled));
+        Assert.All(pieces, p => Assert.True(p.GetComponent<Platform.Physics.BoxHitbox>()!.Enabled));
     }
 
     [Fact]

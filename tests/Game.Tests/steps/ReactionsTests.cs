@@ -24,7 +24,7 @@ public class ReactionsTests : ComponentStage
             anim._useDetectable = true;
             anim._timeDelay = 0.2f;
         });
-        var r = o.GetComponent<SpriteRenderer>()!;
+        var r = o.GetComponent<SpriteVisual>()!;
         Assert.Equal(0f, r.Color.A);
         int completed = 0;
         anim.OnComplete.AddListener(() => completed++);
@@ -49,7 +49,7 @@ public class ReactionsTests : ComponentStage
         item.OnCorrect();
         Frame();
         item.OnCorrect();
-        var bursts = item.GetComponentsInChildren<Platform.Particles.ParticleSystem>();
+        var bursts = item.GetComponentsInChildren<Platform.Particles.ParticleEmitter>();
         Assert.Equal(2, bursts.Count);
         Assert.All(bursts, b => Assert.True(b.IsPlaying));
         Run(2);

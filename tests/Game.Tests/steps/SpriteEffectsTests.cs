@@ -29,7 +29,7 @@ public class SpriteEffectsTests : ComponentStage
     {
         var outline = MakeOutline(o => o.outlineSize = 0.05f);
         var child = outline.Transform.Find("Outline")!.Owner;
-        var r = child.GetComponent<SpriteRenderer>()!;
+        var r = child.GetComponent<SpriteVisual>()!;
         Assert.Equal(("wide", "Default + 1", 4, MaskInteraction.VisibleOutside), (r.Sprite!.Name, r.SortingLayerName, r.SortingOrder, r.MaskInteraction));
         Assert.Equal("Unlit/CustomOutline", r.Material!.Effect);
         Assert.Equal(0.05f, r.Material.GetFloat("_Width"));
@@ -77,7 +77,7 @@ public class SpriteEffectsTests : ComponentStage
         group = new SpriteRendererGroup { baseSortingOrder = 10 };
         root.AddComponent(group);
         Host.EndWakeBatch();
-        Assert.Equal(new[] { 10, 11, 12, 13 }, new[] { root, a, a1, b }.Select(o => o.GetComponent<SpriteRenderer>()!.SortingOrder));
+        Assert.Equal(new[] { 10, 11, 12, 13 }, new[] { root, a, a1, b }.Select(o => o.GetComponent<SpriteVisual>()!.SortingOrder));
         group.SetAlpha(1.5f);
         Assert.Equal(1f, group.alpha);
         group.SetAlpha(-1);
@@ -89,7 +89,7 @@ public class SpriteEffectsTests : ComponentStage
         Assert.All(group.SpriteRenderers, r => Assert.Equal(1f, r.Color.A));   // the renderers' own colours stay
         var c = Make("C", Vector2.Zero, o => Sprite(o), root);
         Frame();
-        Assert.Equal(14, c.GetComponent<SpriteRenderer>()!.SortingOrder);
+        Assert.Equal(14, c.GetComponent<SpriteVisual>()!.SortingOrder);
     }
 
     [Fact]
@@ -97,7 +97,7 @@ public class SpriteEffectsTests : ComponentStage
     {
         SpriteFillAmount fill = null!;
         Make("Bar", Vector2.Zero, o => { Sprite(o); fill = o.AddComponent<SpriteFillAmount>(); fill.duration = 0.5f; });
-        var r = fill.GetComponent<SpriteRenderer>()!;
+        var r = fill.GetComponent<SpriteVisual>()!;
         Assert.Equal(0f, r.PropertyBlock!.GetFloat("_FillAmount", -1));
         int ends = 0;
         fill.endEvent.AddListener(() => ends++);
@@ -113,7 +113,7 @@ public class SpriteEffectsTests : ComponentStage
     public void A_flip_book_shows_its_next_sprite_at_once_and_then_one_per_period_of_game_time()
     {
         var sprites = new[] { new Sprite("f0", 10, 10), new Sprite("f1", 10, 10), new Sprite("f2", 10, 10) };
-        SpriteRenderer r = null!;
+        SpriteVisual r = null!;
         Make("Flag", Vector2.Zero, o => { r = Sprite(o, sprites[0]); var a = o.AddComponent<SpriteAnimation>(); a.sprites = sprites; a.frameRate = 0.1f; });
         var seen = new List<string>();
         for (int i = 0; i < 24; i++) { seen.Add(r.Sprite!.Name); Frame(); }
@@ -128,11 +128,11 @@ public class SpriteEffectsTests : ComponentStage
         Make("Water", Vector2.Zero, o => { Sprite(o); scroll = o.AddComponent<ScrollUVController>(); });
         Make("Cloth", Vector2.Zero, o => { Sprite(o); lines = o.AddComponent<DiagonalLinesShaderApplier>(); });
         Frame();
-        var m = scroll.GetComponent<SpriteRenderer>()!.Material!;
+        var m = scroll.GetComponent<SpriteVisual>()!.Material!;
         Assert.Equal(("Custom/SpriteScroll", 0.5f, 1f), (m.Effect, m.GetFloat("_ScrollSpeedX"), m.GetFloat("_Repeat")));
         scroll.SetRepeat(false);
         Assert.Equal(0f, m.GetFloat("_Repeat"));
-        Assert.Equal(45f, lines.GetComponent<SpriteRenderer>()!.Material!.GetFloat("_LineAngle"));
+        Assert.Equal(45f, lines.GetComponent<SpriteVisual>()!.Material!.GetFloat("_LineAngle"));
         lines.diagonalLinesShader = "Custom/NoSuchLines";
         lines.ApplyShader();
         Assert.Contains("Diagonal Lines shader not found! Make sure the shader is in your project.", LogLines.Lines.Select(l => l.Line));

@@ -67,7 +67,7 @@ public class TouchTests : ComponentStage
         Tap(Vector2.Zero);
         Assert.Equal((1, 1), (began, ended));
         t.SetCanInteract(false);
-        Assert.False(t.GetComponent<Platform.Physics.BoxCollider2D>()!.Enabled);
+        Assert.False(t.GetComponent<Platform.Physics.BoxHitbox>()!.Enabled);
     }
 
     [Fact]

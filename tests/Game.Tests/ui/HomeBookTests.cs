@@ -210,7 +210,7 @@ public class HomeGridTests : GameTest
     public void The_list_comes_back_near_where_it_was_left()
     {
         var (grid, _) = Book(Enumerable.Repeat("Untagged", 9).ToArray());
-        float v = Screen.Height / 2f - grid._contentHeight / 2 - 280 / 2f - 35;
+        float v = DeviceScreen.Height / 2f - grid._contentHeight / 2 - 280 / 2f - 35;
         Assert.Equal(v, grid.Rect.AnchoredPosition.Y, 2);
 
         grid.Rect.AnchoredPosition = new Vector2(0, v + 900); // scrolled far down the book

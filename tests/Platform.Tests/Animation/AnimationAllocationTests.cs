@@ -20,10 +20,10 @@ public class AnimationAllocationTests
 
         var popup = new SceneObject(stage.Host, "popup");
         var content = new SceneObject(stage.Host, "Content", parent: popup);
-        var icon = content.AddComponent<Platform.Rendering.SpriteRenderer>();
+        var icon = content.AddComponent<Platform.Rendering.SpriteVisual>();
         var ticker = popup.AddComponent<Ticker>();
         var animator = popup.AddComponent<Animator>();
-        animator.Controller = new AnimatorController
+        animator.Controller = new AnimatorGraph
         {
             Parameters = { new AnimatorParameter { Name = "Go", Kind = ParameterKind.Trigger } },
             States = { new AnimatorStateData { Name = "pulse", Clip = "pulse" }, new AnimatorStateData { Name = "swap", Clip = "swap" } },
@@ -34,7 +34,7 @@ public class AnimationAllocationTests
             },
             Clips =
             {
-                new AnimationClip
+                new MotionClip
                 {
                     Name = "pulse", Length = 0.5f, Loop = true,
                     Curves =
@@ -44,7 +44,7 @@ public class AnimationAllocationTests
                     },
                     Events = { new ClipEvent { T = 0.25f, Function = "Tick" } },
                 },
-                new AnimationClip
+                new MotionClip
                 {
                     Name = "swap", Length = 0.5f, Loop = true,
                     Curves = { new PropertyCurve { Path = "Content", Property = AnimatedProperty.Sprite, Keys = { new CurveKey { T = 0, Sprite = "a" }, new CurveKey { T = 0.25f, Sprite = "b" } } } },
@@ -73,7 +73,7 @@ public class AnimationAllocationTests
         anchor.BoneName = "arm";
         anchor.Initialise();
 
-        var fx = new SceneObject(stage.Host, "fx").AddComponent<ParticleSystem>();
+        var fx = new SceneObject(stage.Host, "fx").AddComponent<ParticleEmitter>();
         fx.Rate = 60;
         fx.Lifetime = new FloatRange(0.5f, 1f);
         fx.Bursts = new() { new ParticleBurst { Time = 0.5f, Count = 10 } };

@@ -10,7 +10,7 @@ public class AnimatorTests
 
     static CurveKey K(float t, params float[] v) => new() { T = t, V = v };
 
-    static AnimationClip MoveX(string name, float from, float to, float length = 1f, bool loop = false, params ClipEvent[] events) => new()
+    static MotionClip MoveX(string name, float from, float to, float length = 1f, bool loop = false, params ClipEvent[] events) => new()
     {
         Name = name, Length = length, Loop = loop,
         Curves = { new PropertyCurve { Property = AnimatedProperty.Position, Keys = { K(0, from, 0), K(length, to, 0) } } },
@@ -18,7 +18,7 @@ public class AnimatorTests
     };
 
     /// <summary>closed (x 0) and open (x 0 -> 10 over 1 s); parameters Open (trigger), IsOpen (bool), Level (int).</summary>
-    static AnimatorController Door(params AnimatorTransition[] transitions) => new()
+    static AnimatorGraph Door(params AnimatorTransition[] transitions) => new()
     {
         Name = "door",
         Parameters =
@@ -39,7 +39,7 @@ public class AnimatorTests
     static AnimatorTransition When(string from, string to, params TransitionCondition[] c) => new() { From = from, To = to, Conditions = c.ToList() };
     static TransitionCondition Cond(string p, ConditionTest test, float value = 0) => new() { Parameter = p, Test = test, Value = value };
 
-    static (SceneObject Obj, Animator Anim) Make(TestStage stage, AnimatorController controller)
+    static (SceneObject Obj, Animator Anim) Make(TestStage stage, AnimatorGraph controller)
     {
         var obj = new SceneObject(stage.Host, "door");
         var anim = obj.AddComponent<Animator>();
@@ -295,7 +295,7 @@ public class AnimatorTests
             new ClipEvent { T = 0.25f, Function = "Say", Text = "hi" },
             new ClipEvent { T = 0.375f, Function = "Count", Integer = 3 },
             new ClipEvent { T = 0.375f, Function = "Bound" });
-        var c = new AnimatorController { States = { new AnimatorStateData { Name = "s", Clip = "loop" } }, Clips = { clip } };
+        var c = new AnimatorGraph { States = { new AnimatorStateData { Name = "s", Clip = "loop" } }, Clips = { clip } };
         var obj = new SceneObject(stage.Host, "o");
         var receiver = obj.AddComponent<Receiver>();
         var anim = obj.AddComponent<Animator>();
@@ -320,7 +320,7 @@ public class AnimatorTests
     {
         using var stage = new TestStage();
         var clip = MoveX("loop", 0, 1, 0.25f, loop: true, new ClipEvent { T = 0.125f, Function = "Nobody" });
-        var (_, anim) = Make(stage, new AnimatorController { States = { new AnimatorStateData { Name = "s", Clip = "loop" } }, Clips = { clip } });
+        var (_, anim) = Make(stage, new AnimatorGraph { States = { new AnimatorStateData { Name = "s", Clip = "loop" } }, Clips = { clip } });
         stage.Advance(0.75);
         Assert.Single(stage.Log.Lines, l => l.Line.Contains("\"Nobody\""));
     }
@@ -338,11 +338,11 @@ public class AnimatorTests
         var on = stage.AddSprite("star_on");
         var root = new SceneObject(stage.Host, "popup");
         var icon = new SceneObject(stage.Host, "Icon", parent: new SceneObject(stage.Host, "Content", parent: root));
-        var sr = icon.AddComponent<SpriteRenderer>();
+        var sr = icon.AddComponent<SpriteVisual>();
         var glow = new SceneObject(stage.Host, "Glow", parent: root);
         glow.SetActive(false);
         var fader = root.AddComponent<Fader>();
-        var clip = new AnimationClip
+        var clip = new MotionClip
         {
             Name = "show", Length = 1f,
             Curves =
@@ -356,7 +356,7 @@ public class AnimatorTests
             },
         };
         var anim = root.AddComponent<Animator>();
-        anim.Controller = new AnimatorController { States = { new AnimatorStateData { Name = "show", Clip = "show" } }, Clips = { clip } };
+        anim.Controller = new AnimatorGraph { States = { new AnimatorStateData { Name = "show", Clip = "show" } }, Clips = { clip } };
 
         Assert.Same(off, sr.Sprite);
         stage.Advance(0.25);
@@ -375,7 +375,7 @@ public class AnimatorTests
     public void Smooth_keys_ease_and_step_keys_hold()
     {
         using var stage = new TestStage();
-        var clip = new AnimationClip
+        var clip = new MotionClip
         {
             Name = "c", Length = 1f,
             Curves =
@@ -384,7 +384,7 @@ public class AnimatorTests
                 new PropertyCurve { Property = AnimatedProperty.Rotation, Keys = { K(0, 0) with { Ease = KeyInterpolation.Step }, K(1, 90) } },
             },
         };
-        var (obj, anim) = Make(stage, new AnimatorController { States = { new AnimatorStateData { Name = "c", Clip = "c" } }, Clips = { clip } });
+        var (obj, anim) = Make(stage, new AnimatorGraph { States = { new AnimatorStateData { Name = "c", Clip = "c" } }, Clips = { clip } });
         anim.Play("c", 0.25f);
         Assert.Equal(0.15625f, obj.Transform.LocalScale.X, 5);
         Assert.Equal(1f, obj.Transform.LocalScale.Z);
@@ -401,7 +401,7 @@ public class AnimatorTests
         {
             Curves = MoveX("c", 0, 8).Curves.Append(new PropertyCurve { Path = "Missing", Property = AnimatedProperty.Position, Keys = { K(0, 1, 1) } }).ToList(),
         };
-        var (obj, anim) = Make(stage, new AnimatorController { States = { new AnimatorStateData { Name = "c", Clip = "c" } }, Clips = { clip } });
+        var (obj, anim) = Make(stage, new AnimatorGraph { States = { new AnimatorStateData { Name = "c", Clip = "c" } }, Clips = { clip } });
         stage.Advance(0.5);
         Assert.Equal(4f, obj.Transform.LocalPosition.X, 4);
         Assert.True(stage.Log.Contains("no object at that path"));
@@ -411,8 +411,8 @@ public class AnimatorTests
     public void A_faulty_controller_given_by_code_is_logged_and_plays_nothing()
     {
         using var stage = new TestStage();
-        var clip = new AnimationClip { Name = "c", Length = 1, Curves = { new PropertyCurve { Property = AnimatedProperty.Position } } };
-        var (_, anim) = Make(stage, new AnimatorController { Name = "broken", States = { new AnimatorStateData { Name = "s", Clip = "c" } }, Clips = { clip } });
+        var clip = new MotionClip { Name = "c", Length = 1, Curves = { new PropertyCurve { Property = AnimatedProperty.Position } } };
+        var (_, anim) = Make(stage, new AnimatorGraph { Name = "broken", States = { new AnimatorStateData { Name = "s", Clip = "c" } }, Clips = { clip } });
         stage.Advance(0.125);
         Assert.Null(anim.StateName);
         Assert.True(stage.Log.Contains("Animation data \"broken\""));

@@ -19,7 +19,7 @@ public class AudioTests
             Log.LineWritten += onLine;
         }
 
-        public AudioSystem Audio => AudioSystem.Of(Host);
+        public SoundSystem Audio => SoundSystem.Of(Host);
 
         public void Frames(int n, double dt = 0.02)
         {
@@ -70,10 +70,10 @@ public class AudioTests
     {
         using var f = new Fixture();
         var owner = new SceneObject("sound");
-        var pool = new AudioSourcePool(owner, f.Audio.Mixer.SfxGroup, 5);
+        var pool = new SoundSourcePool(owner, f.Audio.Mixer.SfxGroup, 5);
         Assert.Equal(5, pool.IdleCount);
-        Assert.All(owner.GetComponents<AudioSource>(), s => Assert.False(s.Enabled));
-        var first = owner.GetComponent<AudioSource>();
+        Assert.All(owner.GetComponents<SoundSource>(), s => Assert.False(s.Enabled));
+        var first = owner.GetComponent<SoundSource>();
         var rented = Enumerable.Range(0, 6).Select(_ => pool.Rent()).ToList();
         Assert.Same(first, rented[0]);
         Assert.Equal(1, pool.Grown);
@@ -83,7 +83,7 @@ public class AudioTests
         foreach (var s in rented) pool.Return(s);
         f.Frames(1);
         Assert.Equal(5, pool.IdleCount);
-        Assert.Equal(5, owner.GetComponents<AudioSource>().Count);
+        Assert.Equal(5, owner.GetComponents<SoundSource>().Count);
         Assert.All(rented.Take(5), s => Assert.True(!s.Enabled && s.Clip == null && !s.IsPlaying));
     }
 
@@ -93,7 +93,7 @@ public class AudioTests
         using var f = new Fixture();
         Assert.True(f.Audio.Device.IsSilent);
         var click = ClipRegistry.Shared.Get(ClipSynth.Click)!;
-        var source = new SceneObject("s").AddComponent<AudioSource>();
+        var source = new SceneObject("s").AddComponent<SoundSource>();
         source.PlayOneShot(click);
         source.PlayOneShot(click, 0.5f);
         Assert.Equal(2, source.OneShotCount);
@@ -111,8 +111,8 @@ public class AudioTests
     {
         using var f = new Fixture();
         var tick = ClipRegistry.Shared.Get(ClipSynth.TickTock)!;
-        var once = new SceneObject("once").AddComponent<AudioSource>();
-        var looped = new SceneObject("loop").AddComponent<AudioSource>();
+        var once = new SceneObject("once").AddComponent<SoundSource>();
+        var looped = new SceneObject("loop").AddComponent<SoundSource>();
         once.Clip = tick;
         looped.Clip = tick;
         looped.Loop = true;
@@ -138,7 +138,7 @@ public class AudioTests
     public void Mixing_follows_volume_group_level_and_pause()
     {
         using var f = new Fixture();
-        var source = new SceneObject("s").AddComponent<AudioSource>();
+        var source = new SceneObject("s").AddComponent<SoundSource>();
         source.Clip = ClipRegistry.Shared.Get(ClipSynth.GameMusic);
         source.OutputGroup = f.Audio.Mixer.MusicGroup;
         source.Play();
@@ -226,7 +226,7 @@ public class AudioTests
         var buffer = new short[4096];
         foreach (var name in new[] { ClipSynth.GameMusic, ClipSynth.TickTock, ClipSynth.Scratch })
         {
-            var s = new SceneObject(name).AddComponent<AudioSource>();
+            var s = new SceneObject(name).AddComponent<SoundSource>();
             s.Clip = f.Audio.Clips.Get(name);
             s.Loop = true;
             s.Play();

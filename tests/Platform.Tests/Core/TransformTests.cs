@@ -45,7 +45,7 @@ public class TransformTests
         child.Transform.LocalPosition = new Vector3(1, 0, 0);
         var v = new Vector3(1, 2, 3);
         Near(Vector3.Normalize(Vector3.TransformNormal(v, child.Transform.WorldMatrix)), Vector3.Normalize(Vector3.Transform(v, child.Transform.Rotation)));
-        Near(parent.Transform.TransformPoint(new Vector3(1, 0, 0)), child.Transform.Position);
+        Near(parent.Transform.LocalToWorld(new Vector3(1, 0, 0)), child.Transform.Position);
 
         var wanted = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.5f);
         child.Transform.Rotation = wanted;
@@ -71,14 +71,14 @@ public class TransformTests
         if (keepWorld)
         {
             Near(new Vector3(1, 1, 0), o.Transform.Position);
-            Near(new Vector3(1, 1, 1), o.Transform.LossyScale);
+            Near(new Vector3(1, 1, 1), o.Transform.WorldScale);
             Assert.Equal(30f, Angle(o.Transform.Euler.Z), 2);
         }
         else
         {
             Near(new Vector3(1, 1, 0), o.Transform.LocalPosition);
             Assert.Equal(750f, o.Transform.LocalEuler.Z);
-            Near(a.Transform.TransformPoint(new Vector3(1, 1, 0)), o.Transform.Position);
+            Near(a.Transform.LocalToWorld(new Vector3(1, 1, 0)), o.Transform.Position);
         }
         Assert.Same(a.Transform, o.Transform.Parent);
         Assert.DoesNotContain(o, f.Host.Scenes.Active.Roots);

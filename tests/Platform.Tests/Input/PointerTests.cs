@@ -20,10 +20,10 @@ public class PointerTests
     static SceneObject Item(TestWorld w, string name, Vector2 at, float size, string? layer = null, int order = 0, bool handler = true, SceneObject? parent = null)
     {
         var o = w.Make(name, at, parent);
-        o.AddComponent<BoxCollider2D>().Size = new Vector2(size, size);
+        o.AddComponent<BoxHitbox>().Size = new Vector2(size, size);
         if (layer != null)
         {
-            var r = o.AddComponent<SpriteRenderer>();
+            var r = o.AddComponent<SpriteVisual>();
             r.SortingLayerName = layer;
             r.SortingOrder = order;
         }
@@ -101,7 +101,7 @@ public class PointerTests
         w.Input.Down = true;
         w.Frame();
         // The item's collider goes off while held, and the pointer ends over the other object.
-        item.GetComponent<Collider2D>()!.Enabled = false;
+        item.GetComponent<Hitbox>()!.Enabled = false;
         w.PointAt(new Vector2(2, 0));
         w.Frame();
         w.Input.Down = false;

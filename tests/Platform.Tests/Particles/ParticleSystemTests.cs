@@ -8,11 +8,11 @@ namespace Platform.Tests.Particles;
 
 public class ParticleSystemTests
 {
-    static ParticleSystem Make(TestStage stage, Action<ParticleSystem> setup)
+    static ParticleEmitter Make(TestStage stage, Action<ParticleEmitter> setup)
     {
         var obj = new SceneObject(stage.Host, "fx");
         stage.Host.BeginWakeBatch();
-        var ps = obj.AddComponent<ParticleSystem>();
+        var ps = obj.AddComponent<ParticleEmitter>();
         ps.Seed = 7;
         setup(ps);
         stage.Host.EndWakeBatch();

@@ -5,11 +5,11 @@ namespace Platform.Tests.Physics;
 
 public class BodyTests
 {
-    static RigidBody2D Ball(TestWorld w, string name, Vector2 at, float gravityScale)
+    static PhysicsBody Ball(TestWorld w, string name, Vector2 at, float gravityScale)
     {
         var o = w.Make(name, at);
-        o.AddComponent<CircleCollider2D>().Radius = 0.2f;
-        var rb = o.AddComponent<RigidBody2D>();
+        o.AddComponent<CircleHitbox>().Radius = 0.2f;
+        var rb = o.AddComponent<PhysicsBody>();
         rb.GravityScale = gravityScale;
         return rb;
     }
@@ -55,11 +55,11 @@ public class BodyTests
     public void A_falling_body_lands_on_a_solid_collider_and_a_moved_transform_teleports_the_body()
     {
         using var w = new TestWorld();
-        var ground = w.Make("ground", new Vector2(0, -2)).AddComponent<BoxCollider2D>();
+        var ground = w.Make("ground", new Vector2(0, -2)).AddComponent<BoxHitbox>();
         ground.Size = new Vector2(10, 1);
         var box = w.Make("box", new Vector2(0, 0));
-        box.AddComponent<BoxCollider2D>().Size = new Vector2(0.5f, 0.5f);
-        var rb = box.AddComponent<RigidBody2D>();
+        box.AddComponent<BoxHitbox>().Size = new Vector2(0.5f, 0.5f);
+        var rb = box.AddComponent<PhysicsBody>();
         w.Frame(100);
         Assert.Equal(-1.25f, box.Transform.Position.Y, 1);
 

@@ -10,10 +10,10 @@ public class ContactTests
     {
         public List<string> Lines = null!;
         public Func<int> Frame = null!;
-        public Action<Collider2D>? OnBegin;
-        public void OnContactBegin(Collider2D other) { Lines.Add($"{Frame()} {Name}:begin:{other.Name}"); OnBegin?.Invoke(other); }
-        public void OnContactStay(Collider2D other) => Lines.Add($"{Frame()} {Name}:stay:{other.Name}");
-        public void OnContactEnd(Collider2D other) => Lines.Add($"{Frame()} {Name}:end:{other.Name}");
+        public Action<Hitbox>? OnBegin;
+        public void OnContactBegin(Hitbox other) { Lines.Add($"{Frame()} {Name}:begin:{other.Name}"); OnBegin?.Invoke(other); }
+        public void OnContactStay(Hitbox other) => Lines.Add($"{Frame()} {Name}:stay:{other.Name}");
+        public void OnContactEnd(Hitbox other) => Lines.Add($"{Frame()} {Name}:end:{other.Name}");
     }
 
     static ContactLog Logged(TestWorld w, string name, Vector2 at, Vector2 size, List<string> lines, bool trigger = true)
@@ -60,7 +60,7 @@ public class ContactTests
                 item.Transform.Position = new Vector3(1.5f, 0, 0);
                 break;
             case "disable":
-                var col = item.GetComponent<BoxCollider2D>()!;
+                var col = item.GetComponent<BoxHitbox>()!;
                 col.Enabled = false;
                 col.Enabled = true;
                 break;
@@ -83,7 +83,7 @@ public class ContactTests
         var lines = new List<string>();
         Logged(w, "area", Vector2.Zero, new Vector2(4, 1), lines);
         var ball = Logged(w, "ball", new Vector2(0, 2), new Vector2(0.4f, 0.4f), lines, trigger: false);
-        ball.AddComponent<RigidBody2D>();
+        ball.AddComponent<PhysicsBody>();
         w.Frame(100);
         Assert.True(ball.Transform.Position.Y < -1, "the trigger does not hold the body up");
         var kinds = lines.Where(l => l.Contains("area:")).Select(l => l.Split(' ')[1].Split(':')[1]).ToList();
@@ -99,7 +99,7 @@ public class ContactTests
         var lines = new List<string>();
         Logged(w, "a", Vector2.Zero, Vector2.One, lines, trigger: false);
         var b = Logged(w, "b", new Vector2(0.2f, 0), Vector2.One, lines, trigger: false);
-        b.AddComponent<CircleCollider2D>().IsTrigger = true; // overlaps a, and its own box
+        b.AddComponent<CircleHitbox>().IsTrigger = true; // overlaps a, and its own box
         w.Frame(2);
         Assert.Equal(new[] { "1 a:begin:b", "1 b:begin:a", "2 a:stay:b", "2 b:stay:a" }, lines);
     }
@@ -134,21 +134,21 @@ public class ContactTests
         var area = Logged(w, "area", Vector2.Zero, new Vector2(2, 2), lines);
         var item = Logged(w, "item", Vector2.Zero, Vector2.One, lines);
         w.Frame();
-        Assert.True(w.Physics.InContact(area.GetComponent<Collider2D>()!, item.GetComponent<Collider2D>()!));
+        Assert.True(w.Physics.InContact(area.GetComponent<Hitbox>()!, item.GetComponent<Hitbox>()!));
         // Moving the shape by its offset marks the collider changed: the contact is tested again and ends.
-        item.GetComponent<BoxCollider2D>()!.Offset = new Vector2(10, 0);
+        item.GetComponent<BoxHitbox>()!.Offset = new Vector2(10, 0);
         w.Frame();
         Assert.Contains("2 area:end:item", lines);
         Assert.Equal(0, w.Physics.ContactCount);
 
         // Two solid colliders have no trigger contact: making the area solid ends the item's contact with it.
-        item.GetComponent<BoxCollider2D>()!.Offset = Vector2.Zero;
+        item.GetComponent<BoxHitbox>()!.Offset = Vector2.Zero;
         w.Frame();
         Assert.Equal(1, w.Physics.ContactCount);
-        item.GetComponent<BoxCollider2D>()!.IsTrigger = false;
+        item.GetComponent<BoxHitbox>()!.IsTrigger = false;
         w.Frame();
         Assert.Equal(1, w.Physics.ContactCount);
-        area.GetComponent<BoxCollider2D>()!.IsTrigger = false;
+        area.GetComponent<BoxHitbox>()!.IsTrigger = false;
         w.Frame();
         Assert.Equal(0, w.Physics.ContactCount);
         Assert.Equal("5 area:end:item", lines[^2]);

@@ -14,9 +14,9 @@ public sealed class PhysicsScene
     sealed class Counter : Component, IContactHandler
     {
         public int Events;
-        public void OnContactBegin(Collider2D other) => Events++;
-        public void OnContactStay(Collider2D other) => Events++;
-        public void OnContactEnd(Collider2D other) => Events++;
+        public void OnContactBegin(Hitbox other) => Events++;
+        public void OnContactStay(Hitbox other) => Events++;
+        public void OnContactEnd(Hitbox other) => Events++;
     }
 
     readonly List<SceneTransform> movers = new();
@@ -30,11 +30,11 @@ public sealed class PhysicsScene
         {
             var o = new SceneObject(host, $"static{i}");
             o.Transform.Position = new Vector3(i % 20 - 10, i / 20 - 6, 0);
-            if (i % 2 == 0) o.AddComponent<BoxCollider2D>().Size = new Vector2(0.6f, 0.6f);
-            else o.AddComponent<CircleCollider2D>().Radius = 0.3f;
+            if (i % 2 == 0) o.AddComponent<BoxHitbox>().Size = new Vector2(0.6f, 0.6f);
+            else o.AddComponent<CircleHitbox>().Radius = 0.3f;
             if (i % 3 == 0)
             {
-                o.GetComponent<Collider2D>()!.IsTrigger = true;
+                o.GetComponent<Hitbox>()!.IsTrigger = true;
                 counters.Add(o.AddComponent<Counter>());
             }
         }
@@ -42,21 +42,21 @@ public sealed class PhysicsScene
         {
             var o = new SceneObject(host, $"mover{i}");
             o.Transform.Position = new Vector3(i % 10 - 5, i / 10 - 4, 0);
-            if (i % 4 == 3) o.AddComponent<CircleCollider2D>().Radius = 0.2f;
-            else o.AddComponent<BoxCollider2D>().Size = new Vector2(0.4f, 0.4f);
-            o.GetComponent<Collider2D>()!.IsTrigger = i % 2 == 0;
+            if (i % 4 == 3) o.AddComponent<CircleHitbox>().Radius = 0.2f;
+            else o.AddComponent<BoxHitbox>().Size = new Vector2(0.4f, 0.4f);
+            o.GetComponent<Hitbox>()!.IsTrigger = i % 2 == 0;
             counters.Add(o.AddComponent<Counter>());
             movers.Add(o.Transform);
         }
         var floor = new SceneObject(host, "floor");
         floor.Transform.Position = new Vector3(0, -12, 0);
-        floor.AddComponent<BoxCollider2D>().Size = new Vector2(40, 1);
+        floor.AddComponent<BoxHitbox>().Size = new Vector2(40, 1);
         for (int i = 0; i < bodies; i++)
         {
             var o = new SceneObject(host, $"body{i}");
             o.Transform.Position = new Vector3(i * 2 - 3, -9, 0);
-            o.AddComponent<CircleCollider2D>().Radius = 0.3f;
-            o.AddComponent<RigidBody2D>();
+            o.AddComponent<CircleHitbox>().Radius = 0.3f;
+            o.AddComponent<PhysicsBody>();
         }
     }
 

@@ -12,12 +12,12 @@ public class QueryTests
         o.Transform.LocalScale = new Vector3(scale, scale, 1);
         switch (kind)
         {
-            case "box": o.AddComponent<BoxCollider2D>().Size = new Vector2(2, 1); break;
-            case "circle": o.AddComponent<CircleCollider2D>().Radius = 1; break;
+            case "box": o.AddComponent<BoxHitbox>().Size = new Vector2(2, 1); break;
+            case "circle": o.AddComponent<CircleHitbox>().Radius = 1; break;
             // An L shape: concave, so it is split into convex pieces.
-            case "polygon": o.AddComponent<PolygonCollider2D>().SetPoints(new Vector2[] { new(0, 0), new(2, 0), new(2, 1), new(1, 1), new(1, 2), new(0, 2) }); break;
-            case "capsule": o.AddComponent<CapsuleCollider2D>().Size = new Vector2(1, 3); break;
-            case "edge": o.AddComponent<EdgeCollider2D>().SetPoints(new Vector2[] { new(-1, 0), new(1, 0) }); break;
+            case "polygon": o.AddComponent<PolygonHitbox>().SetPoints(new Vector2[] { new(0, 0), new(2, 0), new(2, 1), new(1, 1), new(1, 2), new(0, 2) }); break;
+            case "capsule": o.AddComponent<CapsuleHitbox>().Size = new Vector2(1, 3); break;
+            case "edge": o.AddComponent<EdgeHitbox>().SetPoints(new Vector2[] { new(-1, 0), new(1, 0) }); break;
         }
         return o;
     }
@@ -46,7 +46,7 @@ public class QueryTests
     {
         using var w = new TestWorld();
         var o = Shape(w, kind, Vector2.Zero, angle, scale);
-        Assert.Equal(inside, o.GetComponent<Collider2D>()!.ContainsPoint(point));
+        Assert.Equal(inside, o.GetComponent<Hitbox>()!.ContainsPoint(point));
         Assert.Equal(inside, w.Physics.ColliderAt(point) != null);
     }
 
@@ -59,10 +59,10 @@ public class QueryTests
     public void Every_shape_overlaps_a_probe_laid_across_it_and_not_one_beside_it(string kind)
     {
         using var w = new TestWorld();
-        var shape = Shape(w, kind, Vector2.Zero).GetComponent<Collider2D>()!;
-        var probe = w.Make("probe", new Vector2(0.5f, 0.1f)).AddComponent<BoxCollider2D>();
+        var shape = Shape(w, kind, Vector2.Zero).GetComponent<Hitbox>()!;
+        var probe = w.Make("probe", new Vector2(0.5f, 0.1f)).AddComponent<BoxHitbox>();
         probe.Size = new Vector2(0.3f, 0.3f);
-        var buffer = new Collider2D[4];
+        var buffer = new Hitbox[4];
         Assert.Equal(1, probe.Overlap(buffer));
         Assert.Same(shape, buffer[0]);
         probe.Transform.Position = new Vector3(6, 6, 0);
@@ -74,15 +74,15 @@ public class QueryTests
     {
         using var w = new TestWorld();
         var names = new[] { "a", "b", "c" };
-        foreach (var n in names) w.Make(n, Vector2.Zero).AddComponent<CircleCollider2D>().Radius = 1;
-        var probe = w.Make("probe", new Vector2(0.5f, 0)).AddComponent<BoxCollider2D>();
+        foreach (var n in names) w.Make(n, Vector2.Zero).AddComponent<CircleHitbox>().Radius = 1;
+        var probe = w.Make("probe", new Vector2(0.5f, 0)).AddComponent<BoxHitbox>();
         probe.IsTrigger = true;
 
-        var two = new Collider2D[2];
+        var two = new Hitbox[2];
         Assert.Equal(2, probe.Overlap(two));
         Assert.Equal(new[] { "a", "b" }, two.Select(c => c.Name));
 
-        var hits = new List<Collider2D>();
+        var hits = new List<Hitbox>();
         Assert.Equal(4, w.Physics.CollidersAt(new Vector2(0.5f, 0), hits));
         Assert.Equal(new[] { "a", "b", "c", "probe" }, hits.Select(c => c.Name));
 
@@ -98,8 +98,8 @@ public class QueryTests
     {
         using var w = new TestWorld();
         foreach (var x in new[] { 6f, 2f, 4f })
-            w.Make($"box{x}", new Vector2(x, 0)).AddComponent<BoxCollider2D>();
-        var hits = new RayHit2D[8];
+            w.Make($"box{x}", new Vector2(x, 0)).AddComponent<BoxHitbox>();
+        var hits = new RayHit[8];
         int n = w.Physics.CastRay(Vector2.Zero, Vector2.UnitX, 10, hits);
         Assert.Equal(3, n);
         Assert.Equal(new[] { "box2", "box4", "box6" }, hits.Take(n).Select(h => h.Collider.Name));
@@ -111,7 +111,7 @@ public class QueryTests
         Assert.Equal("box4", hits[0].Collider.Name);
         Assert.Equal(0f, hits[0].Distance);
 
-        var one = new RayHit2D[1];
+        var one = new RayHit[1];
         Assert.Equal(1, w.Physics.CastRay(Vector2.Zero, Vector2.UnitX, 10, one));
         Assert.Equal("box2", one[0].Collider.Name); // a full buffer keeps the nearest
     }
@@ -123,7 +123,7 @@ public class QueryTests
         var parent = w.Make("parent", new Vector2(10, 0));
         var o = w.Make("child", Vector2.Zero, parent);
         o.Transform.LocalPosition = new Vector3(1, 0, 0);
-        var box = o.AddComponent<BoxCollider2D>();
+        var box = o.AddComponent<BoxHitbox>();
         box.Size = new Vector2(2, 2);
         box.Offset = new Vector2(0.5f, 0);
         AssertRect(new Rect(10.5f, -1, 2, 2), box.Bounds);
@@ -147,9 +147,9 @@ public class QueryTests
     {
         using var w = new TestWorld();
         var o = Shape(w, kind, Vector2.Zero);
-        var col = o.GetComponent<Collider2D>()!;
+        var col = o.GetComponent<Hitbox>()!;
         col.IsTrigger = true;
-        var other = w.Make("other", new Vector2(0, 1.7f)).AddComponent<CircleCollider2D>();
+        var other = w.Make("other", new Vector2(0, 1.7f)).AddComponent<CircleHitbox>();
         other.Radius = 0.1f;
         w.Frame();
         Assert.False(w.Physics.InContact(col, other));

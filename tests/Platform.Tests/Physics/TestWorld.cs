@@ -72,7 +72,7 @@ public sealed class TestWorld : IDisposable
     public T Box<T>(string name, Vector2 at, Vector2 size, bool trigger = true) where T : Component, new()
     {
         var o = Make(name, at);
-        var box = o.AddComponent<BoxCollider2D>();
+        var box = o.AddComponent<BoxHitbox>();
         box.Size = size;
         box.IsTrigger = trigger;
         return o.AddComponent<T>();

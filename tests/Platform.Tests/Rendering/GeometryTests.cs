@@ -110,9 +110,9 @@ public class GeometryTests
         Assert.Same(fromBlock, line.LineSprite);
     }
 
-    static SpriteRenderer Renderer(Sprite sprite, SpriteDrawMode mode, Vector2 size)
+    static SpriteVisual Renderer(Sprite sprite, SpriteFill mode, Vector2 size)
     {
-        var r = new SceneObject("r").AddComponent<SpriteRenderer>();
+        var r = new SceneObject("r").AddComponent<SpriteVisual>();
         r.Sprite = sprite;
         r.DrawMode = mode;
         r.Size = size;
@@ -125,7 +125,7 @@ public class GeometryTests
         using var host = new Host(new ManualClock());
         var sprite = new Sprite("panel", 100, 100, border: new Vector4(25, 25, 25, 25));
         var list = new WorldQuads();
-        Renderer(sprite, SpriteDrawMode.Sliced, new Vector2(3, 2)).Submit(list);
+        Renderer(sprite, SpriteFill.Sliced, new Vector2(3, 2)).Submit(list);
         Assert.Equal(9, list.Quads.Count);
         Near(new Vector2(-1.5f, -1f), list.Quads[0].min);
         Near(new Vector2(-1.25f, -0.75f), list.Quads[0].max);
@@ -137,7 +137,7 @@ public class GeometryTests
 
         // Narrower than both borders: they shrink to share the width and the middle column disappears.
         list.Quads.Clear();
-        Renderer(sprite, SpriteDrawMode.Sliced, new Vector2(0.3f, 2)).Submit(list);
+        Renderer(sprite, SpriteFill.Sliced, new Vector2(0.3f, 2)).Submit(list);
         Assert.Equal(6, list.Quads.Count);
         Near(new Vector2(-0.15f, -1f), list.Quads[0].min);
         Near(new Vector2(0f, -0.75f), list.Quads[0].max);
@@ -149,7 +149,7 @@ public class GeometryTests
         using var host = new Host(new ManualClock());
         var sprite = new Sprite("tile", 100, 100, pivot: Vector2.Zero);
         var list = new WorldQuads();
-        Renderer(sprite, SpriteDrawMode.Tiled, new Vector2(2.5f, 1)).Submit(list);
+        Renderer(sprite, SpriteFill.Tiled, new Vector2(2.5f, 1)).Submit(list);
         Assert.Equal(3, list.Quads.Count);
         Near(new Vector2(2, 0), list.Quads[2].min);
         Near(new Vector2(2.5f, 1), list.Quads[2].max);
@@ -160,7 +160,7 @@ public class GeometryTests
     public void Flipping_mirrors_about_the_pivot_and_the_bounds_follow()
     {
         using var host = new Host(new ManualClock());
-        var r = Renderer(new Sprite("s", 100, 100, pivot: Vector2.Zero), SpriteDrawMode.Simple, Vector2.One);
+        var r = Renderer(new Sprite("s", 100, 100, pivot: Vector2.Zero), SpriteFill.Simple, Vector2.One);
         Assert.Equal(new Rect(0, 0, 1, 1), r.WorldBounds);
         r.FlipX = true;
         Assert.Equal(new Rect(-1, 0, 1, 1), r.WorldBounds);

@@ -29,12 +29,12 @@ sealed class RenderScene : IDisposable
     }
 
     /// <summary>A solid-colour square renderer (no texture) of one world unit.</summary>
-    public SpriteRenderer Square(string name, Color color, Vector3 position, string layer = "Default", int order = 0, SceneObject? parent = null)
+    public SpriteVisual Square(string name, Color color, Vector3 position, string layer = "Default", int order = 0, SceneObject? parent = null)
     {
         var o = new SceneObject(name);
         if (parent != null) o.Transform.SetParent(parent.Transform, false);
         o.Transform.Position = position;
-        var r = o.AddComponent<SpriteRenderer>();
+        var r = o.AddComponent<SpriteVisual>();
         r.Sprite = new Sprite(name, 100, 100);
         r.Color = color;
         r.SortingLayerName = layer;

@@ -35,12 +35,12 @@ public class WindowSceneTests
         return found;
     }
 
-    static SpriteRenderer Sprite(string name, string sprite, Vector2 at, Color color, float scale = 1, int order = 0)
+    static SpriteVisual Sprite(string name, string sprite, Vector2 at, Color color, float scale = 1, int order = 0)
     {
         var o = new SceneObject(name);
         o.Transform.Position = new Vector3(at, 0);
         o.Transform.LocalScale = new Vector3(scale, scale, 1);
-        var r = o.AddComponent<SpriteRenderer>();
+        var r = o.AddComponent<SpriteVisual>();
         r.Sprite = Sprites.Get(sprite);
         r.Color = color;
         r.SortingOrder = order;
@@ -70,10 +70,10 @@ public class WindowSceneTests
 
         var simple = Sprite("simple", "square", new Vector2(-1.2f, 3.5f), Red, 1 / 0.64f);
         var sliced = Sprite("sliced", "panel_rounded", new Vector2(1.1f, 3.5f), Green);
-        sliced.DrawMode = SpriteDrawMode.Sliced;
+        sliced.DrawMode = SpriteFill.Sliced;
         sliced.Size = new Vector2(2f, 1f);
         var tiled = Sprite("tiled", "circle", new Vector2(0, 1.8f), Yellow);
-        tiled.DrawMode = SpriteDrawMode.Tiled;
+        tiled.DrawMode = SpriteFill.Tiled;
         tiled.Size = new Vector2(3.84f, 1.28f);
 
         var maskObj = new SceneObject("mask");

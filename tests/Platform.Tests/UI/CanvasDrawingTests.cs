@@ -20,7 +20,7 @@ public class CanvasDrawingTests
         var bg = Panel(canvas.Owner, "bg", new Vector2(1080, 1920));
         var view = Panel(canvas.Owner, "view", new Vector2(200, 200));
         view.Owner.AddComponent<RectMask>();
-        view.Owner.AddComponent<CanvasGroup>().Alpha = 0.5f;
+        view.Owner.AddComponent<UIGroup>().Alpha = 0.5f;
         var item = Panel(view.Owner, "item", new Vector2(100, 100));
         item.Color = new Color(1, 1, 1, 0.8f);
         var hidden = Panel(canvas.Owner, "hidden", new Vector2(10, 10));

@@ -90,7 +90,7 @@ public class LabelTests
     {
         var (f, label) = Make(new Vector2(10, 10), "aaaa");
         using var _ = f;
-        var fitter = label.Owner.AddComponent<ContentSizeFitter>();
+        var fitter = label.Owner.AddComponent<FitToContent>();
         fitter.HorizontalFit = fitter.VerticalFit = FitMode.PreferredSize;
         f.Frame();
         Assert.Equal(new Vector2(86.4f, 50f), label.Rect.Size);

@@ -14,7 +14,7 @@ public class LayoutGroupTests
         return (lp.X + r.XMin - g.XMin, g.YMax - (lp.Y + r.YMax), r.Width, r.Height);
     }
 
-    static (UIFixture F, UIRect Group, List<UIRect> Kids) Build<T>(Vector2 groupSize, params Vector2[] kids) where T : LayoutGroup, new()
+    static (UIFixture F, UIRect Group, List<UIRect> Kids) Build<T>(Vector2 groupSize, params Vector2[] kids) where T : LayoutBox, new()
     {
         var f = new UIFixture();
         var canvas = f.Canvas();
@@ -32,9 +32,9 @@ public class LayoutGroupTests
     [InlineData(Alignment.TopRight, 10f + 470f - 205f, 10f + 470f - 100f)]
     public void Horizontal_group_places_fixed_size_children_by_padding_spacing_and_alignment(Alignment align, float left0, float left1)
     {
-        var (f, group, kids) = Build<HorizontalLayoutGroup>(new Vector2(500, 200), new Vector2(100, 50), new Vector2(100, 80));
+        var (f, group, kids) = Build<RowLayout>(new Vector2(500, 200), new Vector2(100, 50), new Vector2(100, 80));
         using var _ = f;
-        var h = group.Owner.GetComponent<HorizontalLayoutGroup>()!;
+        var h = group.Owner.GetComponent<RowLayout>()!;
         h.Padding = new Padding(10, 20, 7, 0);
         h.Spacing = 5;
         h.ExpandWidth = h.ExpandHeight = false;
@@ -49,17 +49,17 @@ public class LayoutGroupTests
     [Fact]
     public void Vertical_group_controlling_sizes_shares_spare_height_by_flexible_weight()
     {
-        var (f, group, kids) = Build<VerticalLayoutGroup>(new Vector2(300, 600), Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        var (f, group, kids) = Build<ColumnLayout>(new Vector2(300, 600), Vector2.Zero, Vector2.Zero, Vector2.Zero);
         using var _ = f;
-        var v = group.Owner.GetComponent<VerticalLayoutGroup>()!;
+        var v = group.Owner.GetComponent<ColumnLayout>()!;
         v.Padding = new Padding(10, 10, 20, 20);
         v.Spacing = 10;
         v.ControlChildWidth = v.ControlChildHeight = true;
         v.ExpandWidth = true;
         v.ExpandHeight = false;
-        var a = kids[0].Owner.AddComponent<LayoutElement>(); a.PreferredHeight = 100;
-        var b = kids[1].Owner.AddComponent<LayoutElement>(); b.PreferredHeight = 50; b.FlexibleHeight = 1;
-        var c = kids[2].Owner.AddComponent<LayoutElement>(); c.PreferredHeight = 50; c.FlexibleHeight = 3;
+        var a = kids[0].Owner.AddComponent<LayoutHint>(); a.PreferredHeight = 100;
+        var b = kids[1].Owner.AddComponent<LayoutHint>(); b.PreferredHeight = 50; b.FlexibleHeight = 1;
+        var c = kids[2].Owner.AddComponent<LayoutHint>(); c.PreferredHeight = 50; c.FlexibleHeight = 3;
         f.Frame();
         // inner height 560, preferred 200 + 2 * 10 spacing: 340 spare split 1:3.
         Assert.Equal((0f + 10, 20f, 280f, 100f), Box(group, kids[0]));
@@ -71,11 +71,11 @@ public class LayoutGroupTests
     [Fact]
     public void Vertical_group_squeezes_children_toward_their_minimum_when_short_of_room()
     {
-        var (f, group, kids) = Build<VerticalLayoutGroup>(new Vector2(100, 150), Vector2.Zero, Vector2.Zero);
+        var (f, group, kids) = Build<ColumnLayout>(new Vector2(100, 150), Vector2.Zero, Vector2.Zero);
         using var _ = f;
-        var v = group.Owner.GetComponent<VerticalLayoutGroup>()!;
+        var v = group.Owner.GetComponent<ColumnLayout>()!;
         v.ControlChildHeight = true; v.ExpandHeight = false;
-        foreach (var k in kids) { var e = k.Owner.AddComponent<LayoutElement>(); e.MinHeight = 50; e.PreferredHeight = 100; }
+        foreach (var k in kids) { var e = k.Owner.AddComponent<LayoutHint>(); e.MinHeight = 50; e.PreferredHeight = 100; }
         f.Frame();
         Assert.Equal(75f, kids[0].Size.Y, 2);
         Assert.Equal(75f, Box(group, kids[1]).Top, 2);
@@ -88,10 +88,10 @@ public class LayoutGroupTests
     public void Grid_fills_rows_from_the_top_left_and_aligns_the_block(Alignment align, float dx, float dy)
     {
         // 440 wide: three 100-wide cells with spacing 20 fit ((440 + 20) / 120 = 3); five children make two rows.
-        var (f, group, kids) = Build<GridLayoutGroup>(new Vector2(440, 400),
+        var (f, group, kids) = Build<GridLayout>(new Vector2(440, 400),
             Vector2.One, Vector2.One, Vector2.One, Vector2.One, Vector2.One);
         using var _ = f;
-        var g = group.Owner.GetComponent<GridLayoutGroup>()!;
+        var g = group.Owner.GetComponent<GridLayout>()!;
         g.CellSize = new Vector2(100, 120);
         g.Spacing = new Vector2(20, 20);
         g.ChildAlignment = align;
@@ -106,12 +106,12 @@ public class LayoutGroupTests
     [Fact]
     public void Content_size_fitter_grows_a_list_to_its_group_and_ignored_children_stay_put()
     {
-        var (f, group, kids) = Build<VerticalLayoutGroup>(new Vector2(200, 10), new Vector2(200, 60), new Vector2(200, 60), new Vector2(30, 30));
+        var (f, group, kids) = Build<ColumnLayout>(new Vector2(200, 10), new Vector2(200, 60), new Vector2(200, 60), new Vector2(30, 30));
         using var _ = f;
-        var v = group.Owner.GetComponent<VerticalLayoutGroup>()!;
+        var v = group.Owner.GetComponent<ColumnLayout>()!;
         v.Spacing = 10; v.Padding = new Padding(0, 0, 5, 5); v.ExpandHeight = false;
-        kids[2].Owner.AddComponent<LayoutElement>().IgnoreLayout = true;
-        group.Owner.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        kids[2].Owner.AddComponent<LayoutHint>().IgnoreLayout = true;
+        group.Owner.AddComponent<FitToContent>().VerticalFit = FitMode.PreferredSize;
         f.Frame();
         Assert.Equal(140f, group.Size.Y, 2);
         Assert.Equal(2, v.LayoutChildren.Count);
@@ -124,7 +124,7 @@ public class LayoutGroupTests
     }
 
     /// <summary>A group that does all its work in the horizontal input step, like a home screen's book of frames.</summary>
-    sealed class StaircaseLayout : LayoutGroup
+    sealed class StaircaseLayout : LayoutBox
     {
         public int Passes;
         public override void ComputeHorizontalInput()

@@ -64,7 +64,7 @@ public class PointerEventTests
         b.Interactable = false;
         f.Tap(Centre);
         b.Interactable = true;
-        var group = b.Canvas!.Owner.AddComponent<CanvasGroup>();
+        var group = b.Canvas!.Owner.AddComponent<UIGroup>();
         group.Interactable = false;
         f.Tap(Centre);
         Assert.Empty(log);

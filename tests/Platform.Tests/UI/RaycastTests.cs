@@ -57,7 +57,7 @@ public class RaycastTests
         Assert.Equal(new[] { "dim", "game" }, Names(f, Centre));
         Assert.True(f.Events.IsOverUI(Centre));
 
-        var group = dim.Owner.AddComponent<CanvasGroup>();
+        var group = dim.Owner.AddComponent<UIGroup>();
         group.BlocksRaycasts = false;
         Assert.Equal(new[] { "game" }, Names(f, Centre));
         group.BlocksRaycasts = true;

@@ -15,9 +15,9 @@ public class UIAllocationTests
         view.Owner.AddComponent<RectMask>();
         var content = UIFixture.Element(view.Owner, "content", new Vector2(800, 100));
         content.AnchorMin = content.AnchorMax = content.Pivot = new Vector2(0.5f, 1);
-        var layout = content.Owner.AddComponent<VerticalLayoutGroup>();
+        var layout = content.Owner.AddComponent<ColumnLayout>();
         layout.Spacing = 10;
-        content.Owner.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        content.Owner.AddComponent<FitToContent>().VerticalFit = FitMode.PreferredSize;
         var scroll = view.Owner.AddComponent<ScrollView>();
         scroll.Content = content;
         int clicks = 0;

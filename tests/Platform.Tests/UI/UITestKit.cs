@@ -76,7 +76,7 @@ sealed class UIFixture : IDisposable
     public Canvas Canvas(string name = "Canvas", int order = 0, Vector2? reference = null, float match = 0)
     {
         var obj = UIRect.CreateObject(name);
-        var scaler = obj.AddComponent<CanvasScaler>();
+        var scaler = obj.AddComponent<CanvasFit>();
         scaler.ReferenceResolution = reference ?? new Vector2(Host.Profile.Width, Host.Profile.Height);
         scaler.Match = match;
         var c = obj.AddComponent<Canvas>();

@@ -14,12 +14,12 @@ public class WalkthroughTests
             { "name": "Step 1", "active": false,
               "components": [ { "type": "ToyStep", "OnDone": [ { "target": ".", "component": "ToyLevel", "method": "NextStep" } ] } ],
               "children": [ { "name": "Button", "position": [1, 2],
-                "components": [ { "type": "CircleCollider2D", "Radius": 0.5 }, { "type": "ToyButton", "OnPressed": [ { "target": "Step 1", "component": "ToyStep", "method": "Count" } ] } ] } ] },
+                "components": [ { "type": "CircleHitbox", "Radius": 0.5 }, { "type": "ToyButton", "OnPressed": [ { "target": "Step 1", "component": "ToyStep", "method": "Count" } ] } ] } ] },
             { "name": "Step 2", "active": false,
               "components": [ { "type": "ToyStep", "OnDone": [ { "target": ".", "component": "ToyLevel", "method": "NextStep" } ] } ],
               "children": [
                 { "name": "Cup", "position": [-2, -1],
-                  "components": [ { "type": "CircleCollider2D", "Radius": 0.5 }, { "type": "ToyDraggable", "target": "Step 2/Sink",
+                  "components": [ { "type": "CircleHitbox", "Radius": 0.5 }, { "type": "ToyDraggable", "target": "Step 2/Sink",
                     "OnDropped": [ { "target": "Step 2", "component": "ToyStep", "method": "Count" } ] } ] },
                 { "name": "Sink", "position": [2, -3] } ] } ] }
         """;

@@ -144,7 +144,7 @@ public partial class AdsInstanceMaxLovin
             s.Mrec.Clicked += OnMrecBannerAdClickedEvent;
             s.Mrec.RevenuePaid += OnMrecBannerAdRevenuePaidEvent;
         }
-        var place = MrecPlacement(s.ScreenDensity, s.IsTablet, Screen.SafeArea, Screen.Height);
+        var place = MrecPlacement(s.ScreenDensity, s.IsTablet, DeviceScreen.SafeArea, DeviceScreen.Height);
         if (place is { } at) s.CreateMrec(id, at.X, at.Y);
         else s.CreateMrec(id, mrecPos);
         _mrecBannerState = AdsState.Requesting;

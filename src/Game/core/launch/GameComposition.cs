@@ -32,7 +32,7 @@ public static class GameComposition
         var assets = new AssetResolvers();
         var content = ContentLibrary.FromDirectory(root, types, assets);
         assets.Register<Sprite>(FindSprite);
-        assets.Register<AudioClip>(name => ClipRegistry.Shared.TryGet(name, out var c) ? c : null);
+        assets.Register<SoundClip>(name => ClipRegistry.Shared.TryGet(name, out var c) ? c : null);
         assets.Register<SkeletonDefinition>(SkeletonLibrary.Load);
         assets.Register<LevelSO>(name => content.LoadData<LevelSO>(name));
         return content;

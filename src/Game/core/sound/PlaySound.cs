@@ -5,15 +5,15 @@ using Platform.Tweening;
 /// <summary>Plays one effect on a level object when it is enabled or asked, after a delay that ignores the time scale; stops it with the object.</summary>
 public class PlaySound : Component
 {
-    public AudioClip? Sound;
+    public SoundClip? Sound;
     public float Delay;
     public bool PlayOnAwake;
     public SoundPlayType PlayType = SoundPlayType.REWIND;
     public bool isPlayRandom;
-    public AudioClip[] randomClips = Array.Empty<AudioClip>();
+    public SoundClip[] randomClips = Array.Empty<SoundClip>();
 
     Tween? tween;
-    AudioSource? loopSource;
+    SoundSource? loopSource;
 
     protected override void OnEnabled()
     {
@@ -32,7 +32,7 @@ public class PlaySound : Component
         tween = Tweens.CallAfter(Delay, () => Fire(clip), ignoreTimeScale: true);
     }
 
-    void Fire(AudioClip clip)
+    void Fire(SoundClip clip)
     {
         var sound = SoundManager.Get;
         switch (PlayType)

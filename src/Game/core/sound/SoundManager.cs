@@ -9,17 +9,17 @@ public enum SoundPlayType { REWIND = 0, DONT_REWIND = 1, OVERRIDE = 2, LOOP = 3,
 /// <summary>An effect that is sounding: its source and the game time it started.</summary>
 public sealed class ActiveSound
 {
-    public AudioSource source;
+    public SoundSource source;
     public float startTime;
-    public ActiveSound(AudioSource source, float startTime) { this.source = source; this.startTime = startTime; }
+    public ActiveSound(SoundSource source, float startTime) { this.source = source; this.startTime = startTime; }
 }
 
 /// <summary>A looping effect and the id of the owner that may stop it.</summary>
 public sealed class LoopSoundRequest
 {
-    public AudioSource source;
+    public SoundSource source;
     public int requester;
-    public LoopSoundRequest(AudioSource source, int requester) { this.source = source; this.requester = requester; }
+    public LoopSoundRequest(SoundSource source, int requester) { this.source = source; this.requester = requester; }
 }
 
 /// <summary>
@@ -29,19 +29,19 @@ public sealed class LoopSoundRequest
 /// </summary>
 public class SoundManager : MonoSingleton<SoundManager>
 {
-    public AudioSource? music;
-    public AudioMixer? mixer;
+    public SoundSource? music;
+    public SoundMixer? mixer;
     public MixerGroup? musicGroup;
     public MixerGroup? sfxGroup;
     public int maxSfxSources = 5;
     public float cleanupInterval = 120f;
-    public AudioClip[] gameMusics = Array.Empty<AudioClip>();
-    public AudioClip[] homeMusics = Array.Empty<AudioClip>();
-    public AudioClip? clickSound;
-    public AudioClip? failClickSound;
-    public AudioClip? tickTokSound;
+    public SoundClip[] gameMusics = Array.Empty<SoundClip>();
+    public SoundClip[] homeMusics = Array.Empty<SoundClip>();
+    public SoundClip? clickSound;
+    public SoundClip? failClickSound;
+    public SoundClip? tickTokSound;
 
-    AudioSourcePool? sfxPool;
+    SoundSourcePool? sfxPool;
     readonly Dictionary<int, ActiveSound> activeSfxSounds = new();
     readonly Dictionary<int, LoopSoundRequest> loopSounds = new();
     readonly List<int> finishedKeys = new();
@@ -57,7 +57,7 @@ public class SoundManager : MonoSingleton<SoundManager>
         initialised = true;
         WireDefaults();
         SettingData.Load();
-        sfxPool = new AudioSourcePool(Owner, sfxGroup, maxSfxSources);
+        sfxPool = new SoundSourcePool(Owner, sfxGroup, maxSfxSources);
         PlayHomeMusic();
         if (music != null && music.IsPlaying) music.Stop();
         cleanupCoroutine = StartRoutine(CleanupRoutine());
@@ -66,12 +66,12 @@ public class SoundManager : MonoSingleton<SoundManager>
     /// <summary>Unset references use the host's mixer, its groups and a music source on this object.</summary>
     void WireDefaults()
     {
-        mixer ??= AudioSystem.Of(Owner.Host).Mixer;
+        mixer ??= SoundSystem.Of(Owner.Host).Mixer;
         sfxGroup ??= mixer.SfxGroup;
         musicGroup ??= mixer.MusicGroup;
         if (music == null)
         {
-            music = Owner.AddComponent<AudioSource>();
+            music = Owner.AddComponent<SoundSource>();
             music.OutputGroup = musicGroup;
         }
     }
@@ -93,16 +93,16 @@ public class SoundManager : MonoSingleton<SoundManager>
     public void Set(bool on, SoundType type)
     {
         if (mixer == null) return;
-        mixer.SetFloat(GetKey(type), on ? (float)type : AudioMixer.SilentDb);
+        mixer.SetFloat(GetKey(type), on ? (float)type : SoundMixer.SilentDb);
     }
 
-    public string GetKey(SoundType type) => type == SoundType.Sound ? AudioMixer.Sfx : AudioMixer.Music;
+    public string GetKey(SoundType type) => type == SoundType.Sound ? SoundMixer.Sfx : SoundMixer.Music;
 
-    public void TurnOff(string parameter) => mixer?.SetFloat(parameter, AudioMixer.SilentDb);
+    public void TurnOff(string parameter) => mixer?.SetFloat(parameter, SoundMixer.SilentDb);
 
     // ---- effects ----
 
-    AudioSource TakePooled()
+    SoundSource TakePooled()
     {
         if (sfxPool == null) Initiate();
         if (sfxPool!.IdleCount == 0)
@@ -110,9 +110,9 @@ public class SoundManager : MonoSingleton<SoundManager>
         return sfxPool.Rent();
     }
 
-    void ReturnToPool(AudioSource? source) => sfxPool?.Return(source);
+    void ReturnToPool(SoundSource? source) => sfxPool?.Return(source);
 
-    void PlayFresh(AudioClip clip)
+    void PlayFresh(SoundClip clip)
     {
         var source = TakePooled();
         source.Clip = clip;
@@ -121,7 +121,7 @@ public class SoundManager : MonoSingleton<SoundManager>
         activeSfxSounds[clip.Id] = new ActiveSound(source, (float)FrameTime.Time);
     }
 
-    public void PlaySfxRewind(AudioClip? clip)
+    public void PlaySfxRewind(SoundClip? clip)
     {
         if (clip == null) return;
         if (activeSfxSounds.TryGetValue(clip.Id, out var entry))
@@ -132,7 +132,7 @@ public class SoundManager : MonoSingleton<SoundManager>
         PlayFresh(clip);
     }
 
-    public void PlaySfxNoRewind(AudioClip? clip)
+    public void PlaySfxNoRewind(SoundClip? clip)
     {
         if (clip == null) return;
         if (activeSfxSounds.TryGetValue(clip.Id, out var entry))
@@ -143,7 +143,7 @@ public class SoundManager : MonoSingleton<SoundManager>
         PlayFresh(clip);
     }
 
-    public void PlaySfxOverride(AudioClip? clip)
+    public void PlaySfxOverride(SoundClip? clip)
     {
         if (clip == null) return;
         var source = TakePooled();
@@ -151,13 +151,13 @@ public class SoundManager : MonoSingleton<SoundManager>
         StartRoutine(ReturnAfter(source, clip.Length + 0.1f));
     }
 
-    IEnumerator ReturnAfter(AudioSource source, float seconds)
+    IEnumerator ReturnAfter(SoundSource source, float seconds)
     {
         yield return Yielders.Get(seconds);
         ReturnToPool(source);
     }
 
-    public AudioSource? PlaySfxLoop(AudioClip? clip, int requester)
+    public SoundSource? PlaySfxLoop(SoundClip? clip, int requester)
     {
         if (clip == null) return null;
         if (loopSounds.TryGetValue(clip.Id, out var entry) && entry.source.IsAlive())
@@ -166,7 +166,7 @@ public class SoundManager : MonoSingleton<SoundManager>
             if (!entry.source.IsPlaying) entry.source.Play();
             return entry.source;
         }
-        var source = Owner.AddComponent<AudioSource>();
+        var source = Owner.AddComponent<SoundSource>();
         source.OutputGroup = sfxGroup;
         source.Clip = clip;
         source.Loop = true;
@@ -175,7 +175,7 @@ public class SoundManager : MonoSingleton<SoundManager>
         return source;
     }
 
-    public void StopSfxSound(AudioClip? clip)
+    public void StopSfxSound(SoundClip? clip)
     {
         if (clip == null || !activeSfxSounds.TryGetValue(clip.Id, out var entry)) return;
         entry.source.Stop();
@@ -183,7 +183,7 @@ public class SoundManager : MonoSingleton<SoundManager>
         activeSfxSounds.Remove(clip.Id);
     }
 
-    public bool StopLoopSound(AudioClip? clip, int requester)
+    public bool StopLoopSound(SoundClip? clip, int requester)
     {
         if (clip == null || !loopSounds.TryGetValue(clip.Id, out var entry) || entry.requester != requester) return false;
         if (entry.source.IsAlive())
@@ -242,7 +242,7 @@ public class SoundManager : MonoSingleton<SoundManager>
 
     public void PlayGameMusic() => PlayRandomTrack(gameMusics);
 
-    void PlayRandomTrack(AudioClip[]? tracks)
+    void PlayRandomTrack(SoundClip[]? tracks)
     {
         if (tracks == null || tracks.Length == 0) return;
         StopPlaylist();
@@ -250,7 +250,7 @@ public class SoundManager : MonoSingleton<SoundManager>
         PlayOnMusic(tracks[RandomNumbers.Range(0, tracks.Length)], loop: true);
     }
 
-    public void PlayCustomGameMusic(AudioClip? clip)
+    public void PlayCustomGameMusic(SoundClip? clip)
     {
         StopPlaylist();
         if (music == null || clip == null) return;
@@ -282,7 +282,7 @@ public class SoundManager : MonoSingleton<SoundManager>
         autoMusicTask = null;
     }
 
-    void PlayOnMusic(AudioClip clip, bool loop)
+    void PlayOnMusic(SoundClip clip, bool loop)
     {
         if (music!.IsPlaying) music.Stop();
         music.Clip = clip;
@@ -291,7 +291,7 @@ public class SoundManager : MonoSingleton<SoundManager>
     }
 
     /// <summary>The music source's clip, for tests and the debug panel.</summary>
-    public AudioClip? CurrentMusic => music?.Clip;
+    public SoundClip? CurrentMusic => music?.Clip;
 
     // ---- feedback ----
 

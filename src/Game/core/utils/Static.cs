@@ -19,7 +19,7 @@ public static class Static
             return null;
         }
         alpha = Math.Clamp(alpha, 0f, 1f);
-        if (component is not (SpriteRenderer or Platform.UI.Image) || component is not IHasColor target)
+        if (component is not (SpriteVisual or Platform.UI.Image) || component is not IHasColor target)
         {
             Log.Warning("SetOrTweenAlpha: Unsupported component type on " + component.Owner.Name);
             return null;

@@ -36,7 +36,7 @@ public static class Util
         return new Vector2(RandomNumbers.Range(Math.Min(pa.X, pb.X), Math.Max(pa.X, pb.X)), RandomNumbers.Range(Math.Min(pa.Y, pb.Y), Math.Max(pa.Y, pb.Y)));
     }
 
-    public static void SetSortingOrder(SpriteRenderer renderer, string layerName, int order)
+    public static void SetSortingOrder(SpriteVisual renderer, string layerName, int order)
     {
         renderer.SortingLayerName = layerName;
         renderer.SortingOrder = order;

@@ -5,7 +5,7 @@ using Platform.Physics;
 public class AnimDetectController : Component
 {
     public AnimCorrectDetect[]? m_AnimCorrectDetects;
-    public Collider2D[]? m_Collider2Ds;
+    public Hitbox[]? m_Collider2Ds;
 
     public void StartAllAnim()
     {

@@ -11,7 +11,7 @@ public class DraggHandle : Component
     {
         foreach (var d in m_Draggables)
         {
-            var c = d.GetComponent<Collider2D>();
+            var c = d.GetComponent<Hitbox>();
             if (c != null) c.Enabled = true;
             d.ResetStartPosition();
         }

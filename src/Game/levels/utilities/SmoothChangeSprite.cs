@@ -6,7 +6,7 @@ using Platform.Tweening;
 /// <summary>Cross-fades a group of sprites to a new picture, then raises <see cref="OnAction"/>.</summary>
 public class SmoothChangeSprite : Component
 {
-    public SpriteRenderer[] spriteRenderer = Array.Empty<SpriteRenderer>();
+    public SpriteVisual[] spriteRenderer = Array.Empty<SpriteVisual>();
     public Sprite? newSprite;
     public SceneEvent OnAction = new();
 

@@ -13,7 +13,7 @@ namespace StepSystem
     public abstract class CorrectPlacement : Component
     {
         protected Draggable? draggable;
-        protected SpriteRenderer? spriteRenderer;
+        protected SpriteVisual? spriteRenderer;
         protected Tween? rotateTween;
 
         public Draggable? Draggable => draggable;
@@ -21,7 +21,7 @@ namespace StepSystem
         protected override void OnCreated()
         {
             draggable = GetComponent<Draggable>();
-            spriteRenderer = GetComponent<SpriteRenderer>();
+            spriteRenderer = GetComponent<SpriteVisual>();
             if (draggable == null) Log.Error($"{GetType().Name} on \"{Name}\" needs a Draggable on its object.");
         }
 

@@ -17,14 +17,14 @@ namespace StepSystem
         /// <summary>Raised by a detector; the detectable's own <see cref="Detect"/> listens to it.</summary>
         public SceneEvent OnDetected = new();
 
-        protected Collider2D? _collider2d;
+        protected Hitbox? _collider2d;
 
         /// <summary>The detector that found it last.</summary>
         public SceneTransform? TransformDetector { get; private set; }
 
         protected override void OnCreated()
         {
-            _collider2d = GetComponent<Collider2D>();
+            _collider2d = GetComponent<Hitbox>();
             OnDetected.AddListener(Detect);
         }
 

@@ -23,9 +23,9 @@ namespace StepSystem
         public void SetCanDetect(bool canDetect) => this.canDetect = canDetect;
         public void SetTag(string tag) => _tag = tag;
 
-        void IContactHandler.OnContactBegin(Collider2D other)
+        void IContactHandler.OnContactBegin(Hitbox other)
         {
-            if (!canDetect || !other.CompareTag(_tag)) return;
+            if (!canDetect || !other.HasTag(_tag)) return;
             _onTriggerEnter.Invoke();
             _detectable = other.Owner.GetComponent<Detectable>();
             if (_detectable == null) return;
@@ -33,9 +33,9 @@ namespace StepSystem
             _detectable.OnDetected.Invoke();
         }
 
-        void IContactHandler.OnContactEnd(Collider2D other)
+        void IContactHandler.OnContactEnd(Hitbox other)
         {
-            if (!canDetect || !other.CompareTag(_tag)) return;
+            if (!canDetect || !other.HasTag(_tag)) return;
             _onTriggerExit.Invoke();
         }
     }

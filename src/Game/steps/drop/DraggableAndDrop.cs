@@ -46,28 +46,28 @@ namespace StepSystem
             base.OnCreated();
             OnBeginDrag.AddListener(PickUp);
             OnEndDrag.AddListener(Drop);
-            var sprite = GetComponent<SpriteRenderer>();
+            var sprite = GetComponent<SpriteVisual>();
             Bounds = sprite?.Sprite == null ? (Vector2.Zero, Vector2.Zero) : (sprite.Sprite.LocalMin, sprite.Sprite.LocalMax);
         }
 
         public bool IsCorrectArea() => _isCorrectArea;
 
-        protected virtual void OnAreaContactBegin(Collider2D other)
+        protected virtual void OnAreaContactBegin(Hitbox other)
         {
             var area = other.Owner.GetComponent<DropArea>();
             if (area != null) _dropArea = area;
         }
 
-        protected virtual void OnAreaContactEnd(Collider2D other)
+        protected virtual void OnAreaContactEnd(Hitbox other)
         {
             if (_dropArea != null && other.Owner == _dropArea.Owner) _dropArea = null;
         }
 
-        void IContactHandler.OnContactBegin(Collider2D other) => OnAreaContactBegin(other);
-        void IContactHandler.OnContactEnd(Collider2D other) => OnAreaContactEnd(other);
+        void IContactHandler.OnContactBegin(Hitbox other) => OnAreaContactBegin(other);
+        void IContactHandler.OnContactEnd(Hitbox other) => OnAreaContactEnd(other);
 
         // While it lies over an area that lists it, that area wins over one touched before.
-        void IContactHandler.OnContactStay(Collider2D other)
+        void IContactHandler.OnContactStay(Hitbox other)
         {
             var area = other.Owner.GetComponent<DropArea>();
             if (area != null && area.IsCorrectArea(this)) _dropArea = area;
@@ -110,7 +110,7 @@ namespace StepSystem
 
         public void MoveTo(Vector3 pos)
         {
-            if (spriteWhenCorrect != null && SpriteRenderer != null) SpriteRenderer.Sprite = spriteWhenCorrect;
+            if (spriteWhenCorrect != null && SpriteVisual != null) SpriteVisual.Sprite = spriteWhenCorrect;
             if (forceCorrect)
             {
                 Transform.Position = pos;
@@ -130,7 +130,7 @@ namespace StepSystem
                 return;
             }
             SpawnFX();
-            if (isSendToBackAfterDrop && SpriteRenderer != null) SpriteRenderer.SortingOrder = -1;
+            if (isSendToBackAfterDrop && SpriteVisual != null) SpriteVisual.SortingOrder = -1;
         }
 
         public void SpawnFX()
@@ -142,7 +142,7 @@ namespace StepSystem
 
         public void SetSortingOrder(string sortingLayerName, int sortingOrder)
         {
-            if (SpriteRenderer != null) Util.SetSortingOrder(SpriteRenderer, sortingLayerName, sortingOrder);
+            if (SpriteVisual != null) Util.SetSortingOrder(SpriteVisual, sortingLayerName, sortingOrder);
         }
     }
 }

@@ -29,7 +29,7 @@ namespace StepSystem
         public PlaySound? correctSound;
         public SceneEvent onCorrectArea = new();
 
-        BoxCollider2D? _collider;
+        BoxHitbox? _collider;
         readonly List<DraggableAndDrop> _draggableAndDrops = new();
 
         public bool IsActive { get; set; }
@@ -37,7 +37,7 @@ namespace StepSystem
 
         protected override void OnCreated()
         {
-            _collider = GetComponent<BoxCollider2D>();
+            _collider = GetComponent<BoxHitbox>();
             pivot ??= Transform;
         }
 
@@ -100,7 +100,7 @@ namespace StepSystem
                 return;
             }
             var bounds = _collider.Bounds;
-            var scale = Transform.LossyScale;
+            var scale = Transform.WorldScale;
             float sx = scale.X == 0 ? 1 : scale.X, sy = scale.Y == 0 ? 1 : scale.Y;
             var p = (pivot ?? Transform).Position;
             switch (sortDirection)

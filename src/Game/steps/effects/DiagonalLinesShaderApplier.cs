@@ -12,12 +12,12 @@ public class DiagonalLinesShaderApplier : Component
     /// <summary>The effect's name; found by its usual name when unset.</summary>
     public string? diagonalLinesShader;
 
-    SpriteRenderer? spriteRenderer;
+    SpriteVisual? spriteRenderer;
     Material? shaderMaterial;
 
     protected override void OnCreated()
     {
-        spriteRenderer = GetComponent<SpriteRenderer>();
+        spriteRenderer = GetComponent<SpriteVisual>();
         ApplyShader();
     }
 

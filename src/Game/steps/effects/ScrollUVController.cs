@@ -12,12 +12,12 @@ public class ScrollUVController : Component
     public float scrollSpeedY;
     public bool enableRepeat = true;
 
-    SpriteRenderer? _spriteRenderer;
+    SpriteVisual? _spriteRenderer;
     Material? _material;
 
     protected override void OnCreated()
     {
-        _spriteRenderer = GetComponent<SpriteRenderer>();
+        _spriteRenderer = GetComponent<SpriteVisual>();
         _material = Effects.Find(Effects.Scroll);
         if (_spriteRenderer != null) _spriteRenderer.Material = _material;
     }

@@ -11,12 +11,12 @@ public class SpriteAnimation : Component
     public float frameRate = 0.1f;
 
     int _index;
-    SpriteRenderer? _spriteRenderer;
+    SpriteVisual? _spriteRenderer;
     Routine? _routine;
 
     public int Index => _index;
 
-    protected override void OnCreated() => _spriteRenderer = GetComponent<SpriteRenderer>();
+    protected override void OnCreated() => _spriteRenderer = GetComponent<SpriteVisual>();
 
     protected override void OnEnabled()
     {

@@ -23,14 +23,14 @@ public class SpriteFillAmount : Component
 
     float _fillAmount = 1f;
     PropertyBlock? _propertyBlock;
-    SpriteRenderer? _spriteRenderer;
+    SpriteVisual? _spriteRenderer;
     Tween? _fillTween;
 
     public float FillAmount => _fillAmount;
 
     protected override void OnCreated()
     {
-        _spriteRenderer = GetComponent<SpriteRenderer>();
+        _spriteRenderer = GetComponent<SpriteVisual>();
         _propertyBlock = new PropertyBlock();
     }
 

@@ -22,7 +22,7 @@ public class SpriteOutline : Component
     public Ease ease = Ease.InOutQuad;
     public LoopMode loopType = LoopMode.Yoyo;
 
-    SpriteRenderer? _spriteRenderer;
+    SpriteVisual? _spriteRenderer;
     Material? _outlineMaterial;
     Tween? _blinkTween;
     Color _hideColor;
@@ -34,7 +34,7 @@ public class SpriteOutline : Component
     protected override void OnCreated()
     {
         _hideColor = outlineColor.WithAlpha(0);
-        _spriteRenderer = GetComponent<SpriteRenderer>();
+        _spriteRenderer = GetComponent<SpriteVisual>();
         if (_spriteRenderer == null)
         {
             Log.Error($"SpriteOutline on \"{Name}\" needs a sprite renderer; no outline is made.");
@@ -43,14 +43,14 @@ public class SpriteOutline : Component
         BuildOutline(_spriteRenderer);
     }
 
-    void BuildOutline(SpriteRenderer source)
+    void BuildOutline(SpriteVisual source)
     {
         var outline = new SceneObject(Owner.Host, "Outline", parent: Owner);
         outline.Transform.LocalPosition = Vector3.Zero;
-        var renderer = outline.AddComponent<SpriteRenderer>();
+        var renderer = outline.AddComponent<SpriteVisual>();
         renderer.DrawMode = source.DrawMode;
         renderer.Sprite = source.Sprite;
-        if (source.DrawMode != SpriteDrawMode.Simple) renderer.Size = source.Size;
+        if (source.DrawMode != SpriteFill.Simple) renderer.Size = source.Size;
         renderer.SortingLayerName = source.SortingLayerName;
         renderer.SortingOrder = source.SortingOrder - 1;
         renderer.Color = outlineColor;
@@ -60,7 +60,7 @@ public class SpriteOutline : Component
         maskObject.Transform.LocalPosition = Vector3.Zero;
         var mask = maskObject.AddComponent<SpriteMask>();
         mask.Sprite = source.Sprite;
-        if (renderer.DrawMode != SpriteDrawMode.Simple) mask.AlphaCutoff = 0f;
+        if (renderer.DrawMode != SpriteFill.Simple) mask.AlphaCutoff = 0f;
         if (source.Sprite != null)
         {
             var (min, max) = renderer.LocalRect;

@@ -19,12 +19,12 @@ public class SpriteRendererGroup : Component
     public float duration = 1f;
     public Ease ease = Ease.OutQuad;
 
-    SpriteRenderer[]? spriteRenderers;
-    Collider2D[]? colliders;
+    SpriteVisual[]? spriteRenderers;
+    Hitbox[]? colliders;
     PropertyBlock? propertyBlock;
     int seenHierarchy = -1, seenChildCount = -1;
 
-    public IReadOnlyList<SpriteRenderer> SpriteRenderers => spriteRenderers ?? Array.Empty<SpriteRenderer>();
+    public IReadOnlyList<SpriteVisual> SpriteRenderers => spriteRenderers ?? Array.Empty<SpriteVisual>();
 
     protected override void OnCreated()
     {
@@ -34,8 +34,8 @@ public class SpriteRendererGroup : Component
 
     void Refresh()
     {
-        spriteRenderers = Owner.GetComponentsInChildren<SpriteRenderer>(true).ToArray();
-        colliders = Owner.GetComponentsInChildren<Collider2D>(true).ToArray();
+        spriteRenderers = Owner.GetComponentsInChildren<SpriteVisual>(true).ToArray();
+        colliders = Owner.GetComponentsInChildren<Hitbox>(true).ToArray();
         propertyBlock ??= new PropertyBlock();
         seenChildCount = Transform.ChildCount;
     }
@@ -98,7 +98,7 @@ public class SpriteRendererGroup : Component
 
     void SortFrom(SceneTransform t, ref int order)
     {
-        var r = t.Owner.GetComponent<SpriteRenderer>();
+        var r = t.Owner.GetComponent<SpriteVisual>();
         if (r != null)
         {
             r.SortingLayerName = sortingLayerName;

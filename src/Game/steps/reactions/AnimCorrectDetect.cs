@@ -9,10 +9,10 @@ using StepSystem;
 /// <summary>Fades a sprite in or out, with a puff of smoke, when something is detected (or when asked).</summary>
 public class AnimCorrectDetect : Component
 {
-    public SpriteRenderer? _sprt;
+    public SpriteVisual? _sprt;
     public Detectable? detectable;
     public float _duration = 0.5f;
-    public ParticleSystem? _smokeFx;
+    public ParticleEmitter? _smokeFx;
     public bool _isShow;
     public bool _useDetectable;
     public float _timeDelay;
@@ -20,7 +20,7 @@ public class AnimCorrectDetect : Component
 
     protected override void OnCreated()
     {
-        _sprt ??= GetComponent<SpriteRenderer>();
+        _sprt ??= GetComponent<SpriteVisual>();
         if (_isShow && _sprt != null) _sprt.Color = _sprt.Color.WithAlpha(0);
         if (_useDetectable) detectable = GetComponent<Detectable>();
     }

@@ -4,11 +4,11 @@ using Platform.Particles;
 /// <summary>A pooled particle effect that goes back to the object pool when its particle system stops.</summary>
 public class AutoDestroyFX : Component
 {
-    ParticleSystem? _ps;
+    ParticleEmitter? _ps;
 
     protected override void OnCreated()
     {
-        _ps = GetComponent<ParticleSystem>();
+        _ps = GetComponent<ParticleEmitter>();
         if (_ps != null) _ps.Stopped += OnStopped;
     }
 
@@ -19,5 +19,5 @@ public class AutoDestroyFX : Component
 
     public void PlayFX() => _ps?.Play();
 
-    void OnStopped(ParticleSystem _) => SimplePool.Despawn(Owner);
+    void OnStopped(ParticleEmitter _) => SimplePool.Despawn(Owner);
 }

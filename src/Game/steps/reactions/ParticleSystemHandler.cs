@@ -5,12 +5,12 @@ using Platform.Templates;
 /// <summary>Raises a scene event when a particle effect stops.</summary>
 public class ParticleSystemHandler : Component
 {
-    public ParticleSystem? fx;
+    public ParticleEmitter? fx;
     public SceneEvent callbackEvent = new();
 
     protected override void OnCreated()
     {
-        fx ??= GetComponent<ParticleSystem>();
+        fx ??= GetComponent<ParticleEmitter>();
         if (fx != null) fx.Stopped += OnStopped;
     }
 
@@ -19,5 +19,5 @@ public class ParticleSystemHandler : Component
         if (fx != null) fx.Stopped -= OnStopped;
     }
 
-    void OnStopped(ParticleSystem _) => callbackEvent.Invoke();
+    void OnStopped(ParticleEmitter _) => callbackEvent.Invoke();
 }

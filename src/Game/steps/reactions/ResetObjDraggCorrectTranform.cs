@@ -18,12 +18,12 @@ public class ResetObjDraggCorrectTranform : Component
     public float speedScaleToCorrectPos = 0.35f;
     public SceneEvent OnReset = new();
 
-    Collider2D? _collider2D;
+    Hitbox? _collider2D;
 
     protected override void OnCreated()
     {
         draggable = GetComponent<Draggable>();
-        _collider2D = GetComponent<Collider2D>();
+        _collider2D = GetComponent<Hitbox>();
         transformAnimate = GetComponent<DraggableCorrectTransformAnimate>();
     }
 

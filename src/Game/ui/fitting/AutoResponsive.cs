@@ -6,7 +6,7 @@ public class AutoResponsive : Component
 {
     public float standardResolution = ScreenFit.StandardResolution;
     public bool _horizontal = true;
-    public SpriteRenderer? _background;
+    public SpriteVisual? _background;
 
     protected override void OnCreated()
     {

@@ -15,11 +15,11 @@ public class NewAutoResponsive : Component
 
     public float standardResolution = ScreenFit.StandardResolution;
     public bool _horizontal = true;
-    public SpriteRenderer? _background;
+    public SpriteVisual? _background;
     public SceneTransform? top, bottom, right, left;
-    public SpriteRenderer[] subBg = Array.Empty<SpriteRenderer>();
-    public SpriteRenderer[] horizontalRenderersFill = Array.Empty<SpriteRenderer>();
-    public SpriteRenderer[] holdSpriteSizeRatios = Array.Empty<SpriteRenderer>();
+    public SpriteVisual[] subBg = Array.Empty<SpriteVisual>();
+    public SpriteVisual[] horizontalRenderersFill = Array.Empty<SpriteVisual>();
+    public SpriteVisual[] holdSpriteSizeRatios = Array.Empty<SpriteVisual>();
     public bool holdSpriteSizeRatio;
 
     protected override void OnCreated()
@@ -57,7 +57,7 @@ public class NewAutoResponsive : Component
         if (right != null) right.Position = new Vector3(pw.X, 0, 0);
     }
 
-    void FitBackground(SpriteRenderer bg, float w, float h)
+    void FitBackground(SpriteVisual bg, float w, float h)
     {
         float width = w;
         if (holdSpriteSizeRatio && bg.Sprite is { } sprite) width = h / (sprite.Height / sprite.Width);

@@ -40,11 +40,11 @@ public class PimResponsiveSpine : Component
         skeletonRenderer.ApplyNow();
         var depth = -_camera.OrthographicSize;
         var p0 = _camera.ScreenToWorld(new Vector3(0, 0, depth));
-        var ph = _camera.ScreenToWorld(new Vector3(0, Screen.Height, depth));
+        var ph = _camera.ScreenToWorld(new Vector3(0, DeviceScreen.Height, depth));
         float h = (ph - p0).Length();
         var bounds = skeletonRenderer.LocalBounds;
         if (bounds.Width <= 0 || bounds.Height <= 0) return;
-        float worldY = Transform.LossyScale.Y == 0 ? 1 : Transform.LossyScale.Y;
+        float worldY = Transform.WorldScale.Y == 0 ? 1 : Transform.WorldScale.Y;
         float s = _ratio * (h / bounds.Height / MathF.Min(_ratio, 1) + 0.005f) / worldY;
         Transform.LocalScale = new Vector3(s, s, 1);
     }

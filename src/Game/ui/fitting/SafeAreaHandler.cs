@@ -24,10 +24,10 @@ public class SafeAreaHandler : Component
 
     void Apply()
     {
-        if (rectTransform == null || Screen.Height <= 0) return;
-        var area = Screen.SafeArea;
-        float t = (area.Y + area.Height) / Screen.Height;
-        float b = area.Y / Screen.Height;
+        if (rectTransform == null || DeviceScreen.Height <= 0) return;
+        var area = DeviceScreen.SafeArea;
+        float t = (area.Y + area.Height) / DeviceScreen.Height;
+        float b = area.Y / DeviceScreen.Height;
         if (Same(t, lastSafeAreaTop) && Same(b, lastSafeAreaBottom)) return;
         lastSafeAreaTop = t;
         lastSafeAreaBottom = b;

@@ -7,7 +7,7 @@ using Platform.UI;
 /// "Player", and the last child (the coming-soon element) centred below all others. It sizes itself to fit and keeps
 /// its position near where it was when the home screen was last hidden.
 /// </summary>
-public class CustomGridLayoutGroup : LayoutGroup
+public class CustomGridLayoutGroup : LayoutBox
 {
     public const string WideTag = "Player";
 
@@ -28,7 +28,7 @@ public class CustomGridLayoutGroup : LayoutGroup
         if (n < 1) return;
 
         int tagged = 0;
-        for (int k = 0; k < n; k++) if (children[k].Owner.CompareTag(WideTag)) tagged++;
+        for (int k = 0; k < n; k++) if (children[k].Owner.HasTag(WideTag)) tagged++;
         int rows = tagged + (int)MathF.Ceiling((n - 1 - tagged) / 2f);
         if (occupied.Length < 2 * rows) occupied = new bool[2 * rows];
         Array.Clear(occupied);
@@ -40,7 +40,7 @@ public class CustomGridLayoutGroup : LayoutGroup
         for (int k = 0; k < n - 1; k++)
         {
             var child = children[k];
-            bool wide = child.Owner.CompareTag(WideTag);
+            bool wide = child.Owner.HasTag(WideTag);
             var (row, column) = FindCell(wide, rows);
             float childWidth = child.Size.X, childHeight = child.Size.Y;
             float x = (width - (2 * cellSize.X + spacing.X - pad.Left - pad.Right)) / 2 + (childWidth + spacing.X) * column + pad.Left - pad.Right;
@@ -60,7 +60,7 @@ public class CustomGridLayoutGroup : LayoutGroup
         _contentHeight = (cellSize.Y + spacing.Y) * (rows + 1) + pad.Top + pad.Bottom;
         rect.SetSize(1, _contentHeight);
 
-        float v = Screen.Height / 2f - _contentHeight / 2 - cellSize.Y / 2 - 35;
+        float v = DeviceScreen.Height / 2f - _contentHeight / 2 - cellSize.Y / 2 - 35;
         float reference;
         if (_oldPos.Length() < 1f)
         {

@@ -103,7 +103,7 @@ public class SingleDOTweenAnimation : TweenAnimationBase
             case TweenType.AnchorPosY when t is UIRect r:
                 return Tweens.To(() => r.AnchoredPosition.Y, v => r.AnchoredPosition = r.AnchoredPosition with { Y = v }, e, duration).Snapping(isSnapping);
             case TweenType.FadeCanvasGroup:
-                return t.Owner.GetComponent<CanvasGroup>() is { } group ? group.TweenAlpha(e, duration) : null;
+                return t.Owner.GetComponent<UIGroup>() is { } group ? group.TweenAlpha(e, duration) : null;
             case TweenType.MoveUp: return t.TweenMove(t.Position + t.Up * e, duration).Snapping(isSnapping);
             case TweenType.MoveForward: return t.TweenMove(t.Position + Forward(t) * e, duration).Snapping(isSnapping);
             case TweenType.MoveRight: return t.TweenMove(t.Position + t.Right * e, duration).Snapping(isSnapping);

@@ -34,7 +34,7 @@ public static class LayoutSizes
     {
         var comps = r.Owner.Components;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is LayoutElement e && e.IsActiveAndEnabled && e.IgnoreLayout) return true;
+            if (comps[i] is LayoutHint e && e.IsActiveAndEnabled && e.IgnoreLayout) return true;
         return false;
     }
 }

@@ -9,7 +9,7 @@ namespace Platform.UI;
 /// fits the rectangle). Inline sprites come from <see cref="Sprites"/> by index. Layout is cached and redone only
 /// when the text, a setting or the rectangle's size changes.
 /// </summary>
-public class Label : Graphic, IHasText, ILayoutSource
+public class Label : UIVisual, IHasText, ILayoutSource
 {
     string text = "";
     float fontSize = 36, minFontSize = 10, maxFontSize = 72, lineSpacing = 1;

@@ -32,7 +32,7 @@ public class SettingSwitchTests : GamePopupTest
         Tap(toggle.button);
         Assert.False(toggle.Toggle);
         Assert.Contains($"\"{setting}\":false", Prefs.GetString(SettingData.KEY_SETTINGS));
-        Assert.Equal(AudioMixer.SilentDb, Db(channel));
+        Assert.Equal(SoundMixer.SilentDb, Db(channel));
         Tap(toggle.button);
         Assert.Contains($"\"{setting}\":true", Prefs.GetString(SettingData.KEY_SETTINGS));
         Assert.Equal(onDb, Db(channel));

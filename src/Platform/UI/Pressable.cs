@@ -9,7 +9,7 @@ public enum Transition { None, ColorTint, Scale }
 /// the normal, pressed and disabled states: a colour tint of the target graphic or a scale of the control.
 /// Transitions run on unscaled time, so controls respond while the game is paused.
 /// </summary>
-public abstract class Selectable : UIElement, IPressHandler, IReleaseHandler, IPressHoverHandler
+public abstract class Pressable : UIElement, IPressHandler, IReleaseHandler, IPressHoverHandler
 {
     bool interactable = true;
     Vector3 baseScale = Vector3.One;
@@ -18,7 +18,7 @@ public abstract class Selectable : UIElement, IPressHandler, IReleaseHandler, IP
 
     public bool Interactable { get => interactable; set { interactable = value; ApplyState(instant: false); } }
     public Transition Transition { get; set; } = Transition.ColorTint;
-    public Graphic? TargetGraphic { get; set; }
+    public UIVisual? TargetGraphic { get; set; }
     /// <summary>State colours multiply the target graphic's own colour.</summary>
     public Color NormalColor { get; set; } = Color.White;
     public Color PressedColor { get; set; } = new(0.78f, 0.78f, 0.78f, 1f);
@@ -31,11 +31,11 @@ public abstract class Selectable : UIElement, IPressHandler, IReleaseHandler, IP
     public bool IsPressed { get; private set; }
 
     /// <summary>Reacts when its own flag is set and no canvas group above forbids it.</summary>
-    public bool IsInteractable => interactable && CanvasGroup.AllowsInteraction(Transform);
+    public bool IsInteractable => interactable && UIGroup.AllowsInteraction(Transform);
 
     protected internal override void OnCreated()
     {
-        TargetGraphic ??= GetComponent<Graphic>();
+        TargetGraphic ??= GetComponent<UIVisual>();
     }
 
     protected internal override void OnEnabled()

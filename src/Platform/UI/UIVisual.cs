@@ -7,7 +7,7 @@ namespace Platform.UI;
 /// Base of drawn UI elements (images, labels): a tint, an optional material override, whether the UI ray cast
 /// can hit it, and which faces show when it is turned about x or y.
 /// </summary>
-public abstract class Graphic : UIElement, IHasColor
+public abstract class UIVisual : UIElement, IHasColor
 {
     public virtual Color Color { get; set; } = Color.White;
     /// <summary>Replaces the default drawing effect (for example <see cref="UIMaterials.Greyscale"/>).</summary>

@@ -10,7 +10,7 @@ public sealed class MixerGroup
     /// <summary>Volume in dB; -80 and below is silence.</summary>
     public float VolumeDb { get; internal set; }
 
-    public float Gain => AudioMixer.DbToGain(VolumeDb);
+    public float Gain => SoundMixer.DbToGain(VolumeDb);
 
     public override string ToString() => $"{Name} ({VolumeDb:0.#} dB)";
 }
@@ -19,7 +19,7 @@ public sealed class MixerGroup
 /// The mixer: the groups "sfx" and "music", each with its volume exposed as a parameter of the same name,
 /// set and read in dB. Levels above 0 dB amplify; the output stage keeps the sum from clipping.
 /// </summary>
-public sealed class AudioMixer
+public sealed class SoundMixer
 {
     public const float SilentDb = -80f;
     public const float MaxDb = 20f;
@@ -28,7 +28,7 @@ public sealed class AudioMixer
 
     readonly List<MixerGroup> groups = new();
 
-    public AudioMixer()
+    public SoundMixer()
     {
         groups.Add(new MixerGroup(Sfx));
         groups.Add(new MixerGroup(Music));

@@ -52,12 +52,12 @@ public sealed record AnimatorTransition
 
 /// <summary>A state machine: parameters, states (the first or <see cref="Entry"/> plays on start), transitions, and
 /// the clips its states name (kept here or loaded by name from the animation folder).</summary>
-public sealed record AnimatorController
+public sealed record AnimatorGraph
 {
     public string Name { get; init; } = "";
     public string? Entry { get; init; }
     public List<AnimatorParameter> Parameters { get; init; } = new();
     public List<AnimatorStateData> States { get; init; } = new();
     public List<AnimatorTransition> Transitions { get; init; } = new();
-    public List<AnimationClip> Clips { get; init; } = new();
+    public List<MotionClip> Clips { get; init; } = new();
 }

@@ -5,7 +5,7 @@ namespace Platform.UI;
 public enum GridConstraint { Flexible, FixedColumns, FixedRows }
 
 /// <summary>Children in cells of one size, row by row from the top left; the block of cells is placed by the child alignment.</summary>
-public class GridLayoutGroup : LayoutGroup
+public class GridLayout : LayoutBox
 {
     public Vector2 CellSize { get; set; } = new(100, 100);
     public Vector2 Spacing { get; set; }

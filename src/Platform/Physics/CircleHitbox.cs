@@ -4,7 +4,7 @@ using nkast.Aether.Physics2D.Collision.Shapes;
 namespace Platform.Physics;
 
 /// <summary>A circle of <see cref="Radius"/> around the offset; a non-uniform scale takes the larger axis.</summary>
-public sealed class CircleCollider2D : Collider2D
+public sealed class CircleHitbox : Hitbox
 {
     float radius = 0.5f;
 

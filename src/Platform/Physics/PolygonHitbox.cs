@@ -9,7 +9,7 @@ namespace Platform.Physics;
 /// A closed polygon through <see cref="Points"/> (object space, before the offset). Concave outlines and outlines
 /// with more corners than the library's convex limit are split into convex pieces when the shape is built.
 /// </summary>
-public sealed class PolygonCollider2D : Collider2D
+public sealed class PolygonHitbox : Hitbox
 {
     Vector2[] points = { new(-0.5f, -0.5f), new(0.5f, -0.5f), new(0.5f, 0.5f), new(-0.5f, 0.5f) };
 

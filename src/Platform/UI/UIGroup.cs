@@ -4,7 +4,7 @@ namespace Platform.UI;
 /// Shared settings for an element and everything below it: an opacity multiplied into every graphic,
 /// whether its controls react (interactable) and whether its graphics can be hit by the UI ray cast.
 /// </summary>
-public class CanvasGroup : Component, IHasAlpha
+public class UIGroup : Component, IHasAlpha
 {
     float alpha = 1f;
     public float Alpha { get => alpha; set => alpha = Math.Clamp(value, 0f, 1f); }
@@ -21,7 +21,7 @@ public class CanvasGroup : Component, IHasAlpha
             var comps = n.Owner.Components;
             for (int i = 0; i < comps.Count; i++)
             {
-                if (comps[i] is not CanvasGroup g || !g.IsActiveAndEnabled) continue;
+                if (comps[i] is not UIGroup g || !g.IsActiveAndEnabled) continue;
                 if (!g.Interactable) return false;
                 if (g.IgnoreParentGroups) return true;
             }

@@ -5,7 +5,7 @@ using AVec = nkast.Aether.Physics2D.Common.Vector2;
 namespace Platform.Physics;
 
 /// <summary>An open line through <see cref="Points"/> (object space, before the offset); it has no inside.</summary>
-public sealed class EdgeCollider2D : Collider2D
+public sealed class EdgeHitbox : Hitbox
 {
     Vector2[] points = { new(-0.5f, 0), new(0.5f, 0) };
 

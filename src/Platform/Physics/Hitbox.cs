@@ -12,7 +12,7 @@ namespace Platform.Physics;
 /// scale and turned by its rotation about z. A trigger collider only reports contacts; a solid one also blocks
 /// rigid bodies. Switching the component off (or deactivating or destroying its object) ends its contacts at once.
 /// </summary>
-public abstract class Collider2D : Component
+public abstract class Hitbox : Component
 {
     Vector2 offset;
     bool isTrigger;
@@ -22,7 +22,7 @@ public abstract class Collider2D : Component
     internal readonly List<Shape> shapes = new();
     internal readonly List<Fixture> fixtures = new();
     internal Body? ownBody;
-    internal RigidBody2D? attachedBody;
+    internal PhysicsBody? attachedBody;
     internal ATransform pose;
     internal AABB aabb;
     internal long seenStamp = -1;
@@ -46,7 +46,7 @@ public abstract class Collider2D : Component
     }
 
     /// <summary>The rigid body on the same object this collider moves with, if any.</summary>
-    public RigidBody2D? AttachedBody => attachedBody;
+    public PhysicsBody? AttachedBody => attachedBody;
 
     /// <summary>The axis-aligned world rectangle around the shape (empty at the object's position while switched off).</summary>
     public Rect Bounds
@@ -64,7 +64,7 @@ public abstract class Collider2D : Component
     }
 
     /// <summary>Compares the object's tag by name.</summary>
-    public bool CompareTag(string tag) => Owner.CompareTag(tag);
+    public bool HasTag(string tag) => Owner.HasTag(tag);
 
     /// <summary>Whether the world point lies inside the shape (edges contain no point).</summary>
     public bool ContainsPoint(Vector2 point)
@@ -75,7 +75,7 @@ public abstract class Collider2D : Component
     }
 
     /// <summary>Writes the enabled colliders that overlap this one into <paramref name="results"/>; returns how many were written.</summary>
-    public int Overlap(Collider2D[] results) => world?.Overlap(this, results) ?? 0;
+    public int Overlap(Hitbox[] results) => world?.Overlap(this, results) ?? 0;
 
     internal bool ContainsPointNoRefresh(Vector2 point)
     {

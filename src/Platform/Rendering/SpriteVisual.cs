@@ -2,14 +2,14 @@ using System.Numerics;
 
 namespace Platform.Rendering;
 
-public enum SpriteDrawMode { Simple, Sliced, Tiled }
+public enum SpriteFill { Simple, Sliced, Tiled }
 
 /// <summary>
 /// Draws a sprite at its object: tint, flips (mirrored about the pivot), and a draw mode. Sliced mode keeps the
 /// sprite's nine-slice borders at their size and stretches the rest to <see cref="Size"/>; tiled mode repeats the
 /// sprite at its own size across <see cref="Size"/>, cutting the last row and column.
 /// </summary>
-public class SpriteRenderer : Renderer
+public class SpriteVisual : Renderer
 {
     /// <summary>Tiled mode stops adding tiles past this many (a tiny sprite across a huge size).</summary>
     public const int MaxTiles = 4096;
@@ -17,7 +17,7 @@ public class SpriteRenderer : Renderer
     public Sprite? Sprite { get; set; }
     public bool FlipX { get; set; }
     public bool FlipY { get; set; }
-    public SpriteDrawMode DrawMode { get; set; }
+    public SpriteFill DrawMode { get; set; }
     /// <summary>Size in world units for sliced and tiled modes.</summary>
     public Vector2 Size { get; set; } = Vector2.One;
 
@@ -27,7 +27,7 @@ public class SpriteRenderer : Renderer
         get
         {
             if (Sprite == null) return (Vector2.Zero, Vector2.Zero);
-            if (DrawMode == SpriteDrawMode.Simple) return (Sprite.LocalMin, Sprite.LocalMax);
+            if (DrawMode == SpriteFill.Simple) return (Sprite.LocalMin, Sprite.LocalMax);
             var min = -Sprite.Pivot * Size;
             return (min, min + Size);
         }
@@ -51,10 +51,10 @@ public class SpriteRenderer : Renderer
         var color = DrawColor;
         switch (DrawMode)
         {
-            case SpriteDrawMode.Sliced when Sprite.Border != Vector4.Zero:
+            case SpriteFill.Sliced when Sprite.Border != Vector4.Zero:
                 SubmitSliced(list, Sprite, world, min, max, color);
                 break;
-            case SpriteDrawMode.Tiled:
+            case SpriteFill.Tiled:
                 SubmitTiled(list, Sprite, world, min, max, color);
                 break;
             default:

@@ -3,7 +3,7 @@ namespace Platform.UI;
 public enum FitMode { Unconstrained, MinSize, PreferredSize }
 
 /// <summary>Sizes its own element to its content's layout size (a layout group or a label on the same object).</summary>
-public class ContentSizeFitter : UIElement, ILayoutController
+public class FitToContent : UIElement, ILayoutController
 {
     public FitMode HorizontalFit { get; set; }
     public FitMode VerticalFit { get; set; }

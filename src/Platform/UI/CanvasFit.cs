@@ -7,7 +7,7 @@ public enum ScaleMode { ConstantPixelSize, ScaleWithScreenSize }
 /// reference resolution, matching its width (0), its height (1) or a blend between them (logarithmic, so a
 /// screen twice as wide and half as tall as the reference keeps factor 1 at 0.5).
 /// </summary>
-public class CanvasScaler : Component
+public class CanvasFit : Component
 {
     public ScaleMode Mode { get; set; } = ScaleMode.ScaleWithScreenSize;
     public System.Numerics.Vector2 ReferenceResolution { get; set; } = new(1080, 1920);

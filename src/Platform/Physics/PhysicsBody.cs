@@ -12,7 +12,7 @@ public enum BodyKind { Dynamic, Kinematic, Static }
 /// on the same object are its shape; colliders on child objects follow the transform without belonging to the body.
 /// Moving the transform from code teleports the body.
 /// </summary>
-public sealed class RigidBody2D : Component
+public sealed class PhysicsBody : Component
 {
     BodyKind kind = BodyKind.Dynamic;
     Vector2 velocity;

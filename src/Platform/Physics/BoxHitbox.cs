@@ -4,7 +4,7 @@ using nkast.Aether.Physics2D.Collision.Shapes;
 namespace Platform.Physics;
 
 /// <summary>A rectangle of <see cref="Size"/> centred on the offset.</summary>
-public sealed class BoxCollider2D : Collider2D
+public sealed class BoxHitbox : Hitbox
 {
     Vector2 size = Vector2.One;
 

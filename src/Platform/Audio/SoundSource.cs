@@ -5,11 +5,11 @@ namespace Platform.Audio;
 /// one-shots, routed to a mixer group. Playback follows unscaled frame time (the time scale does not slow
 /// sound; a suspended app is silent). Disabling the component stops it; a disabled source does not play.
 /// </summary>
-public sealed class AudioSource : Component
+public sealed class SoundSource : Component
 {
     internal struct Voice
     {
-        public AudioClip? Clip;
+        public SoundClip? Clip;
         public double Position;     // seconds, the game's view
         public double RenderCursor; // clip samples, the output's view
         public float VolumeScale;
@@ -19,11 +19,11 @@ public sealed class AudioSource : Component
     Voice main;
     Voice[] shots = new Voice[2];
     int shotCount;
-    AudioSystem? system;
+    SoundSystem? system;
     float volume = 1f, pitch = 1f;
     bool paused;
 
-    public AudioClip? Clip
+    public SoundClip? Clip
     {
         get => main.Clip;
         set
@@ -72,7 +72,7 @@ public sealed class AudioSource : Component
 
     public int OneShotCount => shotCount;
 
-    AudioSystem System => system ??= AudioSystem.Of(Owner.Host);
+    SoundSystem System => system ??= SoundSystem.Of(Owner.Host);
 
     protected internal override void OnEnabled()
     {
@@ -112,14 +112,14 @@ public sealed class AudioSource : Component
     public void Resume() => paused = false;
 
     /// <summary>Plays <paramref name="clip"/> once over whatever this source is playing, at <paramref name="volumeScale"/> of its volume.</summary>
-    public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
+    public void PlayOneShot(SoundClip? clip, float volumeScale = 1f)
     {
         if (!CanPlay(clip)) return;
         if (shotCount == shots.Length) Array.Resize(ref shots, shots.Length * 2);
         shots[shotCount++] = new Voice { Clip = clip, VolumeScale = Math.Clamp(volumeScale, 0f, 1f), Playing = true };
     }
 
-    bool CanPlay(AudioClip? clip)
+    bool CanPlay(SoundClip? clip)
     {
         if (clip == null) return false;
         if (!IsActiveAndEnabled)

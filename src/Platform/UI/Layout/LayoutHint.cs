@@ -1,7 +1,7 @@
 namespace Platform.UI;
 
 /// <summary>Overrides the layout sizes of its element (negative values leave them to other sources), or takes it out of layout.</summary>
-public class LayoutElement : UIElement, ILayoutSource
+public class LayoutHint : UIElement, ILayoutSource
 {
     public bool IgnoreLayout { get; set; }
     public float MinWidth { get; set; } = -1;

@@ -5,9 +5,9 @@ namespace Platform.Audio;
 /// pool makes a new source (<see cref="Grown"/> counts those); returning to a pool that already keeps
 /// <see cref="Capacity"/> idle sources destroys the source instead.
 /// </summary>
-public sealed class AudioSourcePool
+public sealed class SoundSourcePool
 {
-    readonly Queue<AudioSource> idle = new();
+    readonly Queue<SoundSource> idle = new();
     readonly SceneObject owner;
 
     public MixerGroup? Group { get; }
@@ -16,7 +16,7 @@ public sealed class AudioSourcePool
     /// <summary>Sources made because the pool was empty.</summary>
     public int Grown { get; private set; }
 
-    public AudioSourcePool(SceneObject owner, MixerGroup? group, int capacity)
+    public SoundSourcePool(SceneObject owner, MixerGroup? group, int capacity)
     {
         this.owner = owner;
         Group = group;
@@ -29,15 +29,15 @@ public sealed class AudioSourcePool
         }
     }
 
-    AudioSource Make()
+    SoundSource Make()
     {
-        var s = owner.AddComponent<AudioSource>();
+        var s = owner.AddComponent<SoundSource>();
         s.OutputGroup = Group;
         return s;
     }
 
     /// <summary>The oldest idle source, enabled; a new one when none is idle.</summary>
-    public AudioSource Rent()
+    public SoundSource Rent()
     {
         while (idle.Count > 0)
         {
@@ -51,7 +51,7 @@ public sealed class AudioSourcePool
     }
 
     /// <summary>Stops the source, clears its clip and disables it; kept when there is room, else destroyed.</summary>
-    public void Return(AudioSource? source)
+    public void Return(SoundSource? source)
     {
         if (source == null || !source.IsAlive()) return;
         source.Stop();

@@ -60,7 +60,7 @@ public sealed record ClipEvent
 }
 
 /// <summary>A keyframed animation of an object tree: curves and timed events over <see cref="Length"/> seconds.</summary>
-public sealed record AnimationClip
+public sealed record MotionClip
 {
     public string Name { get; init; } = "";
     public float Length { get; init; }

@@ -2,23 +2,23 @@ using System.Runtime.CompilerServices;
 
 namespace Platform.Audio;
 
-/// <summary>Where mixed sound goes: a sound card, or nowhere (<see cref="NullAudioDevice"/>).</summary>
-public interface IAudioDevice : IDisposable
+/// <summary>Where mixed sound goes: a sound card, or nowhere (<see cref="NullSoundDevice"/>).</summary>
+public interface ISoundDevice : IDisposable
 {
     string Name { get; }
     /// <summary>True when nothing is heard (no sound card, or audio switched off).</summary>
     bool IsSilent { get; }
     /// <summary>Hands the device as much mixed sound as it is ready for; called once per window frame.</summary>
-    void Feed(AudioSystem mix);
+    void Feed(SoundSystem mix);
 }
 
 /// <summary>The silent device: used headless, with audio switched off and when no sound card answers.</summary>
-public sealed class NullAudioDevice : IAudioDevice
+public sealed class NullSoundDevice : ISoundDevice
 {
-    public NullAudioDevice(string reason = "no audio") { Name = "silent (" + reason + ")"; }
+    public NullSoundDevice(string reason = "no audio") { Name = "silent (" + reason + ")"; }
     public string Name { get; }
     public bool IsSilent => true;
-    public void Feed(AudioSystem mix) { }
+    public void Feed(SoundSystem mix) { }
     public void Dispose() { }
 }
 
@@ -27,30 +27,30 @@ public sealed class NullAudioDevice : IAudioDevice
 /// Sources keep time themselves; <see cref="Render"/> mixes them for a device that wants samples.
 /// While the app is paused (suspended) nothing advances and the output is silence.
 /// </summary>
-public sealed class AudioSystem
+public sealed class SoundSystem
 {
-    static readonly ConditionalWeakTable<Host, AudioSystem> systems = new();
+    static readonly ConditionalWeakTable<Host, SoundSystem> systems = new();
 
-    readonly List<AudioSource> sources = new();
+    readonly List<SoundSource> sources = new();
     float[] scratch = new float[1024];
 
-    public AudioMixer Mixer { get; } = new();
+    public SoundMixer Mixer { get; } = new();
     public ClipRegistry Clips { get; }
-    public IAudioDevice Device { get; private set; } = new NullAudioDevice("headless");
+    public ISoundDevice Device { get; private set; } = new NullSoundDevice("headless");
     public bool Paused { get; private set; }
     public Host Host { get; }
 
-    AudioSystem(Host host)
+    SoundSystem(Host host)
     {
         Host = host;
         Clips = ClipRegistry.Shared;
         host.PauseChanged += p => Paused = p;
     }
 
-    public static AudioSystem Of(Host host) => systems.GetValue(host, static h => new AudioSystem(h));
+    public static SoundSystem Of(Host host) => systems.GetValue(host, static h => new SoundSystem(h));
 
     /// <summary>Swaps the output device (the previous one is disposed).</summary>
-    public void UseDevice(IAudioDevice device)
+    public void UseDevice(ISoundDevice device)
     {
         if (ReferenceEquals(device, Device)) return;
         var old = Device;
@@ -61,8 +61,8 @@ public sealed class AudioSystem
 
     public int SourceCount => sources.Count;
 
-    internal void Register(AudioSource s) { if (!sources.Contains(s)) sources.Add(s); }
-    internal void Unregister(AudioSource s) => sources.Remove(s);
+    internal void Register(SoundSource s) { if (!sources.Contains(s)) sources.Add(s); }
+    internal void Unregister(SoundSource s) => sources.Remove(s);
 
     /// <summary>
     /// Mixes every enabled source into interleaved 16-bit stereo at <paramref name="outputRate"/>.

@@ -3,16 +3,16 @@ using nkast.Aether.Physics2D.Collision.Shapes;
 
 namespace Platform.Physics;
 
-public enum CapsuleDirection { Vertical, Horizontal }
+public enum CapsuleAxis { Vertical, Horizontal }
 
 /// <summary>
 /// A capsule filling <see cref="Size"/>: a rectangle with a half circle at each end along <see cref="Direction"/>.
 /// Built from one box and two circles, so its tests are exact.
 /// </summary>
-public sealed class CapsuleCollider2D : Collider2D
+public sealed class CapsuleHitbox : Hitbox
 {
     Vector2 size = new(0.5f, 1f);
-    CapsuleDirection direction;
+    CapsuleAxis direction;
 
     public Vector2 Size
     {
@@ -20,7 +20,7 @@ public sealed class CapsuleCollider2D : Collider2D
         set { size = value; MarkShapeChanged(); }
     }
 
-    public CapsuleDirection Direction
+    public CapsuleAxis Direction
     {
         get => direction;
         set { direction = value; MarkShapeChanged(); }
@@ -31,7 +31,7 @@ public sealed class CapsuleCollider2D : Collider2D
         var s = Vector2.Abs(size * scale);
         if (s.X < 1e-6f || s.Y < 1e-6f) return;
         var c = ScaledOffset(scale);
-        bool vertical = direction == CapsuleDirection.Vertical;
+        bool vertical = direction == CapsuleAxis.Vertical;
         float r = (vertical ? s.X : s.Y) / 2;
         float half = MathF.Max(0, (vertical ? s.Y : s.X) / 2 - r);
         var axis = vertical ? Vector2.UnitY : Vector2.UnitX;

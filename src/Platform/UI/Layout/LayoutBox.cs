@@ -5,7 +5,7 @@ namespace Platform.UI;
 /// that take part in layout, in sibling order), gathered when the horizontal input is computed. Subclasses
 /// override the four layout callbacks; a group reports its own sizes through <see cref="SetTotals"/>.
 /// </summary>
-public abstract class LayoutGroup : UIElement, ILayoutSource, ILayoutController
+public abstract class LayoutBox : UIElement, ILayoutSource, ILayoutController
 {
     readonly List<UIRect> layoutChildren = new();
     readonly float[] totals = new float[6];

@@ -4,7 +4,7 @@ namespace Platform.Audio;
 /// A sound held in memory as mono PCM floats (-1..1). <see cref="Id"/> is unique per clip made in this run,
 /// so callers can key tables by clip identity.
 /// </summary>
-public sealed class AudioClip
+public sealed class SoundClip
 {
     static int nextId;
 
@@ -13,7 +13,7 @@ public sealed class AudioClip
     public float[] Samples { get; }
     public int Id { get; }
 
-    public AudioClip(string name, int sampleRate, float[] samples)
+    public SoundClip(string name, int sampleRate, float[] samples)
     {
         if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate));
         Name = name;

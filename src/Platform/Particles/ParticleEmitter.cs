@@ -15,7 +15,7 @@ public enum SimulationSpace { Local, World }
 /// has died after a stop or after the end of a non-looping cycle. Particles sit in a fixed pool of
 /// <see cref="MaxParticles"/>, so a running system allocates nothing.
 /// </summary>
-public class ParticleSystem : Renderer
+public class ParticleEmitter : Renderer
 {
     const float Gravity = 9.81f;
 
@@ -64,7 +64,7 @@ public class ParticleSystem : Renderer
     public uint Seed { get; set; }
 
     /// <summary>Raised once the system has stopped and its last particle has died.</summary>
-    public event Action<ParticleSystem>? Stopped;
+    public event Action<ParticleEmitter>? Stopped;
 
     public int ParticleCount => count;
     /// <summary>Emitting, or still showing particles after a stop.</summary>
@@ -192,8 +192,8 @@ public class ParticleSystem : Renderer
         Vector2 pos, vel;
         if (SimulationSpace == SimulationSpace.World)
         {
-            var p = Transform.TransformPoint(new Vector3(offset, 0f));
-            var d = Transform.TransformDirection(new Vector3(dir, 0f));
+            var p = Transform.LocalToWorld(new Vector3(offset, 0f));
+            var d = Transform.LocalToWorldDirection(new Vector3(dir, 0f));
             pos = new Vector2(p.X, p.Y);
             vel = new Vector2(d.X, d.Y) * speed;
         }
@@ -221,7 +221,7 @@ public class ParticleSystem : Renderer
         if (SimulationSpace == SimulationSpace.Local && fall != Vector2.Zero)
         {
             // Gravity pulls down in the world, whatever the emitter's turn.
-            var g = Transform.InverseTransformDirection(new Vector3(fall, 0f));
+            var g = Transform.WorldToLocalDirection(new Vector3(fall, 0f));
             fall = new Vector2(g.X, g.Y);
         }
         for (int i = 0; i < count;)

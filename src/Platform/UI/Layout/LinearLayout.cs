@@ -5,7 +5,7 @@ namespace Platform.UI;
 /// axis the group sets the children's sizes from their layout sizes; with "expand" on an axis the children share
 /// the spare room (as if each had a flexible weight of at least 1).
 /// </summary>
-public abstract class LinearLayoutGroup : LayoutGroup
+public abstract class LinearLayout : LayoutBox
 {
     public float Spacing { get; set; }
     public bool ControlChildWidth { get; set; }
@@ -125,13 +125,13 @@ public abstract class LinearLayoutGroup : LayoutGroup
 }
 
 /// <summary>Children side by side from the left.</summary>
-public class HorizontalLayoutGroup : LinearLayoutGroup
+public class RowLayout : LinearLayout
 {
     protected override bool IsVertical => false;
 }
 
 /// <summary>Children one under another from the top.</summary>
-public class VerticalLayoutGroup : LinearLayoutGroup
+public class ColumnLayout : LinearLayout
 {
     protected override bool IsVertical => true;
 }
