@@ -16,6 +16,8 @@ public sealed record CommandLine
     public bool Stats { get; init; }
     /// <summary>"all" or a level position: play the levels' solutions from the home screen and report each.</summary>
     public string? Walkthrough { get; init; }
+    /// <summary>The local ad networks' profile (fill, latency, failures, seed); else ads-profile.json in the data folder, else the defaults.</summary>
+    public string? AdsProfilePath { get; init; }
 
     public const string Usage = """
         Usage: quorin [options]
@@ -36,6 +38,8 @@ public sealed record CommandLine
           --profile NAME     the phone the game sees: tall (1080x2340, default), 16x9 (1080x1920), tablet
                              (1536x2048)
           --stats            print frame statistics at the end of the run
+          --ads-profile FILE how the local ad networks behave (JSON: fill, latency, failures, seed);
+                             default: ads-profile.json in the data folder, else every request fills
           --walkthrough N|all
                              play the solution of level N (its position in the level order) or of every
                              level headless, from its frame on the home screen, and print one line per level:
@@ -83,6 +87,12 @@ public sealed record CommandLine
                     if (script == null) { error = "--script needs a file"; return cl; }
                     if (!File.Exists(script)) { error = $"script file not found: {script}"; return cl; }
                     cl = cl with { ScriptPath = script };
+                    break;
+                case "--ads-profile":
+                    var ads = Value();
+                    if (ads == null) { error = "--ads-profile needs a file"; return cl; }
+                    if (!File.Exists(ads)) { error = $"ads profile not found: {ads}"; return cl; }
+                    cl = cl with { AdsProfilePath = ads };
                     break;
                 case "--screenshot":
                     var shot = Value();

@@ -14,7 +14,7 @@ public static class GameSetup
         var root = Content.Root;
         GameComposition.LoadSettings(root);
         Platform.Vendors.LocalAnalyticsVendors.Install(host, AppInfo.DataFolder);
-        var adsProfile = Path.Combine(AppInfo.DataFolder, AdsProfileFile);
+        var adsProfile = options.AdsProfilePath ?? Path.Combine(AppInfo.DataFolder, AdsProfileFile);
         Platform.Vendors.Ads.LocalAds.Install(host, Platform.Vendors.Ads.AdsProfile.Load(File.Exists(adsProfile) ? adsProfile : null),
             dataFolder: AppInfo.DataFolder);
         GameComposition.Compose(host, GameComposition.CreateContent(root));

@@ -20,6 +20,7 @@ public class CommandLineTests
     [InlineData("--seconds needs a positive number", "--seconds", "0")]
     [InlineData("not \"phablet\"", "--profile", "phablet")]
     [InlineData("script file not found: /no/such/script.json", "--script", "/no/such/script.json")]
+    [InlineData("ads profile not found: /no/such/ads.json", "--ads-profile", "/no/such/ads.json")]
     [InlineData("--data-dir needs a folder", "--data-dir")]
     [InlineData("--screenshot needs a file", "--screenshot", "--headless")]
     public void Bad_command_lines_end_with_one_line_and_exit_code_2(string expected, params string[] args)
