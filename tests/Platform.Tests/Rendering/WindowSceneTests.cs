@@ -47,14 +47,6 @@ public class WindowSceneTests
         return r;
     }
 
-    /// <summary>True, with the reason written out, when there is no display to open the window on.</summary>
-    bool Skipped(XDisplay display)
-    {
-        if (display.Problem == null) return false;
-        output.WriteLine($"window test skipped: {display.Problem}");
-        return true;
-    }
-
     /// <summary>The main camera, ten units in front of the scene, clearing to the background colour.</summary>
     static Camera MainCamera()
     {
@@ -69,7 +61,7 @@ public class WindowSceneTests
     public void The_window_draws_every_renderer_kind_into_its_screenshot()
     {
         using var display = new XDisplay();
-        if (Skipped(display)) return;
+        if (display.Unavailable(output)) return;
         var content = RepoContent();
         Sprites.Load(Path.Combine(content, "art"), 1f);
         Fonts.Load(Path.Combine(content, "fonts"));
@@ -262,7 +254,7 @@ public class WindowSceneTests
     public void A_scratch_card_shows_only_where_it_is_not_scratched_away()
     {
         using var display = new XDisplay();
-        if (Skipped(display)) return;
+        if (display.Unavailable(output)) return;
         var content = RepoContent();
         Sprites.Load(Path.Combine(content, "art"), 1f);
         var dataDir = Path.Combine(Path.GetTempPath(), $"quorin-scratch-{Environment.ProcessId}");
