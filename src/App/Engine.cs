@@ -39,6 +39,8 @@ public sealed class Engine : IDisposable
         PreferenceSaver.Attach(Host, Prefs.Store);
         Host.InputSystems.Add(new DeviceKeys(Host.Input));
         Platform.Input.TiltKeys.For(Host);
+        // Taps and drags reach the screens' buttons and lists from the first frame, whichever screen opens first.
+        Platform.UI.UIEventSystem.For(Host);
         Log.Info($"quorin {AppInfo.Version} ({AppInfo.BuildNumber}), {(options.Headless ? "headless" : "window")}, profile {options.Profile.Name}, data in {DataFolder}");
     }
 

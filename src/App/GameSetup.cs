@@ -13,6 +13,8 @@ public static class GameSetup
     {
         var root = Content.Root;
         GameComposition.LoadSettings(root);
+        // A user's or a tester's own keys, ids and endpoints override the shipped ones.
+        AppSettings.LoadFile(Path.Combine(AppInfo.DataFolder, "settings.json"));
         Platform.Vendors.LocalAnalyticsVendors.Install(host, AppInfo.DataFolder);
         var adsProfile = options.AdsProfilePath ?? Path.Combine(AppInfo.DataFolder, AdsProfileFile);
         Platform.Vendors.Ads.LocalAds.Install(host, Platform.Vendors.Ads.AdsProfile.Load(File.Exists(adsProfile) ? adsProfile : null),

@@ -153,10 +153,18 @@ public class HomeBookTests : GameTest
 
 public class HomeGridTests : GameTest
 {
-    (CustomGridLayoutGroup grid, UIRect[] cells) Book(params string[] tags)
+    (CustomGridLayoutGroup grid, UIRect[] cells) Book(params string[] tags) => Book(null, tags);
+
+    (CustomGridLayoutGroup grid, UIRect[] cells) Book(Vector2? referenceResolution, params string[] tags)
     {
         var canvas = UIRect.CreateObject("Canvas");
         canvas.AddComponent<Canvas>();
+        if (referenceResolution is { } reference)
+        {
+            var scaler = canvas.AddComponent<CanvasFit>();
+            scaler.ReferenceResolution = reference;
+            scaler.Match = 0;
+        }
         var content = UIRect.CreateObject("Content", canvas);
         var rect = (UIRect)content.Transform;
         rect.SizeDelta = new Vector2(1080, 0);
@@ -219,5 +227,15 @@ public class HomeGridTests : GameTest
         grid.Owner.SetActive(true);
         Host.RunFrame();
         Assert.Equal(v + 700, grid.Rect.AnchoredPosition.Y, 2); // within 200 of the saved place
+    }
+
+    [Fact]
+    public void The_first_place_counts_the_screen_in_canvas_units_on_a_scaled_canvas()
+    {
+        // Half the screen's width as reference: two screen pixels per canvas unit.
+        var (grid, _) = Book(new Vector2(DeviceScreen.Width / 2f, DeviceScreen.Height / 2f), Enumerable.Repeat("Untagged", 9).ToArray());
+        Assert.Equal(2f, grid.Canvas!.RootCanvas.ScaleFactor, 3);
+        float v = DeviceScreen.Height / 4f - grid._contentHeight / 2 - 280 / 2f - 35;
+        Assert.Equal(v, grid.Rect.AnchoredPosition.Y, 2);
     }
 }

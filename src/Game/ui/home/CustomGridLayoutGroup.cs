@@ -60,7 +60,10 @@ public class CustomGridLayoutGroup : LayoutBox
         _contentHeight = (cellSize.Y + spacing.Y) * (rows + 1) + pad.Top + pad.Bottom;
         rect.SetSize(1, _contentHeight);
 
-        float v = DeviceScreen.Height / 2f - _contentHeight / 2 - cellSize.Y / 2 - 35;
+        // The screen's height in the canvas's units (its pixels on a phone the reference width wide), so the first
+        // row starts under the top bar on any screen.
+        float screenHeight = DeviceScreen.Height / (Canvas?.RootCanvas.ScaleFactor ?? 1f);
+        float v = screenHeight / 2f - _contentHeight / 2 - cellSize.Y / 2 - 35;
         float reference;
         if (_oldPos.Length() < 1f)
         {
