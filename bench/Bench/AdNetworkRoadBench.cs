@@ -12,26 +12,15 @@ namespace Bench;
 /// The goal is under 10 ms of CPU per road.
 /// </summary>
 [MemoryDiagnoser]
-public class AdNetworkRoadBench
+public class AdNetworkRoadBench : AdRoadSetup<AdsInstanceMaxLovin>
 {
-    Host host = null!;
-    ManualClock clock = null!;
-    AdsManager ads = null!;
-    AdsInstanceMaxLovin adapter = null!;
     LocalAds local = null!;
-    OrvixLogShowInterstitial log = null!;
-    Action afterAd = null!;
-    int afterAdRuns;
 
     [GlobalSetup]
     public void Setup()
     {
-        clock = new ManualClock();
-        host = new Host(clock);
-        Prefs.Store = new PreferenceStore();
-        Log.ClearSinks();
+        StartHost();
         AppSettings.LoadFile(Path.Combine(Content.Root, "settings.json"));
-        OrvixAnalyticTracker.FirebaseReady = true;
         var profile = new AdsProfile { InitSeconds = 0 };
         foreach (var f in Enum.GetValues<AdFormat>())
         {
@@ -40,25 +29,10 @@ public class AdNetworkRoadBench
             profile.Formats.Of(f).RefreshSeconds = 0;
         }
         local = LocalAds.Install(host, profile, new ScriptedAdUser(AdUserBehaviour.Close));
-        host.BeginWakeBatch();
-        var kernelObj = new SceneObject(host, "Kernel");
-        kernelObj.AddComponent<Kernel>();
-        ads = kernelObj.AddComponent<AdsManager>();
-        adapter = kernelObj.AddComponent<AdsInstanceMaxLovin>();
-        host.EndWakeBatch();
+        StartKernel();
         log = new OrvixLogShowInterstitial { placement = "popup_endgame", level = 5 };
-        afterAd = () => afterAdRuns++;
         Frames(180);
         if (!adapter.IsInterstitialReady()) throw new InvalidOperationException("the interstitial did not load");
-    }
-
-    void Frames(int n)
-    {
-        for (int i = 0; i < n; i++)
-        {
-            clock.Advance(1 / 60.0);
-            host.RunFrame();
-        }
     }
 
     [Benchmark]

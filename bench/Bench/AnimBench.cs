@@ -5,6 +5,7 @@ using Platform.Animation;
 using Platform.Particles;
 using Platform.Rendering;
 using Platform.Skeletal;
+using TestSupport;
 
 namespace Bench;
 
@@ -13,19 +14,11 @@ namespace Bench;
 [MemoryDiagnoser]
 public class AnimBench
 {
-    sealed class CountingDrawList : DrawList
+    sealed class CountingDrawList : QuadDrawList
     {
         public int Quads;
-        public override void BeginWorld(Camera camera) { }
-        public override void BeginScreen() { }
         public override void AddQuad(Sprite? sprite, in Matrix4x4 world, Vector2 min, Vector2 max, Vector2 uvMin, Vector2 uvMax,
             Color color, Material? material = null, MaskInteraction mask = MaskInteraction.None) => Quads++;
-        public override void AddTriangles(Sprite? sprite, ReadOnlySpan<DrawVertex> vertices, ReadOnlySpan<ushort> indices,
-            Material? material = null, MaskInteraction mask = MaskInteraction.None) { }
-        public override void BeginMask(Sprite? sprite, in Matrix4x4 world, Vector2 min, Vector2 max, float alphaCutoff) { }
-        public override void EndMask() { }
-        public override void SetClip(Rect? screenRect) { }
-        public override void AddText(string text, Vector2 origin, float fontSize, Color color, in Matrix4x4 world) { }
     }
 
     ManualClock clock = null!;

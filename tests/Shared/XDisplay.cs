@@ -14,6 +14,14 @@ public sealed class XDisplay : IDisposable
     /// <summary>Null when a display is ready, else why none could be had.</summary>
     public string? Problem { get; }
 
+    /// <summary>True, with the reason written to the test's output, when there is no display to open a window on.</summary>
+    public bool Unavailable(Xunit.Abstractions.ITestOutputHelper output, string test = "window test")
+    {
+        if (Problem == null) return false;
+        output.WriteLine($"{test} skipped: {Problem}");
+        return true;
+    }
+
     public XDisplay()
     {
         if (DisplayProbe.Problem() == null) return;

@@ -13,41 +13,29 @@ static class ShapeOverlap
 {
     public static bool Overlaps(Shape a, ref ATransform ta, Shape b, ref ATransform tb)
     {
+        // Overlap is symmetric: put the pair in circle, edge, polygon order so each mixed pair has one case.
+        if (Rank(a.ShapeType) > Rank(b.ShapeType)) return Overlaps(b, ref tb, a, ref ta);
         Manifold m = default;
-        switch (a.ShapeType)
+        switch (a.ShapeType, b.ShapeType)
         {
-            case ShapeType.Circle:
-                switch (b.ShapeType)
-                {
-                    case ShapeType.Circle: Collision.CollideCircles(ref m, (CircleShape)a, ref ta, (CircleShape)b, ref tb); break;
-                    case ShapeType.Polygon: Collision.CollidePolygonAndCircle(ref m, (PolygonShape)b, ref tb, (CircleShape)a, ref ta); break;
-                    case ShapeType.Edge: Collision.CollideEdgeAndCircle(ref m, (EdgeShape)b, ref tb, (CircleShape)a, ref ta); break;
-                    default: return false;
-                }
-                break;
-            case ShapeType.Polygon:
-                switch (b.ShapeType)
-                {
-                    case ShapeType.Circle: Collision.CollidePolygonAndCircle(ref m, (PolygonShape)a, ref ta, (CircleShape)b, ref tb); break;
-                    case ShapeType.Polygon: Collision.CollidePolygons(ref m, (PolygonShape)a, ref ta, (PolygonShape)b, ref tb); break;
-                    case ShapeType.Edge: Collision.CollideEdgeAndPolygon(ref m, (EdgeShape)b, ref tb, (PolygonShape)a, ref ta); break;
-                    default: return false;
-                }
-                break;
-            case ShapeType.Edge:
-                switch (b.ShapeType)
-                {
-                    case ShapeType.Circle: Collision.CollideEdgeAndCircle(ref m, (EdgeShape)a, ref ta, (CircleShape)b, ref tb); break;
-                    case ShapeType.Polygon: Collision.CollideEdgeAndPolygon(ref m, (EdgeShape)a, ref ta, (PolygonShape)b, ref tb); break;
-                    case ShapeType.Edge: return EdgesCross((EdgeShape)a, ref ta, (EdgeShape)b, ref tb);
-                    default: return false;
-                }
-                break;
-            default:
-                return false;
+            case (ShapeType.Circle, ShapeType.Circle): Collision.CollideCircles(ref m, (CircleShape)a, ref ta, (CircleShape)b, ref tb); break;
+            case (ShapeType.Circle, ShapeType.Edge): Collision.CollideEdgeAndCircle(ref m, (EdgeShape)b, ref tb, (CircleShape)a, ref ta); break;
+            case (ShapeType.Circle, ShapeType.Polygon): Collision.CollidePolygonAndCircle(ref m, (PolygonShape)b, ref tb, (CircleShape)a, ref ta); break;
+            case (ShapeType.Edge, ShapeType.Edge): return EdgesCross((EdgeShape)a, ref ta, (EdgeShape)b, ref tb);
+            case (ShapeType.Edge, ShapeType.Polygon): Collision.CollideEdgeAndPolygon(ref m, (EdgeShape)a, ref ta, (PolygonShape)b, ref tb); break;
+            case (ShapeType.Polygon, ShapeType.Polygon): Collision.CollidePolygons(ref m, (PolygonShape)a, ref ta, (PolygonShape)b, ref tb); break;
+            default: return false;
         }
         return m.PointCount > 0;
     }
+
+    static int Rank(ShapeType t) => t switch
+    {
+        ShapeType.Circle => 0,
+        ShapeType.Edge => 1,
+        ShapeType.Polygon => 2,
+        _ => 3,
+    };
 
     static bool EdgesCross(EdgeShape a, ref ATransform ta, EdgeShape b, ref ATransform tb)
     {

@@ -13,7 +13,6 @@ namespace Platform.Skeletal;
 public class SkeletalImage : UIVisual, ISkeletalSource
 {
     readonly SkeletalSetup setup = new();
-    SkeletonDefinition? definition;
 
     public string SkeletonName { get => setup.SkeletonName; set => setup.SkeletonName = value; }
     public string Skin { get => setup.Skin; set => setup.Skin = value; }
@@ -25,8 +24,8 @@ public class SkeletalImage : UIVisual, ISkeletalSource
 
     public SkeletonDefinition? Definition
     {
-        get => setup.Driver?.Definition ?? definition;
-        set { definition = value; if (Owner != null) Build(); }
+        get => setup.Definition;
+        set { setup.Given = value; if (Owner != null) Build(); }
     }
 
     public SkeletonDriver? Driver => setup.Driver;
@@ -40,9 +39,7 @@ public class SkeletalImage : UIVisual, ISkeletalSource
 
     public void ApplyNow()
     {
-        if (setup.Driver == null) return;
-        setup.Driver.ApplyNow();
-        Rebuilt?.Invoke(this);
+        if (setup.ApplyNow()) Rebuilt?.Invoke(this);
     }
 
     protected internal override void OnCreated() => Build();
@@ -56,8 +53,7 @@ public class SkeletalImage : UIVisual, ISkeletalSource
 
     void Build()
     {
-        setup.Build(definition);
-        if (setup.Driver != null) Rebuilt?.Invoke(this);
+        if (setup.Build()) Rebuilt?.Invoke(this);
     }
 
     protected override void Draw(UIDrawContext ctx, in Matrix4x4 world, float alpha)

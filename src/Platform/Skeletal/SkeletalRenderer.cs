@@ -9,7 +9,6 @@ namespace Platform.Skeletal;
 public class SkeletalRenderer : Renderer, ISkeletalSource
 {
     readonly SkeletalSetup setup = new();
-    SkeletonDefinition? definition;
 
     public string SkeletonName { get => setup.SkeletonName; set => setup.SkeletonName = value; }
     public string Skin { get => setup.Skin; set => setup.Skin = value; }
@@ -21,8 +20,8 @@ public class SkeletalRenderer : Renderer, ISkeletalSource
     /// <summary>A definition given by code instead of <see cref="SkeletonName"/>; setting it rebuilds the skeleton.</summary>
     public SkeletonDefinition? Definition
     {
-        get => setup.Driver?.Definition ?? definition;
-        set { definition = value; if (Owner != null) Build(); }
+        get => setup.Definition;
+        set { setup.Given = value; if (Owner != null) Build(); }
     }
 
     public SkeletonDriver? Driver => setup.Driver;
@@ -38,9 +37,7 @@ public class SkeletalRenderer : Renderer, ISkeletalSource
     /// <summary>Poses the skeleton from its player now, so skin and animation changes show this frame.</summary>
     public void ApplyNow()
     {
-        if (setup.Driver == null) return;
-        setup.Driver.ApplyNow();
-        Rebuilt?.Invoke(this);
+        if (setup.ApplyNow()) Rebuilt?.Invoke(this);
     }
 
     /// <summary>The drawn quads' bounds in this object's space.</summary>
@@ -57,8 +54,7 @@ public class SkeletalRenderer : Renderer, ISkeletalSource
 
     void Build()
     {
-        setup.Build(definition);
-        if (setup.Driver != null) Rebuilt?.Invoke(this);
+        if (setup.Build()) Rebuilt?.Invoke(this);
     }
 
     public override void Submit(DrawList list) => setup.Driver?.Submit(list, Transform.WorldMatrix, DrawColor, Material, MaskInteraction);

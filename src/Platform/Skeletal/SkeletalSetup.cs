@@ -19,19 +19,37 @@ public sealed class SkeletalSetup
 
     public SkeletonDriver? Driver { get; private set; }
 
-    /// <summary>Builds the skeleton from <see cref="SkeletonName"/> (or the definition given); logs and stays empty when it cannot.</summary>
-    public void Build(SkeletonDefinition? definition)
+    /// <summary>A definition given by code instead of <see cref="SkeletonName"/>; used at the next build.</summary>
+    public SkeletonDefinition? Given;
+
+    /// <summary>The built skeleton's definition, else the one given.</summary>
+    public SkeletonDefinition? Definition => Driver?.Definition ?? Given;
+
+    /// <summary>
+    /// Builds the skeleton from the definition given, else from <see cref="SkeletonName"/>; logs and stays empty when
+    /// it cannot. True when there is a skeleton.
+    /// </summary>
+    public bool Build()
     {
-        definition ??= SkeletonName.Length > 0 ? SkeletonLibrary.Load(SkeletonName) : null;
+        var definition = Given ?? (SkeletonName.Length > 0 ? SkeletonLibrary.Load(SkeletonName) : null);
         if (definition == null)
         {
             Driver = null;
-            return;
+            return false;
         }
         Driver = new SkeletonDriver(definition);
         if (Skin.Length > 0 && Driver.Skeleton.SetSkin(Skin)) Driver.Skeleton.SetSlotsToSetupPose();
         if (Animation.Length > 0) Driver.Player.Play(0, Animation, Loop);
         Driver.ApplyNow();
+        return true;
+    }
+
+    /// <summary>Poses the skeleton from its player now; true when there is a skeleton to pose.</summary>
+    public bool ApplyNow()
+    {
+        if (Driver == null) return false;
+        Driver.ApplyNow();
+        return true;
     }
 
     /// <summary>Reports a component that reached its first frame with no skeleton set at all (a missing file is reported when read).</summary>

@@ -18,11 +18,7 @@ public class AppWindowSmokeTests
     public async Task A_first_run_opens_the_window_plays_and_leaves_a_picture_of_the_game()
     {
         using var display = new XDisplay();
-        if (display.Problem != null)
-        {
-            output.WriteLine($"window smoke test skipped: {display.Problem}");
-            return;
-        }
+        if (display.Unavailable(output, "window smoke test")) return;
         var dir = Path.Combine(Path.GetTempPath(), $"quorin-smoke-{Environment.ProcessId}");
         if (Directory.Exists(dir)) Directory.Delete(dir, true);
         var shot = Path.Combine(dir, "smoke.png");

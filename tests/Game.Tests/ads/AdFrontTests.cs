@@ -148,10 +148,10 @@ public class AdFrontTests : AdsTest
         Assert.Empty(caller.textStack);
     }
 
-    [Fact]
-    public void The_development_adapter_rewards_at_once_so_the_failure_action_does_not_run()
+    /// <summary>The facade over the mobile-ads adapter with default remote values, started and past its launch.</summary>
+    void StartWithAdmobAdapter(bool developmentBuild)
     {
-        AppInfo.DevelopmentBuild = true;
+        AppInfo.DevelopmentBuild = developmentBuild;
         UseSdk("{}");
         MakeStore(new DefaultRemoteDatabase());
         Fetch();
@@ -161,6 +161,12 @@ public class AdFrontTests : AdsTest
             obj.AddComponent<AdsInstanceAdmob>();
         });
         Run(1.2);
+    }
+
+    [Fact]
+    public void The_development_adapter_rewards_at_once_so_the_failure_action_does_not_run()
+    {
+        StartWithAdmobAdapter(developmentBuild: true);
         Assert.True(Ads.TrueInitialized);
         var front = MakeFront();
         Assert.True(Ads.IsVideoAdsReady());
@@ -184,16 +190,7 @@ public class AdFrontTests : AdsTest
     [Fact]
     public void A_release_build_leaves_the_free_reward_adapter_out()
     {
-        AppInfo.DevelopmentBuild = false;
-        UseSdk("{}");
-        MakeStore(new DefaultRemoteDatabase());
-        Fetch();
-        BuildKernel(obj =>
-        {
-            Ads = obj.AddComponent<AdsManager>();
-            obj.AddComponent<AdsInstanceAdmob>();
-        });
-        Run(1.2);
+        StartWithAdmobAdapter(developmentBuild: false);
         Assert.True(LogLines.Contains("the dummy ad adapter grants rewards without ads and is left out of a release build"));
         Assert.False(Ads.IsVideoAdsReady());
     }

@@ -6,12 +6,8 @@ using Platform.Walkthrough;
 namespace Game.Tests.Levels;
 
 /// <summary>Each level played by its shipped solution from the home screen to the end popup.</summary>
-public class LevelWalkthroughTests : IDisposable
+public class LevelWalkthroughTests : WalkthroughTest
 {
-    static SolutionScript Solution(string level) =>
-        SolutionScript.Load(new DirectoryContentSource(Path.Combine(Platform.Content.Root, "solutions")), level, out _)
-        ?? throw new InvalidOperationException($"no solution for {level}");
-
     [Theory]
     [InlineData("Levels/Level_1", 1, 0)]
     [InlineData("Levels/Level_57_Ban_do", 2, 1)]
@@ -33,20 +29,5 @@ public class LevelWalkthroughTests : IDisposable
         Assert.Equal(2, game.LevelCount);
         bool hasNext = position < game.LevelCount;
         Assert.Equal(hasNext, UserData.Data.IsLevelUnlocked(position + 1, MODE.NORMAL));
-    }
-
-    public LevelWalkthroughTests()
-    {
-        // Failed tasks of earlier tests are reported when collected: let that happen before this run listens.
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-    }
-
-    public void Dispose()
-    {
-        AnalyticsSdk.Default = null;
-        Platform.Vendors.Attribution.AttributionSdk.Default = null;
-        GameComposition.ResetState();
-        ContentLibrary.Shared = null;
     }
 }

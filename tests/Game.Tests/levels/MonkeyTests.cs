@@ -10,12 +10,9 @@ namespace Game.Tests.Levels;
 /// Seeded random presses, drags and releases all over the screen while a level runs (it may be won, lost or left
 /// half done), then the level is opened again and its solution must still win it: nothing threw, nothing got stuck.
 /// </summary>
-public class MonkeyTests : IDisposable
+public class MonkeyTests : WalkthroughTest
 {
     const int Frames = 20_000;
-
-    static SolutionScript Solution(string level) =>
-        SolutionScript.Load(new DirectoryContentSource(Path.Combine(Platform.Content.Root, "solutions")), level, out _)!;
 
     [Theory]
     [InlineData("Levels/Level_1", 0, 11)]
@@ -76,20 +73,5 @@ public class MonkeyTests : IDisposable
         Assert.True(session.Won, $"after the monkey ({string.Join(", ", game.Popups)}) the solution did not win: {string.Join("; ", session.Errors)}");
         Assert.Equal(3, session.Stars);
         Assert.Empty(session.Errors);
-    }
-
-    public MonkeyTests()
-    {
-        // Failed tasks of earlier tests are reported when collected: let that happen before this run listens.
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-    }
-
-    public void Dispose()
-    {
-        AnalyticsSdk.Default = null;
-        Platform.Vendors.Attribution.AttributionSdk.Default = null;
-        GameComposition.ResetState();
-        ContentLibrary.Shared = null;
     }
 }

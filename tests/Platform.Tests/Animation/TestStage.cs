@@ -2,6 +2,7 @@ using System.Numerics;
 using Platform.Animation;
 using Platform.Rendering;
 using Platform.Skeletal;
+using TestSupport;
 
 namespace Platform.Tests.Animation;
 
@@ -58,7 +59,7 @@ sealed class TestStage : IDisposable
 }
 
 /// <summary>Keeps what drawables submit, in arrays sized up front so that drawing itself allocates nothing.</summary>
-sealed class QuadLog : DrawList
+sealed class QuadLog : QuadDrawList
 {
     public int Quads;
     public readonly Color[] Colors = new Color[4096];
@@ -66,9 +67,6 @@ sealed class QuadLog : DrawList
     public readonly Matrix4x4[] Placements = new Matrix4x4[4096];
 
     public void Reset() => Quads = 0;
-
-    public override void BeginWorld(Camera camera) { }
-    public override void BeginScreen() { }
 
     public override void AddQuad(Sprite? sprite, in Matrix4x4 world, Vector2 min, Vector2 max, Vector2 uvMin, Vector2 uvMax,
         Color color, Material? material = null, MaskInteraction mask = MaskInteraction.None)
@@ -81,11 +79,4 @@ sealed class QuadLog : DrawList
         }
         Quads++;
     }
-
-    public override void AddTriangles(Sprite? sprite, ReadOnlySpan<DrawVertex> vertices, ReadOnlySpan<ushort> indices,
-        Material? material = null, MaskInteraction mask = MaskInteraction.None) { }
-    public override void BeginMask(Sprite? sprite, in Matrix4x4 world, Vector2 min, Vector2 max, float alphaCutoff) { }
-    public override void EndMask() { }
-    public override void SetClip(Rect? screenRect) { }
-    public override void AddText(string text, Vector2 origin, float fontSize, Color color, in Matrix4x4 world) { }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Rendering;
+using TestSupport;
 
 namespace Platform.Tests.Rendering;
 
@@ -7,20 +8,12 @@ namespace Platform.Tests.Rendering;
 public class GeometryTests
 {
     /// <summary>Catches submissions in the world space they were given.</summary>
-    sealed class WorldQuads : DrawList
+    sealed class WorldQuads : QuadDrawList
     {
         public readonly List<(Vector2 min, Vector2 max, Vector2 uvMin, Vector2 uvMax)> Quads = new();
-        public override void BeginWorld(Camera camera) { }
-        public override void BeginScreen() { }
         public override void AddQuad(Sprite? sprite, in Matrix4x4 world, Vector2 min, Vector2 max, Vector2 uvMin, Vector2 uvMax,
             Color color, Material? material = null, MaskInteraction mask = MaskInteraction.None) =>
             Quads.Add((Vector2.Transform(min, world), Vector2.Transform(max, world), uvMin, uvMax));
-        public override void AddTriangles(Sprite? sprite, ReadOnlySpan<DrawVertex> vertices, ReadOnlySpan<ushort> indices,
-            Material? material = null, MaskInteraction mask = MaskInteraction.None) { }
-        public override void BeginMask(Sprite? sprite, in Matrix4x4 world, Vector2 min, Vector2 max, float alphaCutoff) { }
-        public override void EndMask() { }
-        public override void SetClip(Rect? screenRect) { }
-        public override void AddText(string text, Vector2 origin, float fontSize, Color color, in Matrix4x4 world) { }
     }
 
     static void Near(Vector2 expected, Vector2 actual) =>

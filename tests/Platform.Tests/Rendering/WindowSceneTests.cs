@@ -47,15 +47,21 @@ public class WindowSceneTests
         return r;
     }
 
+    /// <summary>The main camera, ten units in front of the scene, clearing to the background colour.</summary>
+    static Camera MainCamera()
+    {
+        var camObj = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        camObj.Transform.Position = new Vector3(0, 0, -10);
+        var cam = camObj.AddComponent<Camera>();
+        cam.BackgroundColor = Background;
+        return cam;
+    }
+
     [Fact]
     public void The_window_draws_every_renderer_kind_into_its_screenshot()
     {
         using var display = new XDisplay();
-        if (display.Problem != null)
-        {
-            output.WriteLine($"window test skipped: {display.Problem}");
-            return;
-        }
+        if (display.Unavailable(output)) return;
         var content = RepoContent();
         Sprites.Load(Path.Combine(content, "art"), 1f);
         Fonts.Load(Path.Combine(content, "fonts"));
@@ -63,10 +69,7 @@ public class WindowSceneTests
         var shot = Path.Combine(dataDir, "scene.png");
 
         using var host = new Host();
-        var camObj = new SceneObject("Main Camera") { Tag = "MainCamera" };
-        camObj.Transform.Position = new Vector3(0, 0, -10);
-        var cam = camObj.AddComponent<Camera>();
-        cam.BackgroundColor = Background;
+        var cam = MainCamera();
 
         var simple = Sprite("simple", "square", new Vector2(-1.2f, 3.5f), Red, 1 / 0.64f);
         var sliced = Sprite("sliced", "panel_rounded", new Vector2(1.1f, 3.5f), Green);
@@ -251,21 +254,14 @@ public class WindowSceneTests
     public void A_scratch_card_shows_only_where_it_is_not_scratched_away()
     {
         using var display = new XDisplay();
-        if (display.Problem != null)
-        {
-            output.WriteLine($"window test skipped: {display.Problem}");
-            return;
-        }
+        if (display.Unavailable(output)) return;
         var content = RepoContent();
         Sprites.Load(Path.Combine(content, "art"), 1f);
         var dataDir = Path.Combine(Path.GetTempPath(), $"quorin-scratch-{Environment.ProcessId}");
         var shot = Path.Combine(dataDir, "scratch.png");
 
         using var host = new Host();
-        var camObj = new SceneObject("Main Camera") { Tag = "MainCamera" };
-        camObj.Transform.Position = new Vector3(0, 0, -10);
-        var cam = camObj.AddComponent<Camera>();
-        cam.BackgroundColor = Background;
+        var cam = MainCamera();
         var cardObj = new SceneObject("Card");
         cardObj.Transform.LocalScale = new Vector3(3 / 0.64f, 3 / 0.64f, 1);
         var card = cardObj.AddComponent<Platform.Scratch.ScratchCard>();

@@ -2,6 +2,7 @@ using System.Numerics;
 using Platform.Rendering;
 using Platform.Scratch;
 using Platform.Tests.Physics;
+using TestSupport;
 
 namespace Platform.Tests.Scratch;
 
@@ -146,18 +147,10 @@ public class ScratchCardTests
         Assert.False(card.Surface.IsVisible);
     }
 
-    sealed class RecordingDrawList : DrawList
+    sealed class RecordingDrawList : QuadDrawList
     {
         public readonly List<(Sprite? Sprite, Vector2 Min, Vector2 Max, Material? Material)> Quads = new();
-        public override void BeginWorld(Camera camera) { }
-        public override void BeginScreen() { }
         public override void AddQuad(Sprite? sprite, in Matrix4x4 world, Vector2 min, Vector2 max, Vector2 uvMin, Vector2 uvMax,
             Color color, Material? material = null, MaskInteraction mask = MaskInteraction.None) => Quads.Add((sprite, min, max, material));
-        public override void AddTriangles(Sprite? sprite, ReadOnlySpan<DrawVertex> vertices, ReadOnlySpan<ushort> indices,
-            Material? material = null, MaskInteraction mask = MaskInteraction.None) { }
-        public override void BeginMask(Sprite? sprite, in Matrix4x4 world, Vector2 min, Vector2 max, float alphaCutoff) { }
-        public override void EndMask() { }
-        public override void SetClip(Rect? screenRect) { }
-        public override void AddText(string text, Vector2 origin, float fontSize, Color color, in Matrix4x4 world) { }
     }
 }

@@ -29,114 +29,119 @@ static class RemoteBacked
         Log.Error($"Remote value \"{key}\" is \"{v.StringValue}\", not {kind}; the setting keeps its stored value.");
 }
 
-public class PlayerPrefRemoteInt
+/// <summary>
+/// One remote-backed setting of a kind: its key and default, how the kind is stored, read from a remote value and
+/// told apart. <see cref="Value"/> takes a differing fetched value over before it returns the stored one.
+/// </summary>
+public abstract class RemoteBackedPref<T>
 {
     public readonly string key;
-    public readonly int value;
+    public readonly T value;
 
+    protected RemoteBackedPref(string key, T value) { this.key = key; this.value = value; }
+
+    public abstract T SavedData { get; set; }
+
+    /// <summary>The remote value as this kind; false when it is not of it.</summary>
+    protected abstract bool TryRead(RemoteValue v, out T remote);
+
+    /// <summary>What a remote value of another kind is called in the error.</summary>
+    protected virtual string KindName => "";
+
+    protected virtual bool Differs(T remote, T saved) => !EqualityComparer<T>.Default.Equals(remote, saved);
+
+    public T Value
+    {
+        get
+        {
+            if (RemoteBacked.TryRemote(key, out var v))
+            {
+                if (!TryRead(v, out var remote)) RemoteBacked.NotOfKind(key, v, KindName);
+                else if (Differs(remote, SavedData)) SavedData = remote;
+            }
+            return SavedData;
+        }
+    }
+}
+
+public class PlayerPrefRemoteInt : RemoteBackedPref<int>
+{
     public PlayerPrefRemoteInt(RemoteConfigKey key, int value) : this(key.Name(), value) { }
-    public PlayerPrefRemoteInt(string key, int value) { this.key = key; this.value = value; }
+    public PlayerPrefRemoteInt(string key, int value) : base(key, value) { }
 
-    public int SavedData
+    public override int SavedData
     {
         get => Prefs.GetInt(key, value);
         set => Prefs.SetInt(key, value);
     }
 
-    public int Value
+    protected override string KindName => "a whole number";
+
+    protected override bool TryRead(RemoteValue v, out int remote)
     {
-        get
-        {
-            if (RemoteBacked.TryRemote(key, out var v))
-            {
-                if (!v.TryGetLong(out var remote)) RemoteBacked.NotOfKind(key, v, "a whole number");
-                else if ((int)remote != SavedData) SavedData = (int)remote;
-            }
-            return SavedData;
-        }
+        bool ok = v.TryGetLong(out var whole);
+        remote = (int)whole;
+        return ok;
     }
 }
 
-public class PlayerPrefRemoteBool
+public class PlayerPrefRemoteBool : RemoteBackedPref<bool>
 {
-    public readonly string key;
-    public readonly bool value;
-
     public PlayerPrefRemoteBool(RemoteConfigKey key, bool value) : this(key.Name(), value) { }
-    public PlayerPrefRemoteBool(string key, bool value) { this.key = key; this.value = value; }
+    public PlayerPrefRemoteBool(string key, bool value) : base(key, value) { }
 
-    public bool SavedData
+    public override bool SavedData
     {
         get => Prefs.GetInt(key, value ? 1 : 0) != 0;
         set => Prefs.SetInt(key, value ? 1 : 0);
     }
 
-    public bool Value
-    {
-        get
-        {
-            if (RemoteBacked.TryRemote(key, out var v))
-            {
-                if (!v.TryGetBoolean(out var remote)) RemoteBacked.NotOfKind(key, v, "true or false");
-                else if (remote != SavedData) SavedData = remote;
-            }
-            return SavedData;
-        }
-    }
+    protected override string KindName => "true or false";
+
+    protected override bool TryRead(RemoteValue v, out bool remote) => v.TryGetBoolean(out remote);
 }
 
-public class PlayerPrefRemoteFloat
+public class PlayerPrefRemoteFloat : RemoteBackedPref<float>
 {
     const float Tolerance = 0.001f;
 
-    public readonly string key;
-    public readonly float value;
-
     public PlayerPrefRemoteFloat(RemoteConfigKey key, float value) : this(key.Name(), value) { }
-    public PlayerPrefRemoteFloat(string key, float value) { this.key = key; this.value = value; }
+    public PlayerPrefRemoteFloat(string key, float value) : base(key, value) { }
 
-    public float SavedData
+    public override float SavedData
     {
         get => Prefs.GetFloat(key, value);
         set => Prefs.SetFloat(key, value);
     }
 
-    public float Value
+    protected override string KindName => "a number";
+
+    protected override bool TryRead(RemoteValue v, out float remote)
     {
-        get
-        {
-            if (RemoteBacked.TryRemote(key, out var v))
-            {
-                if (!v.TryGetDouble(out var remote)) RemoteBacked.NotOfKind(key, v, "a number");
-                else if (Math.Abs((float)remote - SavedData) > Tolerance) SavedData = (float)remote;
-            }
-            return SavedData;
-        }
+        bool ok = v.TryGetDouble(out var number);
+        remote = (float)number;
+        return ok;
     }
+
+    protected override bool Differs(float remote, float saved) => Math.Abs(remote - saved) > Tolerance;
 }
 
-public class PlayerPrefRemoteString
+public class PlayerPrefRemoteString : RemoteBackedPref<string>
 {
-    public readonly string key;
-    public readonly string value;
-
     public PlayerPrefRemoteString(RemoteConfigKey key, string value) : this(key.Name(), value) { }
-    public PlayerPrefRemoteString(string key, string value) { this.key = key; this.value = value ?? ""; }
+    public PlayerPrefRemoteString(string key, string value) : base(key, value ?? "") { }
 
-    public string SavedData
+    public override string SavedData
     {
         get => Prefs.HasKey(key) ? Prefs.GetString(key, value) : value;
         set => Prefs.SetString(key, value ?? "");
     }
 
-    public string Value
+    // Any remote value reads as text.
+    protected override bool TryRead(RemoteValue v, out string remote)
     {
-        get
-        {
-            if (RemoteBacked.TryRemote(key, out var v) && !string.Equals(v.StringValue, SavedData, StringComparison.Ordinal))
-                SavedData = v.StringValue;
-            return SavedData;
-        }
+        remote = v.StringValue;
+        return true;
     }
 
     /// <summary><see cref="Value"/>, or the default when that is empty.</summary>

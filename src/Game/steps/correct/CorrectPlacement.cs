@@ -7,14 +7,27 @@ using Platform.Tweening;
 namespace StepSystem
 {
     /// <summary>
-    /// What the drag-to-target companions share: the draggable and sprite on their object, the grab or tilt turn,
-    /// the sorting change and the pooled placement effect.
+    /// What the drag-to-target companions share: the draggable and sprite on their object, the reach of a drop, the
+    /// grab or tilt turn, the sorting change at grab and at placement, and the placement's buzz, sprite and effect.
     /// </summary>
     public abstract class CorrectPlacement : Component
     {
+        public float distanceCheck = 0.5f;
+        public bool isBeginSortingOrder;
+        public bool isEndSortingOrder = true;
+        public string beginSortingLayerName = "Default";
+        public string endSortingLayerName = "Default";
+        public int beginSortingOrder;
+        public int endSortingOrder;
+        public bool endDragRotate = true;
+        public Sprite? spriteReplace;
+        public bool isVibrationWhenCorrect = true;
+
         protected Draggable? draggable;
         protected SpriteVisual? spriteRenderer;
         protected Tween? rotateTween;
+        /// <summary>A sorting group that follows the sprite's sorting changes, when the companion uses one.</summary>
+        protected SortingGroup? sortingGroup;
 
         public Draggable? Draggable => draggable;
 
@@ -62,19 +75,28 @@ namespace StepSystem
             TurnTo(baseAngle + range.RandomValue(signed: true), 0.25f);
         }
 
-        protected void SetSorting(string layer, int order, SortingGroup? group = null)
+        protected void SetSorting(string layer, int order)
         {
             if (spriteRenderer != null) Util.SetSortingOrder(spriteRenderer, layer, order);
-            if (group != null)
+            if (sortingGroup != null)
             {
-                group.SortingLayerName = layer;
-                group.SortingOrder = order;
+                sortingGroup.SortingLayerName = layer;
+                sortingGroup.SortingOrder = order;
             }
         }
 
-        protected void ShowReplacedSprite(Sprite? sprite)
+        /// <summary>The grab's sorting, when <see cref="isBeginSortingOrder"/> asks for it.</summary>
+        protected void SortAtGrab()
         {
-            if (sprite != null && spriteRenderer != null) spriteRenderer.Sprite = sprite;
+            if (isBeginSortingOrder) SetSorting(beginSortingLayerName, beginSortingOrder);
+        }
+
+        /// <summary>What every right placement ends with: the buzz, the placed sorting and the replacement sprite.</summary>
+        protected void FinishPlacement()
+        {
+            if (isVibrationWhenCorrect) ZelmVibration.Vibrate(30);
+            if (isEndSortingOrder) SetSorting(endSortingLayerName, endSortingOrder);
+            if (spriteReplace != null && spriteRenderer != null) spriteRenderer.Sprite = spriteReplace;
         }
 
         /// <summary>A pooled effect played as a child of this object at its origin.</summary>

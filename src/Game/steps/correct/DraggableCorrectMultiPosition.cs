@@ -7,7 +7,7 @@ using Platform.Tweening;
 namespace StepSystem
 {
     /// <summary>A draggable's companion with several target points: a drop takes the nearest free point in reach.</summary>
-    public class DraggableCorrectMultiPosition : CorrectPlacement
+    public class DraggableCorrectMultiPosition : GatedPlacement
     {
         /// <summary>One target point; once used it may take no further object.</summary>
         public class CorrectTransformGroup
@@ -28,39 +28,16 @@ namespace StepSystem
         }
 
         public List<CorrectTransformGroup> correctPositionGroups = new();
-        public float distanceCheck = 0.5f;
-        public bool isBeginSortingOrder;
-        public bool isEndSortingOrder = true;
-        public string beginSortingLayerName = "Default";
-        public string endSortingLayerName = "Default";
-        public int beginSortingOrder;
-        public int endSortingOrder;
-        public bool endDragRotate = true;
-        public MinMaxFloat angleRotate = new(10, 30);
-        public float speedMoveToCorrectPos = 0.15f;
-        public Sprite? spriteReplace;
-        public bool canDragAfter;
-        public bool isCountCondition = true;
-        public bool isForceDetect;
-        public bool isUnActiveWhenStart;
-        public bool isVibrationWhenCorrect = true;
         public SceneEvent OnCorrect = new();
         /// <summary>Kept for templates that bind it; nothing raises it.</summary>
         public SceneEvent OnCompleteAll = new();
-        public SceneEvent OnWrong = new();
 
-        public bool _isCorrect;
         float _rotateZ;
-
-        public bool IsActive { get; set; } = true;
-
-        protected override void OnEnabled() => Subscribe();
-        protected override void OnDisabled() => Unsubscribe();
 
         protected override void OnFirstFrame()
         {
             _rotateZ = ((Transform.LocalEuler.Z % 360) + 360) % 360;
-            if (isUnActiveWhenStart) IsActive = false;
+            base.OnFirstFrame();
         }
 
         public void SetCanMoveToCorrectPositions(bool isActive) => IsActive = isActive;
@@ -68,7 +45,7 @@ namespace StepSystem
         protected override void OnGrab()
         {
             _isCorrect = false;
-            if (isBeginSortingOrder) SetSorting(beginSortingLayerName, beginSortingOrder);
+            SortAtGrab();
         }
 
         protected override void OnDrop()
@@ -82,8 +59,7 @@ namespace StepSystem
                 return;
             }
             _isCorrect = true;
-            if (isCountCondition) StepConditionDetector.CountAction?.Invoke();
-            if (!canDragAfter) Lock();
+            CountAndLock();
             Transform.TweenLocalMove(new Vector3(point.correctPosition, 0), speedMoveToCorrectPos).WithEase(Ease.OutSine);
             TurnTo(_rotateZ, speedMoveToCorrectPos / 2, Ease.OutSine);
             if (isForceDetect) Placed(point);
@@ -112,9 +88,7 @@ namespace StepSystem
             OnCorrect.Invoke();
             point.CallCorrect();
             if (spriteRenderer == null) return;
-            if (isVibrationWhenCorrect) ZelmVibration.Vibrate(30);
-            if (isEndSortingOrder) SetSorting(endSortingLayerName, endSortingOrder);
-            ShowReplacedSprite(spriteReplace);
+            FinishPlacement();
         }
     }
 }

@@ -10,16 +10,6 @@ namespace StepSystem
     public class DraggableCorrectPosition : CorrectPlacement
     {
         public Vector2 correctPosition;
-        public float distanceCheck = 0.5f;
-        public bool isBeginSortingOrder;
-        public bool isEndSortingOrder = true;
-        public string beginSortingLayerName = "Default";
-        public string endSortingLayerName = "Default";
-        public int beginSortingOrder;
-        public int endSortingOrder;
-        public bool endDragRotate = true;
-        public Sprite? spriteReplace;
-        public bool isVibrationWhenCorrect = true;
         public SceneEvent OnDetect = new();
         public bool canCheck;
         public bool _isMoveByTween;
@@ -44,7 +34,7 @@ namespace StepSystem
         {
             if (!canCheck) return;
             if (endDragRotate) TurnTo(0, 0.25f);
-            if (isBeginSortingOrder) SetSorting(beginSortingLayerName, beginSortingOrder);
+            SortAtGrab();
         }
 
         protected override void OnDrop()
@@ -64,9 +54,7 @@ namespace StepSystem
             Transform.LocalEuler = Vector3.Zero;
             Transform.TweenScale(new Vector3(1, 1, 0), 0.25f).WithEase(Ease.OutBack);
             OnDetect.Invoke();
-            if (isVibrationWhenCorrect) ZelmVibration.Vibrate(30);
-            if (isEndSortingOrder) SetSorting(endSortingLayerName, endSortingOrder);
-            ShowReplacedSprite(spriteReplace);
+            FinishPlacement();
         }
     }
 }

@@ -7,7 +7,7 @@ using Platform.Tweening;
 namespace StepSystem
 {
     /// <summary>A draggable's companion whose target is another object's position; a right drop snaps and may re-parent.</summary>
-    public class DraggableCorrectTransform : CorrectPlacement
+    public class DraggableCorrectTransform : GatedPlacement
     {
         public SceneTransform? objectCorrect;
         public bool isSetParentWhenCorrect;
@@ -17,38 +17,10 @@ namespace StepSystem
         public bool isScaleOnStartDrag;
         public Vector3 scale = Vector3.One;
         public Vector2 correctPosition;
-        public float distanceCheck = 0.5f;
-        public bool isBeginSortingOrder;
-        public bool isEndSortingOrder = true;
-        public string beginSortingLayerName = "Default";
-        public string endSortingLayerName = "Default";
-        public int beginSortingOrder;
-        public int endSortingOrder;
-        public bool endDragRotate = true;
-        public MinMaxFloat angleRotate = new(10, 30);
-        public float speedMoveToCorrectPos = 0.15f;
-        public Sprite? spriteReplace;
-        public bool canDragAfter;
-        public bool isCountCondition = true;
-        public bool isForceDetect;
-        public bool isUnActiveWhenStart;
-        public bool isVibrationWhenCorrect = true;
         public SceneEvent OnDetect = new();
-        public SceneEvent OnWrong = new();
 
-        public bool _isCorrect;
-
-        public bool IsActive { get; set; } = true;
         public Vector2 CorrectPosition => correctPosition;
         public bool IsLocal => isLocal;
-
-        protected override void OnEnabled() => Subscribe();
-        protected override void OnDisabled() => Unsubscribe();
-
-        protected override void OnFirstFrame()
-        {
-            if (isUnActiveWhenStart) IsActive = false;
-        }
 
         public void SetCanMoveToCorrectTransform(bool isActive) => IsActive = isActive;
         public bool IsCorrectTransform() => _isCorrect;
@@ -65,7 +37,7 @@ namespace StepSystem
         {
             if (endDragRotate) TurnTo(rotateZ, 0.25f);
             if (isScaleOnStartDrag) Transform.TweenScale(scale, 0.25f);
-            if (isBeginSortingOrder) SetSortingOrder(beginSortingLayerName, beginSortingOrder);
+            SortAtGrab();
         }
 
         // With isLocal the object's local position is compared with the target's world position: the two agree
@@ -85,8 +57,7 @@ namespace StepSystem
                 else rotateTween?.Kill();
                 return;
             }
-            if (isCountCondition) StepConditionDetector.CountAction?.Invoke();
-            if (!canDragAfter) Lock();
+            CountAndLock();
             Transform.LocalScale = scale;
             if (isForceDetect) Placed();
             var move = isLocal ? Transform.TweenLocalMove(target, speedMoveToCorrectPos) : Transform.TweenMove(target, speedMoveToCorrectPos);
@@ -101,9 +72,7 @@ namespace StepSystem
             _isCorrect = true;
             OnDetect.Invoke();
             if (spriteRenderer == null) return;
-            if (isVibrationWhenCorrect) ZelmVibration.Vibrate(30);
-            if (isEndSortingOrder) SetSortingOrder(endSortingLayerName, endSortingOrder);
-            ShowReplacedSprite(spriteReplace);
+            FinishPlacement();
         }
     }
 }

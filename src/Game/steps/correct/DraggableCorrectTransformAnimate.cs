@@ -10,7 +10,7 @@ namespace StepSystem
     /// A draggable's companion with one fixed target point: a drop within <see cref="distanceCheck"/> counts a
     /// condition, locks the object, snaps it there and runs the placement reaction; a wrong drop tilts it.
     /// </summary>
-    public class DraggableCorrectTransformAnimate : CorrectPlacement
+    public class DraggableCorrectTransformAnimate : GatedPlacement
     {
         public bool isLocal = true;
         public float rotateZ;
@@ -18,36 +18,15 @@ namespace StepSystem
         public bool isScaleOnCorrect;
         public Vector3 scale = Vector3.One;
         public Vector2 correctPosition;
-        public float distanceCheck = 0.5f;
         public bool useSortingGroup;
-        public bool isBeginSortingOrder;
-        public bool isEndSortingOrder = true;
-        public string beginSortingLayerName = "Default";
-        public string endSortingLayerName = "Default";
-        public int beginSortingOrder;
-        public int endSortingOrder;
-        public bool endDragRotate = true;
-        public MinMaxFloat angleRotate = new(10, 30);
-        public float speedMoveToCorrectPos = 0.15f;
         public float speedScaleToCorrectPos = 0.35f;
-        public Sprite? spriteReplace;
-        public bool canDragAfter;
-        public bool isCountCondition = true;
-        public bool isForceDetect;
         public Template? fxWhenCorrect;
         public SceneTransform? parentToSetChild;
         public PlaySound? soundWhenCorrect;
         public bool isShowWrongHeartWhenUnActive;
-        public bool isUnActiveWhenStart;
         public bool hideAfterDetect;
-        public bool isVibrationWhenCorrect = true;
         public SceneEvent OnDetect = new();
-        public SceneEvent OnWrong = new();
 
-        public bool _isCorrect;
-        SortingGroup? sortingGroup;
-
-        public bool IsActive { get; set; } = true;
         public bool IsCountCondition { get => isCountCondition; set => isCountCondition = value; }
         public bool CanDragAfter => canDragAfter;
         public Vector2 CorrectPosition => correctPosition;
@@ -57,14 +36,6 @@ namespace StepSystem
         {
             base.OnCreated();
             if (useSortingGroup) sortingGroup = GetComponent<SortingGroup>();
-        }
-
-        protected override void OnEnabled() => Subscribe();
-        protected override void OnDisabled() => Unsubscribe();
-
-        protected override void OnFirstFrame()
-        {
-            if (isUnActiveWhenStart) IsActive = false;
         }
 
         public void SetCanMoveToCorrectTransform(bool isActive) => IsActive = isActive;
@@ -77,13 +48,13 @@ namespace StepSystem
             return Vector3.Distance(p, new Vector3(correctPosition, 0)) < distanceCheck;
         }
 
-        public void SetSortingOrder(string sortingLayerName, int sortingOrder) => SetSorting(sortingLayerName, sortingOrder, sortingGroup);
+        public void SetSortingOrder(string sortingLayerName, int sortingOrder) => SetSorting(sortingLayerName, sortingOrder);
 
         protected override void OnGrab()
         {
             if (endDragRotate) TurnTo(rotateZ, 0.25f);
             if (isScaleOnStartDrag) Transform.TweenScale(scale, 0.25f);
-            if (isBeginSortingOrder) SetSortingOrder(beginSortingLayerName, beginSortingOrder);
+            SortAtGrab();
             if (isShowWrongHeartWhenUnActive && !IsActive) ConditionStep.Current?.ShowHeart(false);
         }
 
@@ -96,8 +67,7 @@ namespace StepSystem
                 else rotateTween?.Kill();
                 return;
             }
-            if (isCountCondition) StepConditionDetector.CountAction?.Invoke();
-            if (!canDragAfter) Lock();
+            CountAndLock();
             if (!isScaleOnCorrect) Transform.LocalScale = scale;
             if (isForceDetect) Placed();
             var target = new Vector3(correctPosition, 0);
@@ -111,9 +81,7 @@ namespace StepSystem
         {
             _isCorrect = true;
             OnDetect.Invoke();
-            if (isVibrationWhenCorrect) ZelmVibration.Vibrate(30);
-            if (isEndSortingOrder) SetSortingOrder(endSortingLayerName, endSortingOrder);
-            ShowReplacedSprite(spriteReplace);
+            FinishPlacement();
             SpawnEffect(fxWhenCorrect);
             if (isScaleOnCorrect) Transform.TweenScale(scale, speedScaleToCorrectPos).WithEase(Ease.Linear);
             if (hideAfterDetect) Owner.SetActive(false);

@@ -1,15 +1,15 @@
 namespace Platform.Vendors.Ads;
 
 /// <summary>
-/// The callbacks of one full-screen ad kind of the mediation SDK. The local SDK raises them on the frame thread,
-/// in the order they happened; while the app is suspended behind an ad they wait and arrive after it resumes.
+/// The callbacks every ad kind of the mediation SDK has: loaded, failed to load, clicked and revenue paid. Each is
+/// also reported to the ad traffic under the kind's name.
 /// </summary>
-public sealed class FullScreenAdEvents
+public abstract class AdUnitEvents
 {
     readonly string name;
     readonly AdTraffic? traffic;
 
-    internal FullScreenAdEvents(string name, AdTraffic? traffic)
+    private protected AdUnitEvents(string name, AdTraffic? traffic)
     {
         this.name = name;
         this.traffic = traffic;
@@ -17,103 +17,80 @@ public sealed class FullScreenAdEvents
 
     public event Action<string, AdInfo>? Loaded;
     public event Action<string, AdError>? LoadFailed;
-    public event Action<string, AdInfo>? Displayed;
-    public event Action<string, AdError, AdInfo>? DisplayFailed;
-    public event Action<string, AdInfo>? Hidden;
     public event Action<string, AdInfo>? Clicked;
     public event Action<string, AdInfo>? RevenuePaid;
-    /// <summary>Rewarded videos only: the viewer earned the reward.</summary>
-    public event Action<string, AdInfo>? RewardReceived;
+
+    private protected void Report(string what, string unitId, AdInfo? ad, AdError? error = null) =>
+        traffic?.Callback(name + "." + what, unitId, ad, error);
 
     internal void RaiseLoaded(AdInfo ad)
     {
-        traffic?.Callback(name + ".loaded", ad.UnitId, ad);
+        Report("loaded", ad.UnitId, ad);
         Loaded?.Invoke(ad.UnitId, ad);
     }
 
     internal void RaiseLoadFailed(string unitId, AdError error)
     {
-        traffic?.Callback(name + ".load_failed", unitId, null, error);
+        Report("load_failed", unitId, null, error);
         LoadFailed?.Invoke(unitId, error);
     }
 
+    internal void RaiseClicked(AdInfo ad)
+    {
+        Report("clicked", ad.UnitId, ad);
+        Clicked?.Invoke(ad.UnitId, ad);
+    }
+
+    internal void RaiseRevenuePaid(AdInfo ad)
+    {
+        Report("revenue", ad.UnitId, ad);
+        RevenuePaid?.Invoke(ad.UnitId, ad);
+    }
+}
+
+/// <summary>
+/// The callbacks of one full-screen ad kind of the mediation SDK. The local SDK raises them on the frame thread,
+/// in the order they happened; while the app is suspended behind an ad they wait and arrive after it resumes.
+/// </summary>
+public sealed class FullScreenAdEvents : AdUnitEvents
+{
+    internal FullScreenAdEvents(string name, AdTraffic? traffic) : base(name, traffic) { }
+
+    public event Action<string, AdInfo>? Displayed;
+    public event Action<string, AdError, AdInfo>? DisplayFailed;
+    public event Action<string, AdInfo>? Hidden;
+    /// <summary>Rewarded videos only: the viewer earned the reward.</summary>
+    public event Action<string, AdInfo>? RewardReceived;
+
     internal void RaiseDisplayed(AdInfo ad)
     {
-        traffic?.Callback(name + ".displayed", ad.UnitId, ad);
+        Report("displayed", ad.UnitId, ad);
         Displayed?.Invoke(ad.UnitId, ad);
     }
 
     internal void RaiseDisplayFailed(AdInfo ad, AdError error)
     {
-        traffic?.Callback(name + ".display_failed", ad.UnitId, ad, error);
+        Report("display_failed", ad.UnitId, ad, error);
         DisplayFailed?.Invoke(ad.UnitId, error, ad);
     }
 
     internal void RaiseHidden(AdInfo ad)
     {
-        traffic?.Callback(name + ".hidden", ad.UnitId, ad);
+        Report("hidden", ad.UnitId, ad);
         Hidden?.Invoke(ad.UnitId, ad);
-    }
-
-    internal void RaiseClicked(AdInfo ad)
-    {
-        traffic?.Callback(name + ".clicked", ad.UnitId, ad);
-        Clicked?.Invoke(ad.UnitId, ad);
-    }
-
-    internal void RaiseRevenuePaid(AdInfo ad)
-    {
-        traffic?.Callback(name + ".revenue", ad.UnitId, ad);
-        RevenuePaid?.Invoke(ad.UnitId, ad);
     }
 
     internal void RaiseRewardReceived(AdInfo ad)
     {
-        traffic?.Callback(name + ".reward", ad.UnitId, ad);
+        Report("reward", ad.UnitId, ad);
         RewardReceived?.Invoke(ad.UnitId, ad);
     }
 }
 
 /// <summary>The callbacks of the banner or the MREC of the mediation SDK (frame thread, in order).</summary>
-public sealed class ViewAdEvents
+public sealed class ViewAdEvents : AdUnitEvents
 {
-    readonly string name;
-    readonly AdTraffic? traffic;
-
-    internal ViewAdEvents(string name, AdTraffic? traffic)
-    {
-        this.name = name;
-        this.traffic = traffic;
-    }
-
-    public event Action<string, AdInfo>? Loaded;
-    public event Action<string, AdError>? LoadFailed;
-    public event Action<string, AdInfo>? Clicked;
-    public event Action<string, AdInfo>? RevenuePaid;
-
-    internal void RaiseLoaded(AdInfo ad)
-    {
-        traffic?.Callback(name + ".loaded", ad.UnitId, ad);
-        Loaded?.Invoke(ad.UnitId, ad);
-    }
-
-    internal void RaiseLoadFailed(string unitId, AdError error)
-    {
-        traffic?.Callback(name + ".load_failed", unitId, null, error);
-        LoadFailed?.Invoke(unitId, error);
-    }
-
-    internal void RaiseClicked(AdInfo ad)
-    {
-        traffic?.Callback(name + ".clicked", ad.UnitId, ad);
-        Clicked?.Invoke(ad.UnitId, ad);
-    }
-
-    internal void RaiseRevenuePaid(AdInfo ad)
-    {
-        traffic?.Callback(name + ".revenue", ad.UnitId, ad);
-        RevenuePaid?.Invoke(ad.UnitId, ad);
-    }
+    internal ViewAdEvents(string name, AdTraffic? traffic) : base(name, traffic) { }
 }
 
 /// <summary>

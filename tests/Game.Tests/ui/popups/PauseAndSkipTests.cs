@@ -105,16 +105,23 @@ public class PauseAndSkipTests : GamePopupTest
         Assert.Empty(Game.Calls);
     }
 
-    [Fact]
-    public void Skip_from_pause_covers_it_and_a_granted_video_closes_both_and_resumes_before_completing()
+    /// <summary>The pause popup opened, then its skip button tapped and the skip popup shown over it.</summary>
+    (PausePopup Pause, SkipPopup Skip) SkipFromPause()
     {
-        var phases = new List<GAMEPHASE>();
         var pause = PausePopup.Get!;
         pause.Open();
         Run(ShowClip + 0.05);
         Tap(pause.skipButton);
         var skip = SkipPopup.Get!;
         Run(ShowClip + HideClip + 0.05);
+        return (pause, skip);
+    }
+
+    [Fact]
+    public void Skip_from_pause_covers_it_and_a_granted_video_closes_both_and_resumes_before_completing()
+    {
+        var phases = new List<GAMEPHASE>();
+        var (pause, skip) = SkipFromPause();
         Assert.False(pause.Owner.ActiveSelf); // covered
         Assert.Equal(1, StackCount);
 
@@ -133,12 +140,7 @@ public class PauseAndSkipTests : GamePopupTest
     [Fact]
     public void Cancelling_a_skip_opened_from_pause_brings_the_pause_back_with_its_MREC()
     {
-        var pause = PausePopup.Get!;
-        pause.Open();
-        Run(ShowClip + 0.05);
-        Tap(pause.skipButton);
-        var skip = SkipPopup.Get!;
-        Run(ShowClip + HideClip + 0.05);
+        var (pause, skip) = SkipFromPause();
         int shown = Ads.MrecShown;
 
         Tap(Button(skip, "Content/Close"));

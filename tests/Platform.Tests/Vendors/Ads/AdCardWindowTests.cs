@@ -19,11 +19,7 @@ public class AdCardWindowTests
     public void The_window_draws_the_card_on_its_panel_art_over_the_dimmed_game()
     {
         using var display = new XDisplay();
-        if (display.Problem != null)
-        {
-            output.WriteLine($"window test skipped: {display.Problem}");
-            return;
-        }
+        if (display.Unavailable(output)) return;
         var content = DesktopWindow.FindContent(null) ?? throw new InvalidOperationException("content folder not found");
         Sprites.Load(Path.Combine(content, "art"), 1f);
         Fonts.Load(Path.Combine(content, "fonts"));

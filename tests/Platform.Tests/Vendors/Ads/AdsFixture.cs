@@ -2,6 +2,7 @@ using System.Numerics;
 using Platform.Rendering;
 using Platform.Tests.Core;
 using Platform.Vendors.Ads;
+using TestSupport;
 
 namespace Platform.Tests.Vendors.Ads;
 
@@ -68,7 +69,7 @@ public sealed class AdsFixture : IDisposable
 }
 
 /// <summary>A draw list that keeps the texts and counts the quads submitted to it.</summary>
-public sealed class ProbeDrawList : DrawList
+public sealed class ProbeDrawList : QuadDrawList
 {
     public readonly List<string> Texts = new();
     public int Quads;
@@ -78,10 +79,5 @@ public sealed class ProbeDrawList : DrawList
     public override void BeginScreen() => Screen = true;
     public override void AddQuad(Sprite? sprite, in Matrix4x4 world, Vector2 min, Vector2 max, Vector2 uvMin, Vector2 uvMax, Color color,
         Material? material = null, MaskInteraction mask = MaskInteraction.None) => Quads++;
-    public override void AddTriangles(Sprite? sprite, ReadOnlySpan<DrawVertex> vertices, ReadOnlySpan<ushort> indices,
-        Material? material = null, MaskInteraction mask = MaskInteraction.None) { }
-    public override void BeginMask(Sprite? sprite, in Matrix4x4 world, Vector2 min, Vector2 max, float alphaCutoff) { }
-    public override void EndMask() { }
-    public override void SetClip(Rect? screenRect) { }
     public override void AddText(string text, Vector2 origin, float fontSize, Color color, in Matrix4x4 world) => Texts.Add(text);
 }
