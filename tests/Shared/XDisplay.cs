@@ -4,12 +4,18 @@ using Platform.Desktop;
 
 namespace TestSupport;
 
-/// <summary>Finds an X display for the window test: the session's own, else a private Xvfb started for the test.</summary>
+/// <summary>
+/// Finds an X display for the window tests: the session's own, else one private Xvfb for the whole test process,
+/// started on first need on a free display number and ended when the process exits. Tests never stop the server
+/// while another one may still be drawing on it.
+/// </summary>
 public sealed class XDisplay : IDisposable
 {
     [DllImport("libc", EntryPoint = "setenv")] static extern int SetEnv(string name, string value, int overwrite);
 
-    Process? xvfb;
+    static readonly object gate = new();
+    static Process? xvfb;
+    static string? startProblem;
 
     /// <summary>Null when a display is ready, else why none could be had.</summary>
     public string? Problem { get; }
@@ -24,32 +30,52 @@ public sealed class XDisplay : IDisposable
 
     public XDisplay()
     {
-        if (DisplayProbe.Problem() == null) return;
+        lock (gate)
+        {
+            if (DisplayProbe.Problem() == null) return;
+            Problem = startProblem ??= StartPrivateServer();
+        }
+    }
+
+    static string? StartPrivateServer()
+    {
         var binary = new[] { "/usr/bin/Xvfb", "/usr/local/bin/Xvfb" }.FirstOrDefault(File.Exists);
-        if (binary == null) { Problem = "no display and no Xvfb installed"; return; }
-        int number = 90 + Environment.ProcessId % 100;
+        if (binary == null) return "no display and no Xvfb installed";
+        // A number no other server holds (each X server keeps a lock file for its display).
+        int number = Enumerable.Range(90 + Environment.ProcessId % 100, 200).First(n => !File.Exists($"/tmp/.X{n}-lock"));
         try
         {
             xvfb = Process.Start(new ProcessStartInfo(binary, $":{number} -screen 0 1280x1024x24 -nolisten tcp")
             { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false });
         }
-        catch (Exception e) { Problem = $"Xvfb did not start: {e.Message}"; return; }
+        catch (Exception e) { return $"Xvfb did not start: {e.Message}"; }
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
         // The native environment is what the window library reads, so set it there as well.
         SetEnv("DISPLAY", $":{number}", 1);
         Environment.SetEnvironmentVariable("DISPLAY", $":{number}");
         var until = DateTime.UtcNow.AddSeconds(10);
         while (DateTime.UtcNow < until)
         {
-            if (DisplayProbe.Problem() == null) return;
+            if (xvfb is { HasExited: true }) return "Xvfb exited at start";
+            if (DisplayProbe.Problem() == null) return null;
             Thread.Sleep(100);
         }
-        Problem = "Xvfb started but its display did not answer";
+        return "Xvfb started but its display did not answer";
     }
 
-    public void Dispose()
+    static void Stop()
     {
-        if (xvfb == null) return;
-        try { if (!xvfb.HasExited) xvfb.Kill(); } catch (InvalidOperationException) { }
-        xvfb.Dispose();
+        try
+        {
+            if (xvfb is { HasExited: false })
+            {
+                xvfb.Kill();
+                xvfb.WaitForExit(5000);
+            }
+        }
+        catch (InvalidOperationException) { }
     }
+
+    /// <summary>The private server outlives each test; it ends with the test process.</summary>
+    public void Dispose() { }
 }
