@@ -9,6 +9,8 @@ public class SafeAreaBanner : KernelLoadedView
 {
     /// <summary>The rectangle kept clear of the banner; this object's own when left empty.</summary>
     public UIRect? area;
+    /// <summary>A child of the area that still reaches the screen's bottom (the dimming behind popups); optional.</summary>
+    public UIRect? fullHeight;
 
     Action<bool>? _onBannerShow;
 
@@ -29,7 +31,9 @@ public class SafeAreaBanner : KernelLoadedView
     void Fit(bool showing)
     {
         if (area == null) return;
-        SafeAreaMREC.SetBottomOffset(area, showing ? BannerTop(area) : 0);
+        var lift = showing ? BannerTop(area) : 0;
+        SafeAreaMREC.SetBottomOffset(area, lift);
+        if (fullHeight != null) SafeAreaMREC.SetBottomOffset(fullHeight, -lift);
     }
 
     /// <summary>The banner's upper edge above the screen's bottom, in the units of the area's parent.</summary>

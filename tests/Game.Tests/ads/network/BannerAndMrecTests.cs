@@ -40,7 +40,11 @@ public class BannerAndMrecTests : MediationTest
         area.AnchorMin = Vector2.Zero;
         area.AnchorMax = Vector2.One;
         area.SizeDelta = Vector2.Zero;
-        areaObj.AddComponent<Quorin.SafeAreaBanner>();
+        var overlay = (UIRect)UIRect.CreateObject("Overlay", areaObj).Transform;
+        overlay.AnchorMin = Vector2.Zero;
+        overlay.AnchorMax = Vector2.One;
+        overlay.SizeDelta = Vector2.Zero;
+        areaObj.AddComponent<Quorin.SafeAreaBanner>().fullHeight = overlay;
         Host.EndWakeBatch();
         Frame();
 
@@ -49,9 +53,11 @@ public class BannerAndMrecTests : MediationTest
         Assert.True(bannerTopPx > 0);
         Assert.Equal(bannerTopPx * 1920 / DeviceScreen.Height, OffsetMinY(area), 2);
         Assert.Equal(0, area.AnchoredPosition.Y + area.SizeDelta.Y * (1 - area.Pivot.Y), 3);
+        Assert.Equal(-OffsetMinY(area), OffsetMinY(overlay), 2); // the dimming still reaches the screen's bottom
 
         Max.HideBanner();
         Assert.Equal(0, OffsetMinY(area), 3);
+        Assert.Equal(0, OffsetMinY(overlay), 3);
         Assert.Equal(1920, area.Rect.Height, 3);
     }
 
