@@ -36,7 +36,7 @@ public class SafeAreaMREC : Component
     }
 
     /// <summary>Moves the lower edge to <paramref name="offset"/> above the lower anchor, the upper edge staying put.</summary>
-    static void SetBottomOffset(UIRect rect, float offset)
+    internal static void SetBottomOffset(UIRect rect, float offset)
     {
         var current = rect.AnchoredPosition.Y - rect.SizeDelta.Y * rect.Pivot.Y;
         var delta = offset - current;

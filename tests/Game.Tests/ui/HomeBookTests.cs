@@ -218,24 +218,42 @@ public class HomeGridTests : GameTest
     public void The_list_comes_back_near_where_it_was_left()
     {
         var (grid, _) = Book(Enumerable.Repeat("Untagged", 9).ToArray());
-        float v = DeviceScreen.Height / 2f - grid._contentHeight / 2 - 280 / 2f - 35;
-        Assert.Equal(v, grid.Rect.AnchoredPosition.Y, 2);
+        Assert.Equal(0, grid.Rect.AnchoredPosition.Y, 2); // the first row at the top
 
-        grid.Rect.AnchoredPosition = new Vector2(0, v + 900); // scrolled far down the book
+        grid.Rect.AnchoredPosition = new Vector2(0, 900); // scrolled far down the book
         grid.Owner.SetActive(false);
-        Assert.Equal(v + 900, grid._oldPos.Y, 2);
+        Assert.Equal(900, grid._oldPos.Y, 2);
         grid.Owner.SetActive(true);
         Host.RunFrame();
-        Assert.Equal(v + 700, grid.Rect.AnchoredPosition.Y, 2); // within 200 of the saved place
+        Assert.Equal(700, grid.Rect.AnchoredPosition.Y, 2); // within 200 of the saved place
     }
 
-    [Fact]
-    public void The_first_place_counts_the_screen_in_canvas_units_on_a_scaled_canvas()
+    [Theory]
+    [InlineData(2, 0f)]      // shorter than the window: rests at the window's top
+    [InlineData(20, 300f)]   // longer: scrolls, and rests where it was scrolled to
+    public void A_book_in_its_scroll_window_starts_at_the_window_top_and_long_ones_scroll(int levels, float scrolled)
     {
-        // Half the screen's width as reference: two screen pixels per canvas unit.
-        var (grid, _) = Book(new Vector2(DeviceScreen.Width / 2f, DeviceScreen.Height / 2f), Enumerable.Repeat("Untagged", 9).ToArray());
-        Assert.Equal(2f, grid.Canvas!.RootCanvas.ScaleFactor, 3);
-        float v = DeviceScreen.Height / 4f - grid._contentHeight / 2 - 280 / 2f - 35;
-        Assert.Equal(v, grid.Rect.AnchoredPosition.Y, 2);
+        var canvas = UIRect.CreateObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        ((UIRect)canvas.Transform).SizeDelta = new Vector2(1080, 1920);
+        var window = UIRect.CreateObject("Book", canvas);
+        var view = (UIRect)window.Transform;
+        view.SizeDelta = new Vector2(1080, 1570);
+        var content = UIRect.CreateObject("Content", window);
+        var rect = (UIRect)content.Transform;
+        rect.AnchorMin = new Vector2(0, 1);
+        rect.AnchorMax = new Vector2(1, 1);
+        rect.Pivot = new Vector2(0.5f, 1);
+        var grid = content.AddComponent<CustomGridLayoutGroup>();
+        for (int i = 0; i <= levels; i++) ((UIRect)UIRect.CreateObject($"Cell {i}", content).Transform).SizeDelta = new Vector2(440, 280);
+        var scroll = window.AddComponent<ScrollView>();
+        scroll.Content = rect;
+        scroll.Horizontal = false;
+        Host.RunFrame();
+        Assert.True(levels > 2 == grid._contentHeight > 1570);
+
+        rect.AnchoredPosition = new Vector2(0, scrolled == 0 ? 400 : scrolled);
+        for (int i = 0; i < 120; i++) Frame(1 / 60.0);
+        Assert.Equal(scrolled, rect.AnchoredPosition.Y, 1);
     }
 }

@@ -60,10 +60,9 @@ public class CustomGridLayoutGroup : LayoutBox
         _contentHeight = (cellSize.Y + spacing.Y) * (rows + 1) + pad.Top + pad.Bottom;
         rect.SetSize(1, _contentHeight);
 
-        // The screen's height in the canvas's units (its pixels on a phone the reference width wide), so the first
-        // row starts under the top bar on any screen.
-        float screenHeight = DeviceScreen.Height / (Canvas?.RootCanvas.ScaleFactor ?? 1f);
-        float v = screenHeight / 2f - _contentHeight / 2 - cellSize.Y / 2 - 35;
+        // The content hangs from the top of its window (top anchors and pivot): at 0 the first row starts at the
+        // window's top, and the scroll view rests content shorter than the window there too.
+        const float v = 0;
         float reference;
         if (_oldPos.Length() < 1f)
         {

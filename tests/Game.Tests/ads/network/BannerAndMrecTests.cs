@@ -1,3 +1,5 @@
+using System.Numerics;
+using Platform.UI;
 using Platform;
 using Platform.Vendors.Ads;
 
@@ -25,6 +27,41 @@ public class BannerAndMrecTests : MediationTest
         Assert.False(Max.BannerIsShowing());
         Assert.Null(Local.Layer.FindView(Max.lastBannerId, AdFormat.Banner));
     }
+
+    [Fact]
+    public void A_layer_kept_clear_of_the_banner_rises_above_it_while_it_shows_and_drops_back_when_it_hides()
+    {
+        StartMediation();
+        Host.BeginWakeBatch();
+        var canvas = UIRect.CreateObject("Canvas");
+        ((UIRect)canvas.Transform).SizeDelta = new Vector2(1080, 1920);
+        var areaObj = UIRect.CreateObject("Popups", canvas);
+        var area = (UIRect)areaObj.Transform;
+        area.AnchorMin = Vector2.Zero;
+        area.AnchorMax = Vector2.One;
+        area.SizeDelta = Vector2.Zero;
+        var overlay = (UIRect)UIRect.CreateObject("Overlay", areaObj).Transform;
+        overlay.AnchorMin = Vector2.Zero;
+        overlay.AnchorMax = Vector2.One;
+        overlay.SizeDelta = Vector2.Zero;
+        areaObj.AddComponent<Quorin.SafeAreaBanner>().fullHeight = overlay;
+        Host.EndWakeBatch();
+        Frame();
+
+        // The banner's upper edge (safe-area bottom plus its height in pixels) in the canvas's units.
+        var bannerTopPx = DeviceScreen.SafeArea.Y + AdsManager.BannerHeight * AdsSdks.Mediation!.ScreenDensity;
+        Assert.True(bannerTopPx > 0);
+        Assert.Equal(bannerTopPx * 1920 / DeviceScreen.Height, OffsetMinY(area), 2);
+        Assert.Equal(0, area.AnchoredPosition.Y + area.SizeDelta.Y * (1 - area.Pivot.Y), 3);
+        Assert.Equal(-OffsetMinY(area), OffsetMinY(overlay), 2); // the dimming still reaches the screen's bottom
+
+        Max.HideBanner();
+        Assert.Equal(0, OffsetMinY(area), 3);
+        Assert.Equal(0, OffsetMinY(overlay), 3);
+        Assert.Equal(1920, area.Rect.Height, 3);
+    }
+
+    static float OffsetMinY(UIRect r) => r.AnchoredPosition.Y - r.SizeDelta.Y * r.Pivot.Y;
 
     [Fact]
     public void A_banner_loaded_while_banners_are_held_back_stays_out_of_sight_until_the_hold_is_lifted()
