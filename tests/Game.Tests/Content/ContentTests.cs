@@ -14,12 +14,17 @@ public class ContentTests
     }
 
     [Fact]
-    public void Every_template_loads_and_instantiates_without_errors()
+    public void Every_template_loads_and_instantiates_without_errors() => AssertAllInstantiate(Content());
+
+    /// <summary>Test scenes under tests/ pass the same strict compiler as the shipped content.</summary>
+    [Fact]
+    public void Every_test_template_loads_and_instantiates_without_errors() => AssertAllInstantiate(TestTemplates.Library());
+
+    static void AssertAllInstantiate(ContentLibrary content)
     {
         // Failed tasks left by earlier tests are reported when collected: let that happen before listening.
         GC.Collect();
         GC.WaitForPendingFinalizers();
-        var content = Content();
         var problems = new List<string>();
         // Templates read data assets from the shared content as the game does.
         var shared = ContentLibrary.Shared;

@@ -23,14 +23,18 @@ public static class GameComposition
     }
 
     /// <summary>The content folder at <paramref name="root"/> as the game reads it.</summary>
-    public static ContentLibrary CreateContent(string root)
+    /// <param name="templates">Where templates come from instead of the folder's templates/ (test scenes); data,
+    /// solutions and assets still come from <paramref name="root"/>.</param>
+    public static ContentLibrary CreateContent(string root, IContentSource? templates = null)
     {
         Platform.Animation.AnimationLibrary.ContentRoot = root;
         Platform.Animation.AnimationLibrary.SpriteResolver = FindSprite;
         var types = new TemplateTypes();
         types.AddAssembly(typeof(GameComposition).Assembly);
         var assets = new AssetResolvers();
-        var content = ContentLibrary.FromDirectory(root, types, assets);
+        var content = templates is null ? ContentLibrary.FromDirectory(root, types, assets)
+            : new ContentLibrary(templates, new DirectoryContentSource(Path.Combine(root, "data")), types, assets,
+                new DirectoryContentSource(Path.Combine(root, "solutions")));
         assets.Register<Sprite>(FindSprite);
         assets.Register<SoundClip>(name => ClipRegistry.Shared.TryGet(name, out var c) ? c : null);
         assets.Register<SkeletonDefinition>(SkeletonLibrary.Load);
