@@ -10,3 +10,21 @@ public sealed class TemplateFieldAttribute : Attribute { }
 /// <summary>A list or array a template must give with at least one element.</summary>
 [AttributeUsage(AttributeTargets.Field | AttributeTargets.Property)]
 public sealed class NotEmptyAttribute : Attribute { }
+
+/// <summary>The object carrying this component must also carry a component of each given type (or a subtype).</summary>
+[AttributeUsage(AttributeTargets.Class, AllowMultiple = true, Inherited = true)]
+public sealed class RequiresCompanionAttribute(params Type[] types) : Attribute
+{
+    public Type[] Types { get; } = types;
+}
+
+/// <summary>A reference (object, component or asset) a template must set; left unset it is an error.</summary>
+[AttributeUsage(AttributeTargets.Field | AttributeTargets.Property)]
+public sealed class RequiredAttribute : Attribute { }
+
+/// <summary>Every object the field names (one reference or each element of a list) must carry a component of each given type.</summary>
+[AttributeUsage(AttributeTargets.Field | AttributeTargets.Property)]
+public sealed class EachRequiresAttribute(params Type[] types) : Attribute
+{
+    public Type[] Types { get; } = types;
+}
