@@ -46,7 +46,15 @@ public sealed class ShippedGame : IDisposable
     /// <summary>Writes a file into the data folder (before <see cref="Start"/>: an ads profile, remote values, settings).</summary>
     public void Plant(string file, string text) => File.WriteAllText(Path.Combine(DataFolder, file), text);
 
-    public string ReadData(string file) => File.ReadAllText(Path.Combine(DataFolder, file));
+    /// <summary>The lines of a file of the data folder as they stand (a stand-in may be appending to it).</summary>
+    public string[] ReadLines(string file)
+    {
+        var path = Path.Combine(DataFolder, file);
+        if (!File.Exists(path)) return Array.Empty<string>();
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        using var reader = new StreamReader(stream);
+        return reader.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+    }
 
     /// <summary>Launches the game as the executable does, with these extra command-line options.</summary>
     public void Start(params string[] options)
