@@ -46,6 +46,8 @@ public sealed class ShippedGame : IDisposable
     /// <summary>Writes a file into the data folder (before <see cref="Start"/>: an ads profile, remote values, settings).</summary>
     public void Plant(string file, string text) => File.WriteAllText(Path.Combine(DataFolder, file), text);
 
+    public string ReadData(string file) => File.ReadAllText(Path.Combine(DataFolder, file));
+
     /// <summary>The lines of a file of the data folder as they stand (a stand-in may be appending to it).</summary>
     public string[] ReadLines(string file)
     {
