@@ -13,7 +13,7 @@ public sealed class LogPrivacyTests : IDisposable
     public void The_log_and_the_console_hold_no_ids_no_conversion_data_and_no_secrets()
     {
         game.Plant("attribution-profile.json", """
-            { "ConversionDelaySeconds": 0.5,
+            { "ConversionDelaySeconds": 0,
               "ConversionData": { "af_status": "Non-organic", "media_source": "meadow_int", "campaign": "meadow_cpi_springsale-q2",
                                   "clickid": "CLK7f3e9a21d4c8b6e0", "af_siteid": "site-88421377" } }
             """);

@@ -150,6 +150,8 @@ public sealed class ShippedGame : IDisposable
             AppInfo.DataFolder = previousDataFolder;
             Console.SetOut(previousOut);
             Console.SetError(previousError);
+            // The stand-ins finish their last writes on worker threads; the folder goes once they are done.
+            Thread.Sleep(100);
             try { Directory.Delete(DataFolder, true); }
             catch (IOException) { }
         }
