@@ -74,7 +74,8 @@ public sealed class RemoteDefaultsTests : IDisposable
         game.RunUntil(() => ads.ValidTimePlayShowAds && ads.IsInterstitialAdsReady(), 60, "no interstitial became ready");
 
         Assert.True(ads.ShowInterstitial("test_first", false, level, null), @case);
-        game.RunUntil(() => game.Ads.Card == null && ads.IsInterstitialAdsReady(), 60, "the first interstitial did not close and reload");
+        game.RunUntil(() => AdsManager._lastTimeShowInters > 0 && game.Ads.Card == null && ads.IsInterstitialAdsReady(), 60,
+            "the first interstitial did not show, close and reload");
         double shownAt = AdsManager._lastTimeShowInters;
 
         game.RunUntil(() => FrameTime.Time - shownAt >= gap - 2, gap + 10, "time did not pass");

@@ -71,6 +71,7 @@ public sealed class ShippedGame : IDisposable
         Log.AddSink(lines);
         Log.Enabled = true;
         AppSettings.Clear();
+        Connectivity.Kind = NetworkKind.Wifi;
         UserData.ResetRecords();
         SettingData.Reset();
         engine = Engine.Start(parsed);
@@ -147,6 +148,7 @@ public sealed class ShippedGame : IDisposable
         finally
         {
             Log.ClearSinks();
+            Connectivity.Kind = NetworkKind.Wifi;
             AppInfo.DataFolder = previousDataFolder;
             Console.SetOut(previousOut);
             Console.SetError(previousError);
