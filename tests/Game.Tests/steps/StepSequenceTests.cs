@@ -103,18 +103,32 @@ public class StepSequenceTests : StepTest
     }
 
     [Fact]
-    public void A_direct_count_arrives_after_its_delay_and_dies_with_the_step()
+    public void A_direct_count_arrives_after_its_delay()
     {
-        var (level, steps) = MakeLevel(s => { }, s => { });
+        var (_, steps) = MakeLevel(s => { }, s => { });
         steps[0].DirectlyCountAsCondition(0.5f);
         Run(0.4);
         Assert.False(steps[0].IsStepCompleted());
         Run(0.2);
         Assert.True(steps[0].IsStepCompleted());
+    }
+
+    [Fact]
+    public void Every_delayed_count_of_a_level_dies_with_it_and_leaves_the_next_level_untouched()
+    {
+        var (old, steps) = MakeLevel(s => { }, s => s.ConditionCount = 5);
+        steps[0].OnStepEnded.AddListener(() => steps[0].DirectlyCountAsCondition(0.5f));
+        Report();
+        Frame();
+        Assert.Same(steps[1], ConditionStep.Current);
         steps[1].DirectlyCountAsCondition(0.5f);
-        SceneObject.Destroy(level.Owner);
+        steps[1].DirectlyCountAsCondition(0.6f);
+        SceneObject.Destroy(old.Owner);
+        Frame();
+        var (_, next) = MakeLevel(s => { });
         Run(1);
-        Assert.Equal(0, Ended("Step 2"));
+        Assert.False(next[0].IsStepCompleted());
+        Assert.Same(next[0], ConditionStep.Current);
     }
 
     [Fact]
