@@ -30,4 +30,32 @@ public class StepTransitionShapeTests : ComponentStage
         Assert.False(panel.ActiveSelf);
         Assert.False(shape.ActiveSelf);
     }
+
+    [Fact]
+    public void Awaited_wipes_and_shapes_resume_on_the_frame_they_finish_so_the_handover_keeps_its_timings()
+    {
+        Host.BeginWakeBatch();
+        var overlay = new SceneObject(Host, "Step transition");
+        var transition = overlay.AddComponent<TransitionStep>();
+        var panel = new SceneObject(Host, "Panel", parent: overlay);
+        var shape = new SceneObject(Host, "Shape", new UIRect(), overlay);
+        transition.groups = new[] { panel };
+        transition.shapeImages = new[] { shape.AddComponent<Image>() };
+        Host.EndWakeBatch();
+        var (_, steps) = MakeLevel(s => s.isHasTransitionWhenEndStep = true, s => { });
+        var start = FrameTime.Time;
+        Report();
+        double next = double.NaN, done = double.NaN;
+        for (int i = 0; i < 240 && double.IsNaN(done); i++)
+        {
+            Frame();
+            if (double.IsNaN(next) && ConditionStep.Current == steps[1]) next = FrameTime.Time - start;
+            if (!panel.ActiveSelf) done = FrameTime.Time - start;
+        }
+        // Wipe, pause and shrink: 0.4525 + 0.0225 + 0.2525 s; then 0.1 s at the middle, the growth, the pause and
+        // the wipe out: 1.555 s in all. Each wait ends on a frame boundary, so frames of 1/60 s add a little.
+        const double frame = 1 / 60.0;
+        Assert.InRange(next, 0.7275, 0.7275 + 1.5 * frame);
+        Assert.InRange(done, 1.555, 1.555 + 2.5 * frame);
+    }
 }
