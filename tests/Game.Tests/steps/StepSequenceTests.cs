@@ -80,12 +80,7 @@ public class StepSequenceTests : StepTest
     [Fact]
     public void A_transition_ending_starts_the_next_step_while_the_screen_is_covered_in_scaled_time()
     {
-        Host.BeginWakeBatch();
-        var overlay = new SceneObject(Host, "Step transition");
-        var transition = overlay.AddComponent<TransitionStep>();
-        var panel = new SceneObject(Host, "Panel", parent: overlay);
-        transition.groups = new[] { panel };
-        Host.EndWakeBatch();
+        var (transition, panel, _) = MakeTransition(withShape: false);
         var (_, steps) = MakeLevel(s => s.isHasTransitionWhenEndStep = true, s => { });
         Report();
         Run(0.3);

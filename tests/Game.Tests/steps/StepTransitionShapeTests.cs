@@ -1,5 +1,4 @@
 using Platform;
-using Platform.UI;
 using StepSystem;
 
 namespace Game.Tests.steps;
@@ -10,16 +9,8 @@ public class StepTransitionShapeTests : ComponentStage
     [Fact]
     public void The_shape_shows_with_the_panels_and_goes_with_them()
     {
-        Host.BeginWakeBatch();
-        var overlay = new SceneObject(Host, "Step transition");
-        var transition = overlay.AddComponent<TransitionStep>();
-        var panel = new SceneObject(Host, "Panel", parent: overlay);
-        panel.SetActive(false);
-        var shape = new SceneObject(Host, "Shape", new UIRect(), overlay);
-        shape.SetActive(false);
-        transition.groups = new[] { panel };
-        transition.shapeImages = new[] { shape.AddComponent<Image>() };
-        Host.EndWakeBatch();
+        var (_, panel, made) = MakeTransition(withShape: true);
+        var shape = made!;
         MakeLevel(s => s.isHasTransitionWhenEndStep = true, s => { });
         Assert.False(shape.ActiveSelf);
         Report();
@@ -34,14 +25,7 @@ public class StepTransitionShapeTests : ComponentStage
     [Fact]
     public void Awaited_wipes_and_shapes_resume_on_the_frame_they_finish_so_the_handover_keeps_its_timings()
     {
-        Host.BeginWakeBatch();
-        var overlay = new SceneObject(Host, "Step transition");
-        var transition = overlay.AddComponent<TransitionStep>();
-        var panel = new SceneObject(Host, "Panel", parent: overlay);
-        var shape = new SceneObject(Host, "Shape", new UIRect(), overlay);
-        transition.groups = new[] { panel };
-        transition.shapeImages = new[] { shape.AddComponent<Image>() };
-        Host.EndWakeBatch();
+        var (_, panel, _) = MakeTransition(withShape: true);
         var (_, steps) = MakeLevel(s => s.isHasTransitionWhenEndStep = true, s => { });
         var start = FrameTime.Time;
         Report();
