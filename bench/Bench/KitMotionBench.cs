@@ -42,6 +42,12 @@ public class KitMotionBench
         Frame();
         drag.GetComponent<DraggableObject>()!.StartDragging();
         for (int i = 0; i < 120; i++) Frame();
+        // Measure a scene that runs: the clocks count and the dragged object follows the finger.
+        var resting = drag.Transform.Position;
+        Frame();
+        var clockLeft = scene.Transform.Find("Prop 23/Clock")!.Owner.GetComponent<CountdownTimer>()!.TimeRemaining;
+        if (clockLeft >= 999 || drag.Transform.Position == resting)
+            throw new InvalidOperationException($"the busy scene is not running (clock {clockLeft}, drag at {drag.Transform.Position})");
     }
 
     [GlobalCleanup]

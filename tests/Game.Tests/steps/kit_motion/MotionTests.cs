@@ -262,4 +262,45 @@ public class MotionTests : KitStage
         Run(0.6);
         Assert.Equal(90f, Turn(turner.Owner), 3);
     }
+
+    // A random move lands inside the rectangle, by a tween or at once; it does nothing until it may move.
+    [Theory]
+    [InlineData(true, true, 0.5)]
+    [InlineData(true, false, 0.0)]
+    [InlineData(false, true, -1.0)]
+    public void A_random_move_lands_in_its_rectangle_when_it_may_move(bool canMove, bool byTween, double endsAfter)
+    {
+        var wanderer = Get<Game.Scripts.ObjectMoveToRandom>("Wanderer");
+        wanderer.SetCanMove(canMove);
+        wanderer.moveByTween = byTween;
+        double start = FrameTime.Time, ended = -1;
+        wanderer.onEnd.AddListener(() => ended = Math.Round(FrameTime.Time - start, 1));
+        wanderer.ActiveMove();
+        Run(0.55);
+        Assert.Equal(endsAfter, ended);
+        var p = wanderer.Transform.Position;
+        if (!canMove)
+        {
+            Near(new Vector3(2, 3, 0), p);
+            return;
+        }
+        Assert.InRange(p.X, -2f, -1f);
+        Assert.InRange(p.Y, 3f, 4f);
+        Assert.Equal(0f, p.Z);
+        Assert.True(Find("Wandered").ActiveSelf);
+    }
+
+    [Fact]
+    public void A_move_to_a_point_tweens_its_local_position_then_raises_its_end_and_a_reset_puts_it_back_at_once()
+    {
+        var homer = Get<ObjectMoveToPosition>("Homer");
+        homer.MoveToPosition();
+        Run(0.9);
+        Assert.False(Find("Home").ActiveSelf);
+        Run(0.15);
+        Near(new Vector3(3, -1, 0), homer.Transform.LocalPosition);
+        Assert.True(Find("Home").ActiveSelf);
+        homer.ResetPosition();
+        Near(new Vector3(-3, 0, 0), homer.Transform.LocalPosition);
+    }
 }
