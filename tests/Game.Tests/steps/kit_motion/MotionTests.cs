@@ -10,21 +10,6 @@ public class MotionTests : KitStage
 {
     public MotionTests() => Load("Motion");
 
-    public override void Dispose()
-    {
-        FrameTime.Scale = 1;
-        base.Dispose();
-    }
-
-    static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-3f) =>
-        Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
-
-    static float Turn(SceneObject o)
-    {
-        float z = o.Transform.Euler.Z % 360;
-        return z > 180 ? z - 360 : z < -180 ? z + 360 : z;
-    }
-
     [Fact]
     public void A_default_slide_comes_in_from_20_units_right_with_overshoot_and_leaves_20_units_right_then_hides()
     {

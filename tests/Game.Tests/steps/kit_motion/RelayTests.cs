@@ -11,12 +11,6 @@ public class RelayTests : KitStage
 {
     public RelayTests() => Load("Relays");
 
-    public override void Dispose()
-    {
-        FrameTime.Scale = 1;
-        base.Dispose();
-    }
-
     /// <summary>Frames until <paramref name="done"/> holds, up to <paramref name="seconds"/>; the game time it took, or null.</summary>
     double? Until(Func<bool> done, double seconds = 3)
     {

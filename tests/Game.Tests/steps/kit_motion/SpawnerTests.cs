@@ -17,13 +17,6 @@ public class SpawnerTests : KitStage
     List<SceneObject> ItemsOf(string spawner) =>
         Find(spawner + "/Items").Transform.Children.Select(c => c.Owner).ToList();
 
-    /// <summary>The z turn in degrees from -180 to 180.</summary>
-    static float Turn(SceneObject o)
-    {
-        float z = o.Transform.Euler.Z % 360;
-        return z > 180 ? z - 360 : z < -180 ? z + 360 : z;
-    }
-
     static bool ColliderOn(SceneObject item) => item.GetComponent<Hitbox>()!.Enabled;
 
     [Fact]
