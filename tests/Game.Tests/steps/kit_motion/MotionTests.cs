@@ -119,7 +119,7 @@ public class MotionTests : KitStage
     [Fact]
     public void A_fade_without_a_sprite_logs_once_and_stays_off()
     {
-        var bare = Get<FadeInOut>("Bare fader");
+        var bare = Make("Bare fader", Vector2.Zero, o => o.AddComponent<FadeInOut>()).GetComponent<FadeInOut>()!;
         Assert.False(bare.Enabled);
         Run(0.5);
         Assert.Single(LogLines.Lines, l => l.Line == "FadeInOut requires a SpriteRenderer.");
