@@ -8,6 +8,8 @@ using Platform.Tweening;
 /// <summary>
 /// The core of the containers that throw one randomly chosen item per call to a random point of a landing
 /// rectangle: the box pulses, the item grows and turns into place, and the items' colliders come on as the style says.
+/// The level spawners differ only in the style, the scale an item lands at, what follows its landing and what
+/// follows the last item.
 /// </summary>
 public abstract class TapSpawner<TItem> : Component where TItem : class
 {
@@ -48,7 +50,7 @@ public abstract class TapSpawner<TItem> : Component where TItem : class
             if (style.From != null) obj.Transform.Position = style.From.Position;
             obj.Transform.LocalScale = Vector3.Zero;
             obj.SetActive(true);
-            Throw(obj, LandingPoint(), style.MoveDuration, style.MoveEase, LandedScale(item), GrowTime);
+            Throw(obj, LandingPoint(), style.MoveDuration, style.MoveEase, LandedScale(item), GrowTime).WhenCompleted(() => OnItemLanded(item));
         }
         RemoveAt(i, style);
     }
@@ -69,11 +71,19 @@ public abstract class TapSpawner<TItem> : Component where TItem : class
             itemColliders[index].Enabled = true;
             itemColliders.RemoveAt(index);
         }
-        if (items.Count > 0) return;
+        if (items.Count == 0) OnAllSpawned(style);
+    }
+
+    /// <summary>After the last item: its colliders come on and the last-item event is raised, in the style's order.</summary>
+    protected virtual void OnAllSpawned(TapThrowStyle style)
+    {
         if (style.EventBeforeColliders) OnLastItemSpawn.Invoke();
         EnableColliders();
         if (!style.EventBeforeColliders) OnLastItemSpawn.Invoke();
     }
+
+    /// <summary>A thrown item has reached its landing point.</summary>
+    protected virtual void OnItemLanded(TItem item) { }
 
     /// <summary>Collects each item's collider (items without one are skipped), switching it as given, or leaving it with null.</summary>
     protected void CollectColliders(bool? enabled)
@@ -97,14 +107,16 @@ public abstract class TapSpawner<TItem> : Component where TItem : class
     protected Vector3 LandingPoint() => new(Util.GetRandomBetween(limit1 ?? Transform, limit2 ?? Transform), 0);
 
     /// <summary>Moves the item from where it stands to <paramref name="landing"/>, grows it, turns it to a whole angle from -15 to 14 degrees and shows its sprite.</summary>
-    protected static void Throw(SceneObject item, Vector3 landing, float moveDuration, Ease moveEase, Vector3 scale, float growTime)
+    /// <returns>The move tween.</returns>
+    protected static Tween Throw(SceneObject item, Vector3 landing, float moveDuration, Ease moveEase, Vector3 scale, float growTime)
     {
         var t = item.Transform;
-        t.TweenMove(landing, moveDuration).WithEase(moveEase);
+        var move = t.TweenMove(landing, moveDuration).WithEase(moveEase);
         t.TweenScale(scale, growTime).WithEase(Ease.OutBack);
         t.TweenRotate(new Vector3(0, 0, RandomNumbers.Range(MinTurn, MaxTurn)), TurnTime);
         var sprite = item.GetComponent<SpriteVisual>();
         if (sprite != null) sprite.Enabled = true;
+        return move;
     }
 
     void Pulse() => Transform.TweenScale(PulseScale, PulseTime).WhenCompleted(() => Transform.TweenScale(1f, PulseTime));
