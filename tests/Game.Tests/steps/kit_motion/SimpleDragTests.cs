@@ -67,10 +67,14 @@ public class SimpleDragTests : KitStage
     [Fact]
     public void The_gameplay_gate_refuses_the_press_but_a_release_still_ends_the_drag()
     {
-        Global.SetPhase(GAMEPHASE.UNPLAY);
+        Platform.Templates.ContentLibrary.Shared = GameComposition.CreateContent(ContentRoot);
+        PausePopup.Get!.Open();
+        Run(1);
         Press(new Vector2(0, 3));
         Assert.Empty(Dragging());
         Release();
+        PausePopup.Get!.Close();
+        Run(1);
 
         Global.SetPhase(GAMEPHASE.PLAYING);
         Press(new Vector2(0, 3));
