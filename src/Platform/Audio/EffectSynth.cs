@@ -25,9 +25,6 @@ public static class EffectSynth
     /// <summary>The frequency in hertz that a frequency parameter plays.</summary>
     public static double Hertz(float frequency) => SampleRate * Steps / PeriodOf(frequency);
 
-    /// <summary>The number of samples the envelope lasts (a slide down to the lowest frequency may end the sound sooner).</summary>
-    public static int EnvelopeLength(SoundParameters p) => StageLength(p.Attack) + StageLength(p.Sustain) + StageLength(p.Decay);
-
     public static float[] Render(SoundParameters p)
     {
         int attack = StageLength(p.Attack), sustain = StageLength(p.Sustain), decay = StageLength(p.Decay);
