@@ -188,6 +188,22 @@ public class SoundFileTests
         Assert.Equal(early, Pitch(repeated, 3232 * 4 + 100, 1000), early * 0.03);
     }
 
+    [Theory]
+    [InlineData("square", 1f, 1f)]
+    [InlineData("noise", 1f, -1f)]
+    [InlineData("sine", 0f, -1f)]
+    [InlineData("triangle", 0f, 1f)]
+    public void Parameters_at_the_ends_of_their_ranges_still_give_a_bounded_sound(string wave, float unsigned, float signed)
+    {
+        var fields = new[] { "punch", "frequency", "vibratoDepth", "vibratoSpeed",
+            "arpeggioSpeed", "duty", "repeat", "lowPass", "lowPassResonance", "highPass" }.Select(f => $"\"{f}\": {unsigned}")
+            .Concat(new[] { "slide", "deltaSlide", "arpeggio", "dutySweep", "phaserOffset", "phaserSweep", "lowPassSweep", "highPassSweep" }
+                .Select(f => $"\"{f}\": {signed}"));
+        var s = Render($"{{ \"wave\": \"{wave}\", \"attack\": 0.3, \"sustain\": 1, \"decay\": 0.3, \"volume\": 1, {string.Join(", ", fields)} }}");
+        Assert.NotEmpty(s);
+        Assert.All(s, v => Assert.True(float.IsFinite(v) && MathF.Abs(v) <= EffectSynth.FullVolumePeak));
+    }
+
     /// <summary>How much of the sound's energy is in its fast changes (0 for silence, larger for brighter sounds).</summary>
     static double Brightness(float[] s)
     {
