@@ -48,14 +48,16 @@ public sealed class ShippedGame : IDisposable
 
     public string ReadData(string file) => File.ReadAllText(Path.Combine(DataFolder, file));
 
-    /// <summary>The lines of a file of the data folder as they stand (a stand-in may be appending to it).</summary>
+    /// <summary>The whole lines of a file of the data folder as they stand (a stand-in may be appending to it).</summary>
     public string[] ReadLines(string file)
     {
         var path = Path.Combine(DataFolder, file);
         if (!File.Exists(path)) return Array.Empty<string>();
         using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
         using var reader = new StreamReader(stream);
-        return reader.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        var text = reader.ReadToEnd();
+        // A line without its newline yet is still being written: only whole lines count.
+        return text[..(text.LastIndexOf('\n') + 1)].Split('\n', StringSplitOptions.RemoveEmptyEntries);
     }
 
     /// <summary>Launches the game as the executable does, with these extra command-line options.</summary>
