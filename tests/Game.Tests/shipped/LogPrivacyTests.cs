@@ -20,7 +20,7 @@ public sealed class LogPrivacyTests : IDisposable
         game.Start();
         game.RunUntilLaunched();
         game.RunUntil(() => game.LogLines.Any(l => l.Line.StartsWith("wexel: ConversionDataSuccess", StringComparison.Ordinal)), 30,
-            "the conversion data was not handled");
+            "the conversion data was not handled", workers: true);
         game.Run(5);
         game.Stop();
 

@@ -95,16 +95,19 @@ public sealed class ShippedGame : IDisposable
 
     public void Run(double seconds) => Runner.RunSeconds(seconds);
 
-    /// <summary>Runs frames until <paramref name="done"/> holds; fails the test when <paramref name="seconds"/> pass first.</summary>
-    public void RunUntil(Func<bool> done, double seconds, string what)
+    /// <summary>
+    /// Runs frames until <paramref name="done"/> holds; fails the test when <paramref name="seconds"/> of game time pass
+    /// first. The analytics and attribution stand-ins answer from worker threads: with <paramref name="workers"/> each
+    /// frame also waits a moment of real time, so their answers arrive however busy the machine is.
+    /// </summary>
+    public void RunUntil(Func<bool> done, double seconds, string what, bool workers = false)
     {
-        // The analytics stand-in answers from worker threads; a short real wait per frame lets those answers arrive.
         int limit = (int)Math.Round(seconds * HeadlessRunner.FramesPerSecond);
         for (int i = 0; i < limit; i++)
         {
             if (done()) return;
             Runner.Frame();
-            if (i % 30 == 0) Thread.Sleep(1);
+            if (workers || i % 30 == 0) Thread.Sleep(1);
         }
         Assert.True(done(), what);
     }
@@ -113,12 +116,12 @@ public sealed class ShippedGame : IDisposable
     public void RunUntilLaunched()
     {
         RunUntil(() => Host.Scenes.FindFirst<LoadingUIManager>() is not { } loader || loader.Sequence is { IsCompleted: true }, 60,
-            "the launch did not end");
+            "the launch did not end", workers: true);
         // The store's fetch has completed (its activation too, when it succeeded), and so has the game's own.
         RunUntil(() => Orvix.OrvixAnalyticTracker.FirebaseReady &&
                        (SharedRemoteConfigController.RemoteReady || SharedRemoteConfigController.FetchStatus == ConfigFetchStatus.FetchedFail) &&
                        (Quorin.RemoteConfigManager.IsRemoteConfigReady || Quorin.RemoteConfigManager.FetchFailed),
-            20, "the analytics service and the first fetch did not finish");
+            20, "the analytics service and the first fetch did not finish", workers: true);
     }
 
     /// <summary>The text of the run's log file (all launches so far: the current one and the kept previous one).</summary>
