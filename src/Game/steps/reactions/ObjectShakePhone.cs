@@ -83,30 +83,33 @@ public class ObjectShakePhone : Component, IPointerHandler
         float elapsed = 0;
         while (elapsed < shakeDuration)
         {
-            if (shakeType.HasFlag(ShakeType.Position))
+            if (Has(ShakeType.Position))
             {
                 var p = InsideUnitCircle() * shakeStrength;
                 Transform.LocalPosition = originalPos + new Vector3(p, 0);
             }
-            if (shakeType.HasFlag(ShakeType.RotationZ))
+            if (Has(ShakeType.RotationZ))
             {
                 float degrees = RandomNumbers.Range(-30f * shakeStrength, 30f * shakeStrength);
                 Transform.LocalRotation = originalRot * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * MathF.PI / 180f);
             }
-            if (shakeType.HasFlag(ShakeType.Scale))
+            if (Has(ShakeType.Scale))
                 Transform.LocalScale = originalScale * RandomNumbers.Range(1 - 0.3f * shakeStrength, 1 + 0.3f * shakeStrength);
             elapsed += FrameTime.Delta;
             yield return null;
         }
         if (backOriginalTransform)
         {
-            if (shakeType.HasFlag(ShakeType.Position)) Transform.LocalPosition = originalPos;
-            if (shakeType.HasFlag(ShakeType.RotationZ)) Transform.LocalRotation = originalRot;
-            if (shakeType.HasFlag(ShakeType.Scale)) Transform.LocalScale = originalScale;
+            if (Has(ShakeType.Position)) Transform.LocalPosition = originalPos;
+            if (Has(ShakeType.RotationZ)) Transform.LocalRotation = originalRot;
+            if (Has(ShakeType.Scale)) Transform.LocalScale = originalScale;
         }
         onEndShake.Invoke();
         if (canShakeAgain) isShaking = false;
     }
+
+    // Not Enum.HasFlag: unoptimised code boxes both values on every call.
+    bool Has(ShakeType flag) => (shakeType & flag) != 0;
 
     static Vector2 InsideUnitCircle()
     {
