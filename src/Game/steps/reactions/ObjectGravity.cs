@@ -30,8 +30,6 @@ public class ObjectGravity : Component
     float _timeCount;
     Action? _activeGravity;
 
-    public bool IsActive => _isActive;
-
     protected override void OnCreated()
     {
         _rb = GetComponent<PhysicsBody>();

@@ -36,10 +36,6 @@ public class ObjectShakePhone : Component, IPointerHandler
     float sensorCheckTimer;
     bool sensorChecked;
 
-    public bool IsShaking => isShaking;
-    /// <summary>Whether the accelerometer has been judged, and if so whether it gives a signal.</summary>
-    public bool? SensorAvailable => sensorChecked ? sensorAvailable : null;
-
     protected override void OnFirstFrame()
     {
         accelerationPrev = Owner.Host.Input.Acceleration;
