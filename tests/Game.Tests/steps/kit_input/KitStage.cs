@@ -7,6 +7,8 @@ namespace Game.Tests.steps.kit_input;
 /// <summary>The step stage with the input kit's test scenes made from their templates, and a real popup to shut the input gate.</summary>
 public abstract class KitStage : ComponentStage
 {
+    readonly ContentLibrary? sharedBefore = ContentLibrary.Shared;
+
     protected SceneObject Scene(string name)
     {
         var root = TestTemplates.Instantiate(Host, "kit/input/" + name);
@@ -32,7 +34,7 @@ public abstract class KitStage : ComponentStage
 
     public override void Dispose()
     {
-        ContentLibrary.Shared = null;
+        ContentLibrary.Shared = sharedBefore;
         SwipeArea.OnSwipe = null;
         SwipeAreaDetect.OnSwipe = null;
         SwipeDetect.OnSwipe = null;

@@ -112,6 +112,21 @@ public class PouringTests : KitStage
     }
 
     [Fact]
+    public void Leaving_one_basin_for_another_still_touched_goes_on_pouring()
+    {
+        Carry(new Vector2(-0.5f, 0));
+        Run(0.4);
+        Assert.True(water.ActiveSelf);
+        MoveTo(new Vector2(0.75f, 0));   // over both
+        MoveTo(new Vector2(2, 0));       // off the first, still on the second
+        Run(0.1);
+        Assert.True(water.ActiveSelf);
+        Assert.Equal(45f, Turn(bottle), 3);
+        Run(0.6);
+        Assert.Equal(1f, Alpha("Tub"), 5);
+    }
+
+    [Fact]
     public void Reset_the_basin_shows_fully_until_it_is_poured_on_again()
     {
         Carry(new Vector2(-0.5f, 0));
