@@ -46,7 +46,7 @@ public sealed class XDisplay : IDisposable
         // started it, under the other's window).
         try
         {
-            xvfb = Process.Start(new ProcessStartInfo(binary, "-displayfd 1 -screen 0 1280x1024x24 -nolisten tcp")
+            xvfb = Process.Start(new ProcessStartInfo(binary, "-displayfd 1 -noreset -screen 0 1280x1024x24 -nolisten tcp")
             { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false });
         }
         catch (Exception e) { return $"Xvfb did not start: {e.Message}"; }
