@@ -44,12 +44,12 @@ sealed class WindowSession : IDisposable
     readonly Host host;
     readonly DesktopOptions options;
     readonly DeviceProfile profile;
-    readonly FrameStats stats = new();
+    readonly FrameStats stats;
     readonly DesktopInput input;
     RaylibBackend? backend;
     FrameRenderer? renderer;
     bool minimised, focused = true, overlay;
-    readonly string[] overlayLines = new string[7];
+    readonly string[] overlayLines = new string[FrameStats.LineCount];
 
     public WindowSession(Host host, DesktopOptions options)
     {
@@ -58,11 +58,13 @@ sealed class WindowSession : IDisposable
         profile = options.Profile;
         host.Profile = profile;
         input = new DesktopInput(profile);
+        stats = new FrameStats(LaunchTimeline.SinceProcessStart) { PlayableProbe = options.PlayableProbe };
     }
 
     public int Run()
     {
         var startReal = Raylib.GetTime();
+        long frameEnd = System.Diagnostics.Stopwatch.GetTimestamp();
         while (true)
         {
             if (Raylib.WindowShouldClose() || host.QuitRequested) break;
@@ -79,15 +81,24 @@ sealed class WindowSession : IDisposable
             double cpu1 = ThreadCpu.Seconds();
             long bytes1 = GC.GetAllocatedBytesForCurrentThread();
             double draw = renderer!.LastDrawSeconds;
-            stats.Add((cpu1 - cpu0 - draw) * 1000, draw * 1000, backend!.DrawCalls + 1, bytes1 - bytes0);
 
             Present(picture);
+            // The wall time runs from the end of the previous frame to the end of this one's present (waits included).
+            long now = System.Diagnostics.Stopwatch.GetTimestamp();
+            double wallMs = System.Diagnostics.Stopwatch.GetElapsedTime(frameEnd, now).TotalMilliseconds;
+            frameEnd = now;
+            stats.GpuTextureBytes = backend!.TextureBytes;
+            stats.Add(new FrameSample(wallMs, (cpu1 - cpu0 - draw) * 1000, draw * 1000, backend.DrawCalls + 1, bytes1 - bytes0));
             if (Raylib.IsKeyPressed(KeyboardKey.F12)) SaveScreenshot(null);
         }
         if (options.ScreenshotPath != null) SaveScreenshot(options.ScreenshotPath);
         host.Shutdown();
         DesktopAudio.Stop(host);
-        if (options.Stats) foreach (var line in stats.Lines()) Console.WriteLine(line);
+        if (options.Stats)
+        {
+            stats.SampleResident();
+            foreach (var line in stats.Lines()) Console.WriteLine(line);
+        }
         return 0;
     }
 
@@ -174,10 +185,11 @@ sealed class WindowSession : IDisposable
     {
         if (stats.Frames % 30 == 1 || overlayLines[0] == null)
         {
+            stats.SampleResident();
             int i = 0;
             foreach (var line in stats.Lines()) overlayLines[i++] = line;
         }
-        Raylib.DrawRectangle(4, 4, 330, 8 + 18 * overlayLines.Length, new Raylib_cs.Color(0, 0, 0, 170));
+        Raylib.DrawRectangle(4, 4, 380, 8 + 18 * overlayLines.Length, new Raylib_cs.Color(0, 0, 0, 170));
         for (int i = 0; i < overlayLines.Length; i++) Raylib.DrawText(overlayLines[i], 10, 8 + 18 * i, 16, Raylib_cs.Color.RayWhite);
     }
 

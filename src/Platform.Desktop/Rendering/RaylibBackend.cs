@@ -21,6 +21,9 @@ public sealed unsafe class RaylibBackend : IDrawBackend, IDisposable
     RenderTexture2D screen;
     int screenWidth, screenHeight;
 
+    /// <summary>Bytes of texture memory this backend holds on the GPU (RGBA8: four per pixel).</summary>
+    public long TextureBytes { get; private set; }
+
     /// <summary>GL draw calls issued for the last frame.</summary>
     public int DrawCalls { get; private set; }
     public RenderTexture2D ScreenTarget => screen;
@@ -33,6 +36,7 @@ public sealed unsafe class RaylibBackend : IDrawBackend, IDisposable
         screenWidth = width;
         screenHeight = height;
         screen = Raylib.LoadRenderTexture(width, height);
+        TextureBytes += 4L * width * height;
         Raylib.SetTextureFilter(screen.Texture, TextureFilter.Bilinear);
         sprite = new EffectProgram(Shaders.Sprite);
         maskShape = new EffectProgram(Shaders.MaskShape);
@@ -202,15 +206,17 @@ public sealed unsafe class RaylibBackend : IDrawBackend, IDisposable
         if (!maskTargets.TryGetValue((w, h), out var rt))
         {
             rt = Raylib.LoadRenderTexture(w, h);
+            TextureBytes += 4L * w * h;
             maskTargets[(w, h)] = rt;
         }
         return rt;
     }
 
-    static RenderTexture2D TargetOf(RenderTexture texture)
+    RenderTexture2D TargetOf(RenderTexture texture)
     {
         if (texture.Handle is GpuTexture { Target: { } t }) return t;
         var rt = Raylib.LoadRenderTexture(texture.Width, texture.Height);
+        TextureBytes += 4L * texture.Width * texture.Height;
         Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
         texture.Handle = new GpuTexture { Texture = rt.Texture, Target = rt };
         return rt;
@@ -232,6 +238,7 @@ public sealed unsafe class RaylibBackend : IDrawBackend, IDisposable
         byte[]? pixels = texture is AtlasPage page ? art.Rasterize(page) : CpuPixels(texture, null);
         if (pixels == null) return Rlgl.GetTextureIdDefault();
         var uploaded = Upload(pixels, texture.Width, texture.Height);
+        TextureBytes += 4L * texture.Width * texture.Height;
         texture.Handle = new GpuTexture { Texture = uploaded, Version = texture.Version };
         return uploaded.Id;
     }
