@@ -119,7 +119,10 @@ sealed class WindowSession : IDisposable
         if (Fonts.Folder == null && content != null) Fonts.Load(Path.Combine(content, "fonts"));
         if (Fonts.Folder != null) FontBaker.BakeAll();
 
-        backend = new RaylibBackend(profile.Width, profile.Height, new ArtRasterizer(options.DataDir));
+        var art = new ArtRasterizer(options.DataDir);
+        // A cold cache is drawn on a worker while the loading screen shows; the frame thread draws only what it shows.
+        _ = art.PrepareInBackground(Sprites.Pages);
+        backend = new RaylibBackend(profile.Width, profile.Height, art);
         renderer = host.Renderer as FrameRenderer ?? new FrameRenderer();
         renderer.Backend = backend;
         renderer.CpuClock = ThreadCpu.Seconds;

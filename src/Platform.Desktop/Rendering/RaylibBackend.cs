@@ -15,6 +15,7 @@ namespace Platform.Desktop.Rendering;
 public sealed unsafe class RaylibBackend : IDrawBackend, IDisposable
 {
     readonly ArtRasterizer art;
+    readonly AtlasResidency atlases = new();
     readonly Dictionary<string, EffectProgram> effects = new(StringComparer.Ordinal);
     readonly Dictionary<(int, int), RenderTexture2D> maskTargets = new();
     readonly EffectProgram sprite, maskShape;
@@ -29,6 +30,8 @@ public sealed unsafe class RaylibBackend : IDrawBackend, IDisposable
     public RenderTexture2D ScreenTarget => screen;
     public int ScreenWidth => screenWidth;
     public int ScreenHeight => screenHeight;
+
+    public ArtRasterizer Art => art;
 
     public RaylibBackend(int width, int height, ArtRasterizer art)
     {
@@ -54,8 +57,13 @@ public sealed unsafe class RaylibBackend : IDrawBackend, IDisposable
             if (!p.IsValid) Log.Error($"The \"{name}\" effect's shader did not compile; it draws as a plain sprite.");
     }
 
+    /// <summary>The atlas pages uploaded now.</summary>
+    public IReadOnlyList<AtlasPage> ResidentPages => atlases.Resident;
+
     public void Execute(RecordingDrawList list)
     {
+        atlases.BeginFrame();
+        ReleaseUnusedPages();
         DrawCalls = 0;
         var commands = list.Commands;
         var vertices = list.Vertices;
@@ -121,6 +129,20 @@ public sealed unsafe class RaylibBackend : IDrawBackend, IDisposable
             }
         }
         if (begun) End();
+    }
+
+    // Pages the last screens drew from and the current one does not go back to the art cache.
+    void ReleaseUnusedPages()
+    {
+        var released = atlases.Sweep();
+        for (int i = 0; i < released.Count; i++)
+        {
+            var page = released[i];
+            if (page.Handle is not GpuTexture g) continue;
+            Raylib.UnloadTexture(g.Texture);
+            TextureBytes -= 4L * page.Width * page.Height;
+            page.Handle = null;
+        }
     }
 
     void Begin(RenderTexture? target)
@@ -226,6 +248,7 @@ public sealed unsafe class RaylibBackend : IDrawBackend, IDisposable
     {
         if (texture == null) return Rlgl.GetTextureIdDefault();
         if (texture is RenderTexture rt) return TargetOf(rt).Texture.Id;
+        if (texture is AtlasPage used) atlases.Used(used);
         if (texture.Handle is GpuTexture g)
         {
             if (g.Version != texture.Version && CpuPixels(texture, g) is { } changed)

@@ -4,8 +4,9 @@ namespace Platform.Rendering;
 
 /// <summary>
 /// The game's sprites by name: every SVG under the art folder ("ui/panel" for art/ui/panel.svg), sized from the file
-/// without drawing it and packed onto atlas pages at the device profile's scale; the window draws the pages when
-/// first used. A missing name, or a file that cannot be read, logs an error naming it and yields a magenta checker
+/// without drawing it and packed at the device profile's scale onto atlas pages of their own folder ("levels/level1",
+/// "ui/hud"), so a screen's art costs only its folders' pages: the window draws a page when first used and releases
+/// it when it goes unused. A new folder gets its pages with no change to the code. A missing name, or a file that cannot be read, logs an error naming it and yields a magenta checker
 /// placeholder, so a level with a broken picture still runs.
 /// </summary>
 public static class Sprites
@@ -47,16 +48,27 @@ public static class Sprites
         }
         var files = Directory.GetFiles(artFolder, "*.svg", SearchOption.AllDirectories);
         Array.Sort(files, StringComparer.Ordinal);
-        var items = new List<(Sprite sprite, string file, bool broken, int w, int h)>();
+        var groups = new SortedDictionary<string, List<PackItem>>(StringComparer.Ordinal);
         foreach (var file in files)
         {
             var name = Path.ChangeExtension(Path.GetRelativePath(artFolder, file), null).Replace('\\', '/');
             var (sprite, broken) = Describe(name, file);
             byName[name] = sprite;
-            items.Add((sprite, file, broken, (int)MathF.Ceiling(sprite.Width * Scale), (int)MathF.Ceiling(sprite.Height * Scale)));
+            var group = FolderOf(name);
+            if (!groups.TryGetValue(group, out var items)) groups[group] = items = new List<PackItem>();
+            items.Add(new PackItem(sprite, file, broken, (int)MathF.Ceiling(sprite.Width * Scale), (int)MathF.Ceiling(sprite.Height * Scale)));
         }
-        Pack(items);
+        foreach (var (group, items) in groups) Pack(group, items);
     }
+
+    /// <summary>The atlas group of a sprite name: its folder ("levels/level1" for "levels/level1/cup"; "" at the top).</summary>
+    public static string FolderOf(string name)
+    {
+        int slash = name.LastIndexOf('/');
+        return slash < 0 ? "" : name[..slash];
+    }
+
+    readonly record struct PackItem(Sprite Sprite, string File, bool Broken, int W, int H);
 
     static (Sprite, bool broken) Describe(string name, string file)
     {
@@ -78,9 +90,10 @@ public static class Sprites
     }
 
     // Shelf packing, tallest first, so rows waste little height.
-    static void Pack(List<(Sprite sprite, string file, bool broken, int w, int h)> items)
+    static void Pack(string group, List<PackItem> items)
     {
-        var order = items.OrderByDescending(i => i.h).ThenBy(i => i.sprite.Name, StringComparer.Ordinal).ToList();
+        var order = items.OrderByDescending(i => i.H).ThenBy(i => i.Sprite.Name, StringComparer.Ordinal).ToList();
+        string PageName() => $"{(group.Length == 0 ? "art" : group)} atlas {pages.Count}";
         var entries = new List<AtlasEntry>();
         int x = Padding, y = Padding, shelf = 0, pageWidth = PageSize;
         void Close()
@@ -88,7 +101,7 @@ public static class Sprites
             if (entries.Count == 0) return;
             int height = 1;
             while (height < y + shelf + Padding) height *= 2;
-            var page = new AtlasPage($"atlas {pages.Count}", pageWidth, Math.Max(height, 1), Scale, entries.ToArray());
+            var page = new AtlasPage(PageName(), pageWidth, Math.Max(height, 1), Scale, entries.ToArray()) { Group = group };
             foreach (var e in entries) { e.Sprite.Texture = page; e.Sprite.TextureRect = e.PixelRect; }
             pages.Add(page);
             entries.Clear();
@@ -100,7 +113,7 @@ public static class Sprites
             {
                 // Too large for a shared page: a page of its own, leaving the open page open.
                 var rect = new Rect(0, 0, w, h);
-                var own = new AtlasPage($"atlas {pages.Count}", w, h, Scale, new[] { new AtlasEntry(sprite, file, rect, broken) });
+                var own = new AtlasPage(PageName(), w, h, Scale, new[] { new AtlasEntry(sprite, file, rect, broken) }) { Group = group };
                 sprite.Texture = own; sprite.TextureRect = rect;
                 pages.Add(own);
                 continue;
