@@ -18,7 +18,8 @@ public sealed unsafe class RaylibBackend : IDrawBackend, IDisposable
     readonly AtlasResidency atlases = new();
     readonly Dictionary<string, EffectProgram> effects = new(StringComparer.Ordinal);
     readonly Dictionary<(int, int), RenderTexture2D> maskTargets = new();
-    readonly EffectProgram sprite, maskShape;
+    readonly EffectProgram sprite, maskShape, outline, outlineBaked;
+    readonly Dictionary<OutlineKey, Texture2D> bakedOutlines = new();
     RenderTexture2D screen;
     int screenWidth, screenHeight;
 
@@ -44,7 +45,8 @@ public sealed unsafe class RaylibBackend : IDrawBackend, IDisposable
         sprite = new EffectProgram(Shaders.Sprite);
         maskShape = new EffectProgram(Shaders.MaskShape);
         effects[Effects.Sprite] = sprite;
-        effects[Effects.Outline] = new EffectProgram(Shaders.Outline, ("_Color", true), ("_Width", false));
+        outline = effects[Effects.Outline] = new EffectProgram(Shaders.Outline, ("_Color", true), ("_Width", false));
+        outlineBaked = new EffectProgram(Shaders.OutlineBaked, ("_Color", true), ("_Width", false));
         effects[Effects.Scroll] = new EffectProgram(Shaders.Scroll, ("_ScrollSpeedX", false), ("_ScrollSpeedY", false), ("_Repeat", false));
         effects[Effects.DiagonalLines] = new EffectProgram(Shaders.DiagonalLines, ("_LineSpacing", false), ("_LineWidth", false),
             ("_LineAngle", false), ("_LineColor", true), ("_BackgroundColor", true));
@@ -94,14 +96,22 @@ public sealed unsafe class RaylibBackend : IDrawBackend, IDisposable
                     break;
                 case DrawCommandKind.MaskShape:
                 {
-                    // Draw every consecutive shape into the mask target in one pass, then go back.
+                    // Draw every consecutive shape into the mask target in one pass, then go back; skip the pass
+                    // (a target switch and a full-screen clear) when no batch up to the mask's end reads it.
+                    int j = i;
+                    while (j < commands.Length && commands[j].Kind == DrawCommandKind.MaskShape && ReferenceEquals(commands[j].Target, current)) j++;
+                    if (!MaskRead(commands, j))
+                    {
+                        i = j - 1;
+                        break;
+                    }
+                    j = i;
                     var mask = MaskTarget(w, h);
                     End();
                     Raylib.BeginTextureMode(mask);
                     Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
                     if (!maskFresh) Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
                     maskFresh = true;
-                    int j = i;
                     for (; j < commands.Length && commands[j].Kind == DrawCommandKind.MaskShape && ReferenceEquals(commands[j].Target, current); j++)
                     {
                         ref readonly var m = ref commands[j];
@@ -139,10 +149,84 @@ public sealed unsafe class RaylibBackend : IDrawBackend, IDisposable
         {
             var page = released[i];
             if (page.Handle is not GpuTexture g) continue;
+            ForgetOutlinesOf(g.Texture.Id);
             Raylib.UnloadTexture(g.Texture);
             TextureBytes -= 4L * page.Width * page.Height;
             page.Handle = null;
         }
+    }
+
+    /// <summary>A baked outline: the atlas texture, the sprite's rectangle on it and the width.</summary>
+    readonly record struct OutlineKey(uint Texture, Vector4 SpriteRect, float Width);
+
+    /// <summary>Largest side of a baked outline; larger sprites keep the per-pixel effect.</summary>
+    const int MaxBakedSide = 1024;
+
+    // The outline's coverage baked from the atlas page's pixels the first time it is drawn; null when the sprite is
+    // not on an uploaded atlas page or is too large.
+    Texture2D? BakedOutline(in DrawCommand c, uint texture)
+    {
+        if (c.Texture is not AtlasPage page || page.Handle is not GpuTexture g) return null;
+        float width = Effects.Margin(c.Material, c.Block);
+        var key = new OutlineKey(texture, c.SpriteRect, width);
+        if (bakedOutlines.TryGetValue(key, out var done)) return done;
+        var r = c.SpriteRect;
+        int x0 = (int)MathF.Round(MathF.Min(r.X, r.Z) * page.Width), y0 = (int)MathF.Round(MathF.Min(r.Y, r.W) * page.Height);
+        int sw = (int)MathF.Round(MathF.Abs(r.Z - r.X) * page.Width), sh = (int)MathF.Round(MathF.Abs(r.W - r.Y) * page.Height);
+        int bw = (int)MathF.Ceiling(sw * (1 + 2 * width)), bh = (int)MathF.Ceiling(sh * (1 + 2 * width));
+        if (sw <= 0 || sh <= 0 || bw > MaxBakedSide || bh > MaxBakedSide) return null;
+
+        var alpha = new byte[sw * sh];
+        var image = Raylib.LoadImageFromTexture(g.Texture);
+        try
+        {
+            if (image.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            var src = (byte*)image.Data;
+            for (int y = 0; y < sh; y++)
+                for (int x = 0; x < sw; x++)
+                    alpha[y * sw + x] = src[((y0 + y) * page.Width + x0 + x) * 4 + 3];
+        }
+        finally { Raylib.UnloadImage(image); }
+        // The bake works bottom row first, as the sprite's own space and the baked texture's coordinates run; atlas
+        // rows run from the top.
+        if (r.W < r.Y) FlipRows(alpha, sw, sh);
+        if (r.Z < r.X) FlipColumns(alpha, sw, sh);
+        var coverage = OutlineBake.Coverage(alpha, sw, sh, width, bw, bh);
+        var pixels = new byte[bw * bh * 4];
+        for (int i = 0; i < coverage.Length; i++) pixels[4 * i] = pixels[4 * i + 1] = pixels[4 * i + 2] = pixels[4 * i + 3] = coverage[i];
+        var baked = Upload(pixels, bw, bh);
+        TextureBytes += 4L * bw * bh;
+        bakedOutlines[key] = baked;
+        return baked;
+    }
+
+    static void FlipRows(byte[] p, int w, int h)
+    {
+        for (int y = 0; y < h / 2; y++)
+            for (int x = 0; x < w; x++) (p[y * w + x], p[(h - 1 - y) * w + x]) = (p[(h - 1 - y) * w + x], p[y * w + x]);
+    }
+
+    static void FlipColumns(byte[] p, int w, int h)
+    {
+        for (int y = 0; y < h; y++) p.AsSpan(y * w, w).Reverse();
+    }
+
+    void ForgetOutlinesOf(uint texture)
+    {
+        foreach (var (key, baked) in bakedOutlines)
+        {
+            if (key.Texture != texture) continue;
+            Raylib.UnloadTexture(baked);
+            TextureBytes -= 4L * baked.Width * baked.Height;
+            bakedOutlines.Remove(key);
+        }
+    }
+
+    static bool MaskRead(ReadOnlySpan<DrawCommand> commands, int from)
+    {
+        for (int k = from; k < commands.Length && commands[k].Kind != DrawCommandKind.MaskEnd; k++)
+            if (commands[k].Kind == DrawCommandKind.Triangles && commands[k].Mask != MaskInteraction.None) return true;
+        return false;
     }
 
     void Begin(RenderTexture? target)
@@ -164,6 +248,12 @@ public sealed unsafe class RaylibBackend : IDrawBackend, IDisposable
     {
         var program = sprite;
         if (c.Material != null && effects.TryGetValue(c.Material.Effect, out var e) && e.IsValid) program = e;
+        uint texture = TextureId(c.Texture);
+        if (ReferenceEquals(program, outline) && outlineBaked.IsValid && BakedOutline(c, texture) is { } baked)
+        {
+            program = outlineBaked;
+            texture = baked.Id;
+        }
         Raylib.BeginShaderMode(program.Shader);
         var maskMode = mask.HasValue ? (int)c.Mask : 0;
         program.SetInt(program.MaskMode, maskMode);
@@ -193,7 +283,7 @@ public sealed unsafe class RaylibBackend : IDrawBackend, IDisposable
         bool additive = c.Material?.Effect == Effects.Additive;
         // Premultiplied colours added as they are: one times source plus one times destination.
         if (additive) Rlgl.SetBlendMode(BlendMode.AddColors);
-        DrawTriangles(c, vertices, indices, h, TextureId(c.Texture));
+        DrawTriangles(c, vertices, indices, h, texture);
         if (additive) Rlgl.SetBlendMode(BlendMode.AlphaPremultiply);
         if (c.Clipped) Rlgl.DisableScissorTest();
         Raylib.EndShaderMode();
@@ -356,6 +446,8 @@ public sealed unsafe class RaylibBackend : IDrawBackend, IDisposable
         foreach (var p in effects.Values) if (!ReferenceEquals(p, sprite)) p.Unload();
         sprite.Unload();
         maskShape.Unload();
+        outlineBaked.Unload();
+        foreach (var baked in bakedOutlines.Values) Raylib.UnloadTexture(baked);
         foreach (var rt in maskTargets.Values) Raylib.UnloadRenderTexture(rt);
         Raylib.UnloadRenderTexture(screen);
     }
