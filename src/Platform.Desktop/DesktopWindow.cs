@@ -73,6 +73,7 @@ sealed class WindowSession : IDisposable
             var picture = PictureRect();
             input.Picture = picture;
 
+            FontBaker.Pump();
             options.BeforeFrame?.Invoke(host);
             long bytes0 = GC.GetAllocatedBytesForCurrentThread();
             double cpu0 = ThreadCpu.Seconds();
@@ -88,7 +89,9 @@ sealed class WindowSession : IDisposable
             double wallMs = System.Diagnostics.Stopwatch.GetElapsedTime(frameEnd, now).TotalMilliseconds;
             frameEnd = now;
             stats.GpuTextureBytes = backend!.TextureBytes;
+            bool launching = stats.Timeline.Playable == null;
             stats.Add(new FrameSample(wallMs, (cpu1 - cpu0 - draw) * 1000, draw * 1000, backend.DrawCalls + 1, bytes1 - bytes0));
+            if (launching && stats.Timeline.Playable != null) CompactAfterLaunch();
             if (Raylib.IsKeyPressed(KeyboardKey.F12)) SaveScreenshot(null);
         }
         if (options.ScreenshotPath != null) SaveScreenshot(options.ScreenshotPath);
@@ -100,6 +103,14 @@ sealed class WindowSession : IDisposable
             foreach (var line in stats.Lines()) Console.WriteLine(line);
         }
         return 0;
+    }
+
+    // The launch leaves its garbage (parsed templates, drawn art, page buffers on the large-object heap): one
+    // compacting collection as play starts gives that memory back instead of carrying it through the session.
+    static void CompactAfterLaunch()
+    {
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     /// <summary>Opens the window and sets up drawing; false when the window did not open.</summary>
@@ -117,7 +128,7 @@ sealed class WindowSession : IDisposable
         if (content == null) Log.Error("No content folder was found (content/art, content/fonts); sprites show as placeholders and text is not drawn.");
         if (Sprites.Folder == null && content != null) Sprites.Load(Path.Combine(content, "art"), Sprites.ScaleFor(profile));
         if (Fonts.Folder == null && content != null) Fonts.Load(Path.Combine(content, "fonts"));
-        if (Fonts.Folder != null) FontBaker.BakeAll();
+        if (Fonts.Folder != null) FontBaker.BakeInBackground();
 
         var art = new ArtRasterizer(options.DataDir);
         // A cold cache is drawn on a worker while the loading screen shows; the frame thread draws only what it shows.

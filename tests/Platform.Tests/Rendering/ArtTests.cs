@@ -207,4 +207,36 @@ public sealed class ArtTests : IDisposable
         residency.Used(left);
         Assert.Equal(2, residency.Resident.Count);
     }
+
+    [Fact]
+    public void A_screen_needs_the_same_pages_whether_the_catalogue_holds_two_levels_or_forty_three()
+    {
+        // Today's level art under 43 names: a big background, a board, props and a thumbnail per level.
+        long PagesBytes(IEnumerable<string> sprites) =>
+            sprites.Select(n => (AtlasPage)Sprites.Get(n).Texture!).Distinct().Sum(p => 4L * p.Width * p.Height);
+        var sizes = new (string name, int w, int h)[] { ("background", 1000, 2000), ("board", 800, 600), ("star", 200, 200), ("thumbnail", 300, 300) };
+        var needed = new Dictionary<int, (long level, long home)>();
+        foreach (int levels in new[] { 2, 43 })
+        {
+            Directory.Delete(Path.Combine(dir, "art"), true);
+            Directory.CreateDirectory(Path.Combine(dir, "art", "ui", "hud"));
+            for (int n = 1; n <= levels; n++)
+                foreach (var (name, w, h) in sizes)
+                {
+                    Directory.CreateDirectory(Path.Combine(dir, "art", "levels", $"level{n}"));
+                    Write($"levels/level{n}/{name}.svg", $"""<svg xmlns="http://www.w3.org/2000/svg" width="{w}" height="{h}"/>""");
+                }
+            Write("ui/hud/button.svg", """<svg xmlns="http://www.w3.org/2000/svg" width="200" height="200"/>""");
+            Sprites.Load(Path.Combine(dir, "art"), 1f);
+
+            // Playing level 1 needs its folder and the HUD; the home screen every thumbnail and the HUD.
+            var level1 = sizes.Where(s => s.name != "thumbnail").Select(s => $"levels/level1/{s.name}").Append("ui/hud/button");
+            var home = Enumerable.Range(1, levels).Select(n => $"levels/level{n}/thumbnail").Append("ui/hud/button");
+            Assert.All(level1.SkipLast(1), n => Assert.Equal("levels/level1", ((AtlasPage)Sprites.Get(n).Texture!).Group));
+            needed[levels] = (PagesBytes(level1), PagesBytes(home));
+        }
+        Assert.Equal(needed[2].level, needed[43].level);
+        // 43 thumbnails fill two pages at most: well under the resident goal.
+        Assert.InRange(needed[43].home, needed[2].home, 2L * 4 * Sprites.PageSize * Sprites.PageSize + needed[2].home);
+    }
 }

@@ -49,23 +49,33 @@ public static class Sprites
         var files = Directory.GetFiles(artFolder, "*.svg", SearchOption.AllDirectories);
         Array.Sort(files, StringComparer.Ordinal);
         var groups = new SortedDictionary<string, List<PackItem>>(StringComparer.Ordinal);
-        foreach (var file in files)
+        var names = Array.ConvertAll(files, f => Path.ChangeExtension(Path.GetRelativePath(artFolder, f), null).Replace('\\', '/'));
+        // Reading the headers is file work that grows with the catalogue: spread it over the cores.
+        var described = new (Sprite sprite, bool broken)[files.Length];
+        Parallel.For(0, files.Length, i => described[i] = Describe(names[i], files[i]));
+        for (int i = 0; i < files.Length; i++)
         {
-            var name = Path.ChangeExtension(Path.GetRelativePath(artFolder, file), null).Replace('\\', '/');
-            var (sprite, broken) = Describe(name, file);
+            var (name, file, (sprite, broken)) = (names[i], files[i], described[i]);
             byName[name] = sprite;
-            var group = FolderOf(name);
+            var group = GroupOf(name);
             if (!groups.TryGetValue(group, out var items)) groups[group] = items = new List<PackItem>();
             items.Add(new PackItem(sprite, file, broken, (int)MathF.Ceiling(sprite.Width * Scale), (int)MathF.Ceiling(sprite.Height * Scale)));
         }
         foreach (var (group, items) in groups) Pack(group, items);
     }
 
-    /// <summary>The atlas group of a sprite name: its folder ("levels/level1" for "levels/level1/cup"; "" at the top).</summary>
-    public static string FolderOf(string name)
+    /// <summary>The atlas group of the level thumbnails, which the home screen shows side by side.</summary>
+    public const string ThumbnailGroup = "thumbnails";
+    const string ThumbnailName = "thumbnail";
+
+    /// <summary>The atlas group of a sprite name: its folder ("levels/level1" for "levels/level1/cup"; "" at the top),
+    /// except that every folder's thumbnail joins <see cref="ThumbnailGroup"/>, so the home screen does not pull in
+    /// each level's art to show its picture.</summary>
+    public static string GroupOf(string name)
     {
         int slash = name.LastIndexOf('/');
-        return slash < 0 ? "" : name[..slash];
+        if (slash < 0) return "";
+        return name.AsSpan(slash + 1).SequenceEqual(ThumbnailName) ? ThumbnailGroup : name[..slash];
     }
 
     readonly record struct PackItem(Sprite Sprite, string File, bool Broken, int W, int H);
@@ -89,23 +99,25 @@ public static class Sprites
         }
     }
 
-    // Shelf packing, tallest first, so rows waste little height.
+    // Shelf packing, tallest first, so rows waste little height; a page is as wide and as tall as the power of two
+    // its sprites need (a folder of a few icons does not take a whole page).
     static void Pack(string group, List<PackItem> items)
     {
         var order = items.OrderByDescending(i => i.H).ThenBy(i => i.Sprite.Name, StringComparer.Ordinal).ToList();
         string PageName() => $"{(group.Length == 0 ? "art" : group)} atlas {pages.Count}";
         var entries = new List<AtlasEntry>();
-        int x = Padding, y = Padding, shelf = 0, pageWidth = PageSize;
+        int x = Padding, y = Padding, shelf = 0, right = 0;
         void Close()
         {
             if (entries.Count == 0) return;
-            int height = 1;
+            int height = 1, pageWidth = 1;
             while (height < y + shelf + Padding) height *= 2;
-            var page = new AtlasPage(PageName(), pageWidth, Math.Max(height, 1), Scale, entries.ToArray()) { Group = group };
+            while (pageWidth < right + Padding) pageWidth *= 2;
+            var page = new AtlasPage(PageName(), pageWidth, height, Scale, entries.ToArray()) { Group = group };
             foreach (var e in entries) { e.Sprite.Texture = page; e.Sprite.TextureRect = e.PixelRect; }
             pages.Add(page);
             entries.Clear();
-            x = Padding; y = Padding; shelf = 0; pageWidth = PageSize;
+            x = Padding; y = Padding; shelf = 0; right = 0;
         }
         foreach (var (sprite, file, broken, w, h) in order)
         {
@@ -122,6 +134,7 @@ public static class Sprites
             if (y + h + Padding > PageSize) Close();
             entries.Add(new AtlasEntry(sprite, file, new Rect(x, y, w, h), broken));
             x += w + Padding;
+            right = Math.Max(right, x - Padding);
             shelf = Math.Max(shelf, h);
         }
         Close();
