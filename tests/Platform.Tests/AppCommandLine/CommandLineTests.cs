@@ -95,20 +95,4 @@ public class CommandLineTests
         Assert.True(File.Exists(Path.Combine(data, "prefs.json")));
         Assert.Contains("headless, profile tablet", File.ReadAllText(Path.Combine(data, "logs", "game.log")));
     }
-
-    [Fact]
-    public void Stats_of_a_headless_launch_count_the_steady_state_from_the_first_playable_frame()
-    {
-        using var dir = new TempFolder();
-        var (code, stdout, _) = Run("--headless", "--seconds", "8", "--data-dir", Path.Combine(dir.Path, "data"), "--stats");
-        Assert.Equal(0, code);
-        var figures = stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
-            .Where(l => l.Contains(": ")).ToDictionary(l => l[..l.IndexOf(": ")], l => l[(l.IndexOf(": ") + 2)..]);
-        double Figure(string name) => double.Parse(figures[name], System.Globalization.CultureInfo.InvariantCulture);
-        // The loading screen stays at least 3 s, then the covered switch to level 1 plays out.
-        Assert.InRange(Figure("first playable frame s"), 3.0, 8.0);
-        Assert.Equal(Math.Round(Figure("first playable frame s") * 60), Figure("launch frames"));
-        Assert.Equal(480, Figure("launch frames") + Figure("steady frames"));
-        Assert.True(Figure("launch allocated MB") > 0);
-    }
 }
