@@ -86,6 +86,8 @@ public class GameManager : MonoSingleton<GameManager>
             return;
         }
         SelectLevel(level, mode);
+        // The level is being left: what it would still open must not open over the next one.
+        ClearDelayTween();
         var transition = TransitionUI.ShowTransition;
         if (transition == null)
         {
@@ -201,9 +203,11 @@ public class GameManager : MonoSingleton<GameManager>
         if (!EndOnce("Time-out")) return;
         LastEndWon = false;
         Global.SetPhase(GAMEPHASE.UNPLAY);
-        GameUIManager.Get.SetUI(false);
-        // The playing tweens wait paused: time added resumes them, leaving or replacing the level kills them.
-        TweenController.PauseTween();
+        var ui = GameUIManager.Get;
+        ui.SetUI(false);
+        // The level's playing tweens wait paused: time added resumes them, leaving or replacing the level kills
+        // them. The panel's shrink is spared, so the panel goes away now and comes back with the time added.
+        TweenController.PauseTween(ui.ingamePanel?.Transform);
         CleanGamePlayScene(true, clearTweens: false);
         ShowLoseUI(LosePopupDelay);
         PostOrvixLogLevelEnd(false);
@@ -243,11 +247,12 @@ public class GameManager : MonoSingleton<GameManager>
     public static void PostOrvixLogLevelEnd(bool isSuccess) =>
         Quorin.QuorinLogger.PostOrvixLogLevelEnd(CurrentPlayingLevel, isSuccess, TimeHandler.Get.GetPlayTime(), CurrentMode);
 
-    /// <summary>Cancels the end and lose popups that have not opened yet.</summary>
+    /// <summary>Cancels the end and lose popups that have not opened yet, a lose popup waiting for its turn included.</summary>
     public void ClearDelayTween()
     {
         foreach (var t in _delayTweens) t.Kill();
         _delayTweens.Clear();
+        LosePopup.CancelWaiting();
     }
 
     // ---- what the popups offer ----
@@ -283,6 +288,8 @@ public class GameManager : MonoSingleton<GameManager>
             return;
         }
         backTransitionRunning = true;
+        // The level is being left: what it would still open must not open over the home book.
+        Get.ClearDelayTween();
         transition(() => CleanGamePlayScene(true), () =>
         {
             ScreenManager.GotoHomeScene();

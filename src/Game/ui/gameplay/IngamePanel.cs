@@ -35,10 +35,16 @@ public class IngamePanel : Component
 
     protected override void OnDisabled() => StopShakeTimeIcon();
 
-    public void SetActive(bool active) => Owner.SetActive(active);
+    /// <summary>Shows or hides the panel at once; shown while already up (still shrinking away), it pops in again.</summary>
+    public void SetActive(bool active)
+    {
+        if (active && Owner.ActiveSelf) Show();
+        else Owner.SetActive(active);
+    }
 
     public void Show()
     {
+        SetInteractButton(true);
         foreach (var b in Buttons())
         {
             var t = b.Transform;
@@ -48,9 +54,11 @@ public class IngamePanel : Component
         }
     }
 
+    /// <summary>Shrinks the buttons away and then switches the panel off; no button takes a tap from the start.</summary>
     public void Hide()
     {
         StopShakeTimeIcon();
+        SetInteractButton(false);
         foreach (var b in Buttons())
         {
             var t = b.Transform;
