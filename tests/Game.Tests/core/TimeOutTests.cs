@@ -64,18 +64,6 @@ public class TimeOutTests : LaunchTest
         }
     }
 
-    [Fact]
-    public void Extra_time_during_the_panels_shrink_brings_it_back_at_once()
-    {
-        BootIntoLevel();
-        RunOutOfTime();
-        Run(0.2);
-        TimeHandler.Get.AddTime(30);
-        Run(IngamePanel.PopTime + 0.1);
-        Assert.True(Panel.Owner.ActiveInHierarchy);
-        Assert.All(PanelButtons, b => Assert.Equal(Vector3.One, b.Transform.LocalScale));
-    }
-
     [Theory]
     [InlineData("home")]
     [InlineData("replay")]

@@ -44,6 +44,9 @@ public class GameManager : MonoSingleton<GameManager>
         TimeHandler.OnAddTime += OnAddTime;
         ScreenManager.OnGoHomeSceneAction += ClearDelayTween;
         ScreenManager.OnGoGameplaySceneAction += ClearDelayTween;
+        // The level's popups (pause, skip, hint, lose, end) go with the level, whatever opened them meanwhile.
+        ScreenManager.OnGoHomeSceneAction += Popups.CloseLevelPopups;
+        ScreenManager.OnGoGameplaySceneAction += Popups.CloseLevelPopups;
     }
 
     protected override void OnDestroyed()
@@ -52,6 +55,8 @@ public class GameManager : MonoSingleton<GameManager>
         TimeHandler.OnAddTime -= OnAddTime;
         ScreenManager.OnGoHomeSceneAction -= ClearDelayTween;
         ScreenManager.OnGoGameplaySceneAction -= ClearDelayTween;
+        ScreenManager.OnGoHomeSceneAction -= Popups.CloseLevelPopups;
+        ScreenManager.OnGoGameplaySceneAction -= Popups.CloseLevelPopups;
         playTransitionRunning = false;
         backTransitionRunning = false;
     }

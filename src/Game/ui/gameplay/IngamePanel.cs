@@ -35,12 +35,7 @@ public class IngamePanel : Component
 
     protected override void OnDisabled() => StopShakeTimeIcon();
 
-    /// <summary>Shows or hides the panel at once; shown while already up (still shrinking away), it pops in again.</summary>
-    public void SetActive(bool active)
-    {
-        if (active && Owner.ActiveSelf) Show();
-        else Owner.SetActive(active);
-    }
+    public void SetActive(bool active) => Owner.SetActive(active);
 
     public void Show()
     {

@@ -148,6 +148,17 @@ public abstract class BasePopup : Component
         if (canCloseWithOverlay) UnsubscribeOverlay();
     }
 
+    /// <summary>Takes the popup away now, without its hide clip, its close steps or bringing back the popup it covered.</summary>
+    public void CloseAtOnce()
+    {
+        isShowed = false;
+        showCompletedCallback = null;
+        hideCompletedCallback = null;
+        previousPopup = null;
+        if (canCloseWithOverlay) UnsubscribeOverlay();
+        DestroyPopup();
+    }
+
     void DestroyPopup()
     {
         if (!Owner.IsAlive) return;

@@ -35,6 +35,7 @@ public class EndGameUI : SingletonPopup<EndGameUI>
     /// <summary>Opens the popup once; a second call before <see cref="Close(Action?)"/> changes nothing.</summary>
     public void Open(bool isWin, int starEarn, Sprite? thumb)
     {
+        if (Popups.RefusedOverHome(this)) return;
         lock (_openLock)
         {
             if (_hasOpened) return;

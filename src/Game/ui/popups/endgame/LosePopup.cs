@@ -32,6 +32,7 @@ public class LosePopup : SingletonPopup<LosePopup>
 
     public void Open(Sprite? screenshot)
     {
+        if (Popups.RefusedOverHome(this)) return;
         screenshotSprite = screenshot;
         if (Static.IsAnyPopupShow())
         {
