@@ -21,10 +21,12 @@ public class SafeAreaMREC : Component
         var sdk = AdsSdks.Mediation;
         if (sdk == null)
         {
-            Log.Error("SafeAreaMREC: no ad-mediation SDK is set up to tell the screen density; the layout is left as it is.");
+            // Without the mediation SDK no MREC can show, so there is nothing to keep clear of.
+            Log.Warning("SafeAreaMREC: no ad-mediation SDK is set up, so no MREC shows; the layout is left as it is.");
             return;
         }
-        var bottom = sdk.ScreenDensity * (sdk.IsTablet ? 416 : 396) / (DeviceScreen.Height / 1920f);
+        // The clearance in device pixels, turned into the canvas's units (a canvas 1920 units tall by default).
+        var bottom = sdk.ScreenDensity * (sdk.IsTablet ? 416 : 396) * CanvasHeight() / DeviceScreen.Height;
         SetBottomOffset(area, bottom);
         if (content == null) return;
         float areaHeight = area.Rect.Height, contentHeight = content.Rect.Height;
@@ -33,6 +35,13 @@ public class SafeAreaMREC : Component
             var k = areaHeight / contentHeight;
             content.LocalScale = new Vector3(k, k, 1);
         }
+    }
+
+    /// <summary>The height of the root canvas above the area, in its units; 1920 when the area lies on no canvas.</summary>
+    float CanvasHeight()
+    {
+        var canvas = area?.Owner.GetComponentInParent<Canvas>()?.RootCanvas;
+        return canvas != null && canvas.Transform is UIRect rect && rect.Rect.Height > 0 ? rect.Rect.Height : 1920f;
     }
 
     /// <summary>Moves the lower edge to <paramref name="offset"/> above the lower anchor, the upper edge staying put.</summary>

@@ -16,9 +16,9 @@ public class EarlyCloseTests : GamePopupTest
     }
 
     [Theory]
-    [InlineData("Content/Resume")]
-    [InlineData("Content/Replay")]
-    [InlineData("Content/Home")]
+    [InlineData("Content/Main/Resume")]
+    [InlineData("Content/Main/Replay")]
+    [InlineData("Content/Main/Home")]
     public void A_button_of_the_pause_popup_tapped_during_its_show_clip_leaves_no_MREC_and_no_popup(string button)
     {
         Global.phase = GAMEPHASE.PLAYING;
@@ -29,7 +29,7 @@ public class EarlyCloseTests : GamePopupTest
         Run(ShowClip + HideClip);
         Assert.False(pause.Owner.IsAlive);
         AssertAllGoneAndPlayTakesTaps();
-        Assert.Equal(button == "Content/Home" ? GAMEPHASE.UNPLAY : GAMEPHASE.PLAYING, Global.phase);
+        Assert.Equal(button == "Content/Main/Home" ? GAMEPHASE.UNPLAY : GAMEPHASE.PLAYING, Global.phase);
     }
 
     [Fact]
@@ -38,7 +38,7 @@ public class EarlyCloseTests : GamePopupTest
         var skip = SkipPopup.Get!;
         skip.Open(null, () => Global.phase = GAMEPHASE.PLAYING);
         Run(0.1);
-        Tap(Button(skip, "Content/Close"));
+        Tap(Button(skip, "Content/Main/Close"));
         Run(ShowClip + HideClip);
         AssertAllGoneAndPlayTakesTaps();
         Assert.Equal(GAMEPHASE.PLAYING, Global.phase);
@@ -50,13 +50,13 @@ public class EarlyCloseTests : GamePopupTest
         var pause = PausePopup.Get!;
         pause.Open();
         Run(ShowClip + 0.05);
-        Tap(Button(pause, "Content/Resume"));
+        Tap(Button(pause, "Content/Main/Resume"));
         Run(0.1);                                  // the panel's skip button, tapped as the pause popup fades
         var skip = SkipPopup.Get!;
         skip.Open(null, () => Global.phase = GAMEPHASE.PLAYING);
         Assert.False(pause.Owner.IsAlive);
         Run(ShowClip + 0.05);
-        Tap(Button(skip, "Content/Close"));
+        Tap(Button(skip, "Content/Main/Close"));
         Run(HideClip + ShowClip + 0.1);
         Assert.False(PausePopup.Get!.IsShowed);    // a fresh copy: the closed one did not come back
         Assert.False(Static.IsAnyPopupShow());
