@@ -137,6 +137,9 @@ public class GameManager : MonoSingleton<GameManager>
         if (UserData.CanShowAdRemovalPopup() && AdRemovalPopup.Get is { } offer)
         {
             UserData.AdRemovalData.IsShowed = true;
+            // Written to disk now: a crash or a kill after the offer must not bring it back at the next launch.
+            UserData.SaveAdRemoval();
+            Prefs.Save();
             offer.Open("gameplay", "auto");
         }
     }
