@@ -40,6 +40,17 @@ public class LaunchTests : LaunchTest
     }
 
     [Fact]
+    public void The_loading_screen_shows_the_version_line_with_the_catalogues_level_count()
+    {
+        Boot();
+        var label = Host.Scenes.FindFirst<GameVersionHandler>()!.versionText!;
+        Assert.True(RunUntil(() => label.Text.StartsWith("Version ", StringComparison.Ordinal), 2), $"the line reads \"{label.Text}\"");
+        var catalogue = LevelManager.Get.LevelSO!;
+        int levels = catalogue.Levels.Count + catalogue.SuperLevels.Count + catalogue.StoryLevels.Count;
+        Assert.Matches($@"^Version \d+\.\d+\.\d+ - Build \d+ - Level {levels}$", label.Text);
+    }
+
+    [Fact]
     public void A_returning_player_without_the_launch_ad_set_up_opens_home_with_the_open_count_raised_past_the_initial()
     {
         Prefs.SetInt("FIRST_PLAY", 1);
