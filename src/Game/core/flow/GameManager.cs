@@ -102,8 +102,7 @@ public class GameManager : MonoSingleton<GameManager>
         playTransitionRunning = true;
         transition(null, () =>
         {
-            ScreenManager.GoToGameplayScene();
-            InitializeLevel();
+            if (ScreenManager.GoToGameplayScene()) InitializeLevel();
         }, () =>
         {
             playTransitionRunning = false;
@@ -300,7 +299,7 @@ public class GameManager : MonoSingleton<GameManager>
         Get.ClearDelayTween();
         transition(() => CleanGamePlayScene(true), () =>
         {
-            ScreenManager.GotoHomeScene();
+            if (!ScreenManager.GotoHomeScene()) return;
             if (UserData.CanShowSuperVipMode() && !Prefs.HasKey(SuperVipFirstTimeKey))
             {
                 Prefs.SetInt(SuperVipFirstTimeKey, 1);
