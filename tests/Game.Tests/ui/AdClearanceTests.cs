@@ -35,21 +35,8 @@ public class AdClearanceTests : LaunchTest
     }
 
     /// <summary>The button's rectangle on screen, in device pixels, as its canvas draws it.</summary>
-    static Rect ScreenRect(Button button)
-    {
-        Span<Vector3> corners = stackalloc Vector3[4];
-        ((UIRect)button.Transform).GetWorldCorners(corners);
-        var cam = button.Canvas?.SortingCanvas.EventCamera;
-        var min = new Vector2(float.MaxValue);
-        var max = new Vector2(float.MinValue);
-        foreach (var w in corners)
-        {
-            var s = RectConversions.WorldToScreen(cam, w);
-            min = Vector2.Min(min, s);
-            max = Vector2.Max(max, s);
-        }
-        return Rect.FromMinMax(min, max);
-    }
+    static Rect ScreenRect(Button button) =>
+        RectConversions.ScreenRect((UIRect)button.Transform, button.Canvas?.SortingCanvas.EventCamera);
 
     static void AssertClear(IEnumerable<Button> buttons, Rect ad, string what)
     {

@@ -26,13 +26,8 @@ public class LevelPopupsMonkeyTests : LaunchTest
         _ => EndGameUI.Existing,
     };
 
-    static Vector2 ScreenCentre(Button button)
-    {
-        Span<Vector3> corners = stackalloc Vector3[4];
-        ((UIRect)button.Transform).GetWorldCorners(corners);
-        var cam = button.Canvas?.SortingCanvas.EventCamera;
-        return (RectConversions.WorldToScreen(cam, corners[0]) + RectConversions.WorldToScreen(cam, corners[2])) / 2;
-    }
+    static Vector2 ScreenCentre(Button button) =>
+        RectConversions.ScreenRect((UIRect)button.Transform, button.Canvas?.SortingCanvas.EventCamera).Center;
 
     void TapAt(Vector2 at)
     {
