@@ -44,10 +44,11 @@ namespace StepSystem
         public Vector3 Offset;
         public Vector3 ScratchOffset;
         public SpriteVisual? SpriteVisual;
-        /// <summary>The scratch tool driven by this object, when it is one.</summary>
+        /// <summary>The scratch tool driven by this object, once the tool has linked itself through <see cref="SetScratchOffset"/>.</summary>
         public ScratchWithDraggable? ScratchWithDraggable;
 
         protected Hitbox? _collider2d;
+        protected SortingGroup? _sortingGroup;
         protected Tween? _moveTween;
         protected Tween? _scaleTween;
         protected Camera? _cam;
@@ -60,7 +61,7 @@ namespace StepSystem
             GlobalOrder = 0;
             _collider2d = GetComponent<Hitbox>();
             SpriteVisual = GetComponent<SpriteVisual>();
-            ScratchWithDraggable ??= GetComponent<ScratchWithDraggable>();
+            _sortingGroup = GetComponent<SortingGroup>();
             _cam = Camera.Main;
         }
 
@@ -91,7 +92,7 @@ namespace StepSystem
                 _scaleTween?.Kill();
                 _scaleTween = Transform.TweenScale(new Vector3(StartScale.X * GrabScale, StartScale.Y * GrabScale, 0), ScaleTime);
             }
-            if (_order && SpriteVisual != null) SpriteVisual.SortingOrder = GlobalOrder++;
+            if (_order) TakeGlobalOrder();
             OnBeginDrag.Invoke();
             _moveTween?.Kill();
         }
@@ -118,6 +119,13 @@ namespace StepSystem
                 else Owner.SetActive(false);
             }
             if (ScratchWithDraggable != null && _isFill) FillCards(ScratchWithDraggable);
+        }
+
+        /// <summary>The sorting group, if the object has one, else the sprite renderer comes to the front.</summary>
+        void TakeGlobalOrder()
+        {
+            if (_sortingGroup != null) _sortingGroup.SortingOrder = GlobalOrder++;
+            else if (SpriteVisual != null) SpriteVisual.SortingOrder = GlobalOrder++;
         }
 
         static void FillCards(ScratchWithDraggable tool)
@@ -230,21 +238,6 @@ namespace StepSystem
             OnEndDrag.Invoke();
             Transform.Position = new Vector3(StartPosition, 0);
             _isDragging = false;
-        }
-    }
-
-    /// <summary>The scratch tool a draggable drives: the cards it scratches and where they scratch.</summary>
-    public partial class ScratchWithDraggable : Component
-    {
-        public ScratchCardManager?[] _scratchCardManagers = Array.Empty<ScratchCardManager?>();
-
-        public IReadOnlyList<ScratchCardManager?> ScratchCardManagers => _scratchCardManagers;
-
-        /// <summary>Every listed card scratches at this offset from the pointer (the tool's tip, not the finger).</summary>
-        public void DontCenterScratchOffset(Vector3 centeringOffset)
-        {
-            foreach (var m in _scratchCardManagers)
-                if (m?.Card is { } card) card.Offset = centeringOffset;
         }
     }
 }

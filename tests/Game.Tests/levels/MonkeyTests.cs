@@ -17,6 +17,7 @@ public class MonkeyTests : WalkthroughTest
     [Theory]
     [InlineData("Levels/Level_1", 0, 11)]
     [InlineData("Levels/Level_57_Ban_do", 1, 57)]
+    [InlineData("Levels/Level_162_Clean_Window", 2, 162)]
     public void Random_fingers_break_nothing_and_the_level_can_still_be_won(string level, int levelsWon, int seed)
     {
         var game = new GameWalkthrough { LevelsWon = levelsWon, EndsRun = false };
@@ -56,6 +57,8 @@ public class MonkeyTests : WalkthroughTest
         // The player closes what the monkey left open and goes home.
         if (PopupSystem.PopupManager.Get is { } popups)
             foreach (var popup in popups.popupStacks.ToArray()) popup.Hide(null);
+        // Hidden that way, the lose and pause popups leave their MREC up over the screen.
+        Quorin.IAAManager.Get.HideMREC();
         session.RunSeconds(1);
         if (!Global.IsScreen(SCREEN.HOME))
         {
