@@ -33,15 +33,22 @@ public class LevelPopupsLeaveTests : LaunchTest
     }
 
     [Fact]
-    public void Home_from_the_end_popup_closes_a_skip_popup_opened_on_the_way_and_refuses_one_asked_for_at_home()
+    public void Home_on_the_end_popup_while_an_interstitial_is_up_then_a_late_skip_popup_never_stays_over_home()
     {
+        using var ads = Platform.Vendors.Ads.LocalAds.Install(Host, new Platform.Vendors.Ads.AdsProfile(),
+            new Platform.Vendors.Ads.ScriptedAdUser(Platform.Vendors.Ads.AdUserBehaviour.Ignore));
         BootIntoLevel();
+        Assert.True(RunUntil(() => Kernel.Resolve<AdsManager>()?.IsInterstitialAdsReady() == true, 10), "no interstitial loaded");
         GameManager.Get.CompleteCurrentLevel(0.1f);
         Assert.True(RunUntil(() => EndGameUI.Existing is { IsShowed: true }, 1), "no end popup");
         Run(0.5);
-        EndGameUI.Get!.OnHomeClick();              // no interstitial is due yet: the popup closes, the way home starts
-        Run(0.4);
-        // What an ad closing late would open: once on the way, once at home.
+        EndGameUI.Get!.OnHomeClick();
+        Assert.True(RunUntil(() => ads.Layer.Card != null, 3), "no interstitial showed");
+        var card = ads.Layer.Card!;
+        Assert.True(RunUntil(() => card.CloseOffered, 15), "the interstitial offers no close");
+        Assert.True(card.Close());                 // the player closes the ad
+        Frame();
+        // What an ad closing late would open: once on the way home, once at home.
         SkipPopup.Get!.Open(null, null);
         AssertHomeWithoutPopups();
         SkipPopup.Get!.Open(null, null);
