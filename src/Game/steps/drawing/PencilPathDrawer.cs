@@ -50,6 +50,7 @@ public class PencilPathDrawer : Component
     /// <summary>The pencil is on the current path (travelling or paused).</summary>
     public bool HasStarted => hasStarted;
     public bool IsMovingToStart => isMovingToStart;
+    public bool IsSoundPlaying => _isSoundPlaying;
     /// <summary>The pencil's travel along the current path, once its jump has ended.</summary>
     public Tween? TravelTween => pencilTween;
 
