@@ -219,3 +219,33 @@ public class TracingTests : ComponentStage
         Assert.Equal(1, completed);
     }
 }
+
+/// <summary>Steady tracing allocates nothing: the line's points go into the buffer the first tracing grew.</summary>
+public class TracingAllocationTests : ComponentStage
+{
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Tracing_a_path_again_allocates_nothing_per_frame(bool sampling)
+    {
+        var root = TestTemplates.Instantiate(Host, "drawing/Tracing");
+        var drawer = root.Transform.Find("Drawer")!.Owner.GetComponent<PencilPathDrawer>()!;
+        drawer.useSamplingMethod = sampling;
+        drawer.offsetDuration = 1f;   // five seconds a path: 300 frames
+        drawer.RestartDrawing();
+        Pointer.Down = true;
+        Run(5.5);
+        Pointer.Down = false;
+        Frame();
+        drawer.RestartDrawing();
+        Pointer.Down = true;
+        while (drawer.TravelTween == null) Frame();
+        Run(0.2);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 240; i++) Frame();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(drawer.TravelTween!.IsPlaying);
+        var line = root.Transform.Find("Lines/Five")!.Owner.GetComponent<Platform.Rendering.LineRenderer>()!;
+        Assert.True(sampling ? line.PositionCount > 120 : line.PositionCount == 5);   // at 60 frames a second, a sample every other frame
+    }
+}
