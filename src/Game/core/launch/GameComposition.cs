@@ -36,7 +36,9 @@ public static class GameComposition
             : new ContentLibrary(templates, new DirectoryContentSource(Path.Combine(root, "data")), types, assets,
                 new DirectoryContentSource(Path.Combine(root, "solutions")));
         assets.Register<Sprite>(FindSprite);
-        assets.Register<SoundClip>(name => ClipRegistry.Shared.TryGet(name, out var c) ? c : null);
+        // The sound files' clips start rendering here, off the frame thread, while the loading screen comes up.
+        var clips = ClipRegistry.ForFolder(Path.Combine(root, ClipRegistry.SoundsFolder));
+        assets.Register<SoundClip>(name => clips.TryGet(name, out var c) ? c : null);
         assets.Register<SkeletonDefinition>(SkeletonLibrary.Load);
         assets.Register<LevelSO>(name => content.LoadData<LevelSO>(name));
         return content;
