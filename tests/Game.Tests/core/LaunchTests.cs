@@ -63,7 +63,9 @@ public class LaunchTests : LaunchTest
         Assert.True(RunUntil(() => Global.IsScreen(SCREEN.GAME), 5.5));
         Assert.False(Quorin.RemoteConfigManager.IsRemoteConfigReady);
         Assert.Contains(Lines, l => l.StartsWith(fetchFails ? "Failed to fetch remote config: " : "Firebase dependencies not available: ", StringComparison.Ordinal));
-        Assert.Equal("{\"1\":1,\"2\":57}", UserData.RemoteConfigData.Order);   // the built-in order, stored
+        // The built-in order, stored: the catalogue's levels by position.
+        var levels = GameComposition.CreateContent(ContentRoot).LoadData<LevelSO>("LevelSO")!.Levels;
+        Assert.Equal("{" + string.Join(",", levels.Select((l, i) => $"\"{i + 1}\":{l.DevIndex}")) + "}", UserData.RemoteConfigData.Order);
     }
 
     [Fact]
