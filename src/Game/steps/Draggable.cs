@@ -44,7 +44,7 @@ namespace StepSystem
         public Vector3 Offset;
         public Vector3 ScratchOffset;
         public SpriteVisual? SpriteVisual;
-        /// <summary>The scratch tool driven by this object, when it is one.</summary>
+        /// <summary>The scratch tool driven by this object, once the tool has linked itself through <see cref="SetScratchOffset"/>.</summary>
         public ScratchWithDraggable? ScratchWithDraggable;
 
         protected Hitbox? _collider2d;

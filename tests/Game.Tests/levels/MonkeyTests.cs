@@ -57,6 +57,8 @@ public class MonkeyTests : WalkthroughTest
         // The player closes what the monkey left open and goes home.
         if (PopupSystem.PopupManager.Get is { } popups)
             foreach (var popup in popups.popupStacks.ToArray()) popup.Hide(null);
+        // Hidden that way, the lose and pause popups leave their MREC up over the screen.
+        Quorin.IAAManager.Get.HideMREC();
         session.RunSeconds(1);
         if (!Global.IsScreen(SCREEN.HOME))
         {

@@ -1,9 +1,11 @@
 using Platform;
 using Platform.Scratch;
+using Platform.Templates;
 
 namespace StepSystem
 {
     /// <summary>Switches one card between restore mode (it starts fully scratched and is rubbed back) and erase mode.</summary>
+    [RequiresCompanion(typeof(ScratchCard), When = nameof(_setToRestoreModeWhenStart))]
     public class ScratchCardHelper : Component
     {
         public bool _setToRestoreModeWhenStart;

@@ -133,8 +133,12 @@ public class ScratchToolTests : ScratchStage
         Assert.True(Card("B").Enabled && Card("B").InputEnabled && Card("C").Enabled && Card("C").InputEnabled);
         Assert.Same(Scratcher, ToolDrag.ScratchWithDraggable);
         Assert.Equal(new Vector3(0.3f * levelScale, 1f * levelScale, 0), ToolDrag.ScratchOffset);
+        // On release a card stops taking input; it is switched off only while its object is active.
+        Card("C").Owner.SetActive(false);
         Release();
         Assert.False(Card("B").Enabled || Card("B").InputEnabled);
+        Assert.True(Card("C").Enabled && !Card("C").InputEnabled);
+        Card("C").Owner.SetActive(true);
 
         // A press off the tool's centre: every card scratches at the tool's position plus its scratch offset.
         var pointer = At(Tool) + new Vector2(-0.3f, 0.25f);
