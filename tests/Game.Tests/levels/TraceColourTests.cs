@@ -105,4 +105,26 @@ public class TraceColourTests : LevelStage
         Assert.Equal(new[] { 1, 2 }, StepsEnded);
         Assert.Empty(Errors);
     }
+
+    [Fact]
+    public void Colouring_a_part_with_the_pencil_held_allocates_nothing()
+    {
+        root = Open();
+        Trace();
+        Tap(At(Find(root, "Step 2/Crayons/Yellow")));
+        Run(0.3);
+        Press(At(Pencil));
+        var a = Screen(new Vector2(0.3f, 1f));
+        var b = Screen(new Vector2(2.2f, 4f));
+        void Step(int i)
+        {
+            Finger.Position = Vector2.Lerp(a, b, (i % 40) / 40f);
+            Frame();
+        }
+        for (int i = 0; i < 60; i++) Step(i);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 300; i++) Step(i);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(Pencil.GetComponent<Draggable>()!.IsDragging);
+    }
 }
