@@ -10,7 +10,7 @@ public class SpineSkinMix : Component
 {
     public SkeletalRenderer? skeletonAnimation;
 
-    Skin _mixAndMatchSkin = new("custom_skin");
+    readonly Skin _mixAndMatchSkin = new("custom_skin");
     SkeletonDefinition? _skeletonData;
     readonly OrderedDictionary<string, string> currentSkins = new(StringComparer.Ordinal);
 
@@ -26,7 +26,6 @@ public class SpineSkinMix : Component
             return;
         }
         _skeletonData = skeletonAnimation.Definition;
-        _mixAndMatchSkin = new Skin("custom_skin");
     }
 
     // The skeleton may be built after this component was created.
