@@ -18,6 +18,8 @@ public sealed unsafe class RaylibBackend : IDrawBackend, IDisposable
     readonly AtlasResidency atlases = new();
     readonly Dictionary<string, EffectProgram> effects = new(StringComparer.Ordinal);
     readonly Dictionary<(int, int), RenderTexture2D> maskTargets = new();
+    /// <summary>Per mask target, the pixels its shapes may have written since it was last cleared.</summary>
+    readonly Dictionary<(int, int), Rect> maskDirty = new();
     readonly EffectProgram sprite, maskShape, outline, outlineBaked;
     readonly Dictionary<OutlineKey, Texture2D> bakedOutlines = new();
     RenderTexture2D screen;
@@ -89,10 +91,7 @@ public sealed unsafe class RaylibBackend : IDrawBackend, IDisposable
             switch (c.Kind)
             {
                 case DrawCommandKind.Clear:
-                    Rlgl.EnableScissorTest();
-                    Rlgl.Scissor((int)c.ClearRect.X, (int)c.ClearRect.Y, (int)MathF.Ceiling(c.ClearRect.Width), (int)MathF.Ceiling(c.ClearRect.Height));
-                    Raylib.ClearBackground(ToRaylib(Premultiplied(c.ClearColor)));
-                    Rlgl.DisableScissorTest();
+                    ClearRect(c.ClearRect, c.ClearColor);
                     break;
                 case DrawCommandKind.MaskShape:
                 {
@@ -110,7 +109,16 @@ public sealed unsafe class RaylibBackend : IDrawBackend, IDisposable
                     End();
                     Raylib.BeginTextureMode(mask);
                     Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-                    if (!maskFresh) Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+                    // Only what the last shapes wrote and what these will write needs clearing, not the whole target.
+                    var shapes = ShapeBounds(commands, i, j, vertices, indices, w, h);
+                    var dirty = maskDirty.TryGetValue((w, h), out var d) ? d : new Rect(0, 0, w, h);
+                    if (!maskFresh)
+                    {
+                        ClearRect(Union(dirty, shapes), default);
+                        dirty = shapes;
+                    }
+                    else dirty = Union(dirty, shapes);
+                    maskDirty[(w, h)] = dirty;
                     maskFresh = true;
                     for (; j < commands.Length && commands[j].Kind == DrawCommandKind.MaskShape && ReferenceEquals(commands[j].Target, current); j++)
                     {
@@ -220,6 +228,40 @@ public sealed unsafe class RaylibBackend : IDrawBackend, IDisposable
             TextureBytes -= 4L * baked.Width * baked.Height;
             bakedOutlines.Remove(key);
         }
+    }
+
+    // Target pixels (origin bottom left, as the model's and the scissor's) to the colour.
+    static void ClearRect(Rect r, Platform.Color color)
+    {
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor((int)r.X, (int)r.Y, (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+        Raylib.ClearBackground(ToRaylib(Premultiplied(color)));
+        Rlgl.DisableScissorTest();
+    }
+
+    // The pixels the mask shapes of commands [from, to) cover, a pixel wider for filtering, inside the target.
+    static Rect ShapeBounds(ReadOnlySpan<DrawCommand> commands, int from, int to, ReadOnlySpan<DrawVertex> vertices, ReadOnlySpan<int> indices, int w, int h)
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        for (int k = from; k < to; k++)
+            for (int n = commands[k].IndexStart; n < commands[k].IndexStart + commands[k].IndexCount; n++)
+            {
+                var p = vertices[indices[n]].Position;
+                min = Vector2.Min(min, p);
+                max = Vector2.Max(max, p);
+            }
+        if (min.X > max.X) return default;
+        min = Vector2.Clamp(new Vector2(MathF.Floor(min.X), MathF.Floor(min.Y)) - Vector2.One, Vector2.Zero, new Vector2(w, h));
+        max = Vector2.Clamp(new Vector2(MathF.Ceiling(max.X), MathF.Ceiling(max.Y)) + Vector2.One, Vector2.Zero, new Vector2(w, h));
+        return Rect.FromMinMax(min, max);
+    }
+
+    static Rect Union(Rect a, Rect b)
+    {
+        if (a.Width <= 0 || a.Height <= 0) return b;
+        if (b.Width <= 0 || b.Height <= 0) return a;
+        return Rect.FromMinMax(Vector2.Min(a.Min, b.Min), Vector2.Max(a.Max, b.Max));
     }
 
     static bool MaskRead(ReadOnlySpan<DrawCommand> commands, int from)
