@@ -6,8 +6,9 @@ namespace Platform.Rendering;
 /// The game's sprites by name: every SVG under the art folder ("ui/panel" for art/ui/panel.svg), sized from the file
 /// without drawing it and packed at the device profile's scale onto atlas pages of their own folder ("levels/level1",
 /// "ui/hud"), so a screen's art costs only its folders' pages: the window draws a page when first used and releases
-/// it when it goes unused. A new folder gets its pages with no change to the code. A missing name, or a file that cannot be read, logs an error naming it and yields a magenta checker
-/// placeholder, so a level with a broken picture still runs.
+/// it when it goes unused. A new folder gets its pages with no change to the code. A missing name, or a file that
+/// cannot be read, logs an error naming it and yields a magenta checker placeholder, so a level with a broken picture
+/// still runs.
 /// </summary>
 public static class Sprites
 {
