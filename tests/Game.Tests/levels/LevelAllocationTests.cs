@@ -37,4 +37,22 @@ public class LevelAllocationTests : LevelStage
         AllocatedOver(60, _ => Frame());
         Assert.Equal(0, AllocatedOver(300, _ => Frame()));
     }
+
+    [Fact]
+    public void Holding_a_block_over_the_crate_allocates_nothing()
+    {
+        var root = OpenLevel("Levels/Level_64");
+        var block = Find(root, "Step 1/Block G");
+        Press(At(block));
+        // Back and forth over the crate: cells are touched and left, and the footprint is worked out every frame.
+        var a = Screen(new Vector2(-1.5f, 1.5f));
+        var b = Screen(new Vector2(1.2f, 5f));
+        void Step(int i)
+        {
+            Finger.Position = Vector2.Lerp(a, b, Math.Abs(i % 120 - 60) / 60f);
+            Frame();
+        }
+        AllocatedOver(120, Step);
+        Assert.Equal(0, AllocatedOver(300, Step));
+    }
 }
