@@ -166,7 +166,12 @@ public class BlockCrateTests : LevelStage
     public void The_filled_crate_pulses_and_fades_its_blocks_top_row_first_then_brings_out_the_spray()
     {
         Open();
-        foreach (var (name, col, row) in Solution.SkipLast(1)) Drop(Block(name), col, row);
+        var counter = root.GetComponent<StepConditionDetector>()!;
+        foreach (var (name, col, row) in Solution.SkipLast(1))
+        {
+            Drop(Block(name), col, row);
+            Assert.InRange(counter.conditionCount, 2, 10);
+        }
         Assert.Equal(8, met);   // seven blocks and the bar's lock
         var spray = Find(root, "Step 2/Spray can");
         var pictures = Solution.Select(s => Block(s.Block).spriteRenderer!).ToList();
@@ -190,6 +195,7 @@ public class BlockCrateTests : LevelStage
                 if (!gone.ContainsKey(p) && !p.Owner.ActiveSelf) gone[p] = t;
             }
             if (sprayOut < 0 && spray.ActiveInHierarchy) sprayOut = t;
+            Assert.True(counter.conditionCount >= 0, $"the counter fell to {counter.conditionCount}");
         }
         Assert.Equal(10, met);   // the top block counted and locked: the step ended
         var order = pictures.OrderByDescending(p => p.Transform.Position.Y).ThenBy(p => p.Transform.Position.X).ToList();

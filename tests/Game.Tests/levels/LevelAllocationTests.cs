@@ -55,4 +55,21 @@ public class LevelAllocationTests : LevelStage
         AllocatedOver(120, Step);
         Assert.Equal(0, AllocatedOver(300, Step));
     }
+
+    [Fact]
+    public void Holding_a_cat_over_the_shelf_allocates_nothing()
+    {
+        var root = OpenLevel("Levels/Level_60_Xep_Meo");
+        Press(At(Find(root, "Step 1/Cat B")));
+        // Over the shelf and back: cubbies are touched, left and coloured every frame.
+        var a = Screen(new Vector2(-1, 1.2f));
+        var b = Screen(new Vector2(1, 5.2f));
+        void Step(int i)
+        {
+            Finger.Position = Vector2.Lerp(a, b, Math.Abs(i % 120 - 60) / 60f);
+            Frame();
+        }
+        AllocatedOver(120, Step);
+        Assert.Equal(0, AllocatedOver(300, Step));
+    }
 }
