@@ -81,20 +81,13 @@ public class GridSolutionTests : LevelStage
         return Count(0, 0);
     }
 
-    [Fact]
-    public void The_block_crate_fills_in_exactly_one_way()
+    [Theory]
+    [InlineData("block crate", 8)]
+    [InlineData("cat shelf", 9)]
+    public void The_board_fills_in_exactly_one_way(string board, int pieces)
     {
-        var puzzle = Blocks();
-        Assert.Equal(8, puzzle.Pieces.Count);
-        Assert.Equal(puzzle.Cols * puzzle.Rows - puzzle.Locked.Count, puzzle.Pieces.Sum(p => p.Count));
-        Assert.Equal(1, Solutions(puzzle));
-    }
-
-    [Fact]
-    public void The_cat_shelf_fills_in_exactly_one_way()
-    {
-        var puzzle = Cats();
-        Assert.Equal(9, puzzle.Pieces.Count);
+        var puzzle = board == "block crate" ? Blocks() : Cats();
+        Assert.Equal(pieces, puzzle.Pieces.Count);
         Assert.Equal(puzzle.Cols * puzzle.Rows - puzzle.Locked.Count, puzzle.Pieces.Sum(p => p.Count));
         Assert.Equal(1, Solutions(puzzle));
     }
