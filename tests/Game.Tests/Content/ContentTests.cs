@@ -34,7 +34,9 @@ public class ContentTests
             foreach (var name in content.Templates.Names)
             {
                 var r = content.Templates.Load(name);
-                if (!r.Ok) { problems.AddRange(r.Errors.Select(e => e.ToString())); continue; }
+                // Elements a template left out still fail the build: shipped content stays clean.
+                problems.AddRange(r.Errors.Select(e => e.ToString()));
+                if (!r.Ok) continue;
                 var log = new MemoryLogSink();
                 Log.AddSink(log);
                 try

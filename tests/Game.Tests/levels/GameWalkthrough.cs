@@ -1,4 +1,5 @@
 using Platform;
+using Platform.Templates;
 using Platform.Vendors.Analytics;
 using Platform.Vendors.Attribution;
 using Platform.Walkthrough;
@@ -13,6 +14,9 @@ namespace Game.Tests.Levels;
 public sealed class GameWalkthrough : IWalkthroughGame
 {
     const int LevelSeed = global::GameWalkthrough.LevelSeed;
+
+    /// <summary>The content the game is composed with; default the shipped folder.</summary>
+    public Func<ContentLibrary>? Content { get; init; }
 
     /// <summary>Levels already won before this run (their next levels open).</summary>
     public int LevelsWon { get; init; }
@@ -43,7 +47,7 @@ public sealed class GameWalkthrough : IWalkthroughGame
         AttributionSdk.Default = new LocalAttributionSdk(Path.Combine(Path.GetTempPath(), "quorin-walkthrough"), new LocalAttributionProfile());
         Prefs.SetInt("FIRST_PLAY", 1);
         Platform.Vendors.Ads.LocalAds.Install(session.Host, new Platform.Vendors.Ads.AdsProfile(), new Platform.Vendors.Ads.ScriptedAdUser());
-        GameComposition.Compose(session.Host, GameComposition.CreateContent(Platform.Content.Root));
+        GameComposition.Compose(session.Host, Content?.Invoke() ?? GameComposition.CreateContent(Platform.Content.Root));
         session.Host.TweenSystems.Add(new Watch(this, session));
         GameComposition.Launch(session.Host);
         bool launched = session.RunUntil(() => session.Host.Scenes.FindFirst<LoadingUIManager>() is { Sequence.IsCompleted: true }, 10);
