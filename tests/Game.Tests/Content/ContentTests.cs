@@ -66,6 +66,14 @@ public class ContentTests
     }
 
     [Fact]
+    public void The_committed_component_reference_matches_the_code()
+    {
+        var committed = File.ReadAllText(Path.Combine(Platform.Content.Root, "COMPONENTS.md"));
+        var current = GameComposition.TemplateReference(Platform.Content.Root);
+        Assert.True(committed == current, $"content/COMPONENTS.md is stale; write it again with: {GameComposition.ReferenceCommand}");
+    }
+
+    [Fact]
     public void The_scenes_are_templates_registered_by_name()
     {
         var content = Content();

@@ -24,6 +24,9 @@ public sealed class GameWalkthrough : IWalkthroughGame
     /// <summary>How many levels the fetched order holds, read at boot.</summary>
     public int LevelCount { get; private set; }
 
+    /// <summary>How many steps the last level opened lists, read from the level as the game made it.</summary>
+    public int LevelSteps { get; private set; }
+
     /// <summary>The analytics SDK the game talks to: every event sent, as name(key=value,...).</summary>
     public Game.Tests.core.InstantAnalyticsSdk Sdk { get; } = new();
 
@@ -80,6 +83,7 @@ public sealed class GameWalkthrough : IWalkthroughGame
         // Play starts once the transition has uncovered the level.
         session.RunUntil(() => Global.IsPhase(GAMEPHASE.PLAYING), 5);
         session.RunSeconds(1.5f);
+        LevelSteps = GameManager.Get.levelObject?.GetComponent<GameLevel>()?.stepList.Count ?? 0;
         return GameManager.Get.levelObject;
     }
 

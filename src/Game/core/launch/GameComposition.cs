@@ -45,6 +45,16 @@ public static class GameComposition
         return content;
     }
 
+    /// <summary>The command that writes the committed reference of template components.</summary>
+    public const string ReferenceCommand = "dotnet run --project src/App -c Release -- --template-reference > content/COMPONENTS.md";
+
+    /// <summary>The reference of the components and fields the game's templates may use (content/COMPONENTS.md).</summary>
+    public static string TemplateReference(string root)
+    {
+        var content = CreateContent(root);
+        return Platform.Templates.TemplateReference.Markdown(content.Types, content.Assets, ReferenceCommand);
+    }
+
     static Sprite? FindSprite(string name) => Sprites.TryGet(name, out var s) ? s : null;
 
     /// <summary>Registers the scenes and start-up hooks on <paramref name="host"/>; the game starts when <see cref="Launch"/> loads the first scene.</summary>
