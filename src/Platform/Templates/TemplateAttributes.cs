@@ -23,6 +23,9 @@ public sealed class LeaveOutBrokenAttribute : Attribute { }
 public sealed class RequiresCompanionAttribute(params Type[] types) : Attribute
 {
     public Type[] Types { get; } = types;
+
+    /// <summary>The name of a bool field or property of the component: the companions are needed only while it is true.</summary>
+    public string? When { get; init; }
 }
 
 /// <summary>A reference (object, component or asset) a template must set; left unset it is an error.</summary>

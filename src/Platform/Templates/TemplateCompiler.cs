@@ -44,6 +44,8 @@ internal sealed class TemplateCompiler : IReferenceScope
     readonly ValueCompiler values;
     readonly EventCompiler events;
     readonly List<Node> roots = new();
+    readonly List<int> referenced = new();
+    Node[] nodes = [];
     bool isScene;
 
     public TemplateCompiler(TemplateLibrary library, string name, string file, List<TemplateError> errors)
@@ -72,7 +74,7 @@ internal sealed class TemplateCompiler : IReferenceScope
 
         int next = 0;
         foreach (var r in roots) Number(r, ref next);
-        var ordered = new Node[next];
+        var ordered = nodes = new Node[next];
         foreach (var r in roots) Collect(r, ordered);
         foreach (var n in ordered) CompileFields(n);
         if (TemplateError.AnyFatal(errors)) return;
@@ -333,10 +335,15 @@ internal sealed class TemplateCompiler : IReferenceScope
     {
         var path = PathOf(node);
         if (node.Transform != null) CompileFields(node.Transform, new At(path, "transform"));
-        foreach (var c in node.Components) CompileFields(c, new At(path, c.Type.Name));
+        foreach (var c in node.Components)
+        {
+            var at = new At(path, c.Type.Name);
+            CheckRequirements(node, c, at, CompileFields(c, at));
+        }
     }
 
-    void CompileFields(Comp comp, At at)
+    /// <summary>Compiles the pending fields into assignments; returns the members whose value failed (they have their error).</summary>
+    List<TemplateMember> CompileFields(Comp comp, At at)
     {
         var members = TemplateMembers.Of(comp.Type);
         var failed = new List<TemplateMember>();
@@ -366,6 +373,68 @@ internal sealed class TemplateCompiler : IReferenceScope
         }
         comp.Pending.Clear();
         values.CheckNotEmpty(comp.Type, members, comp.Assigns.Select(a => a.Assign.Member).ToList(), comp.Assigns.Select(a => a.Assign.Value).ToList(), at, failed);
+        return failed;
+    }
+
+    // ---- declared requirements ----
+
+    /// <summary>The companions, required references and referenced objects' components the component's type declares.</summary>
+    void CheckRequirements(Node node, Comp comp, At at, List<TemplateMember> failed)
+    {
+        var declared = TemplateRequirements.Of(comp.Type);
+        if (declared.IsEmpty) return;
+        foreach (var fault in declared.Faults) values.Fail(at, fault);
+        object? defaults = null;
+        foreach (var c in declared.Companions)
+        {
+            if (c.When != null && !IsTrue(comp, c.When, at, ref defaults)) continue;
+            foreach (var t in c.Types)
+                if (!Carries(node, t))
+                    values.Fail(at, c.When == null ? $"needs a {t.Name} on the same object" : $"with {c.When.Name} on needs a {t.Name} on the same object");
+        }
+        foreach (var m in declared.Required)
+        {
+            if (failed.Contains(m)) continue;
+            var v = Assigned(comp, m);
+            if (v == null) values.Fail(at.Member(m.Name), "must be set (it is not given)");
+            else if (v.Value.Assign.Value is ConstSource { Value: null }) values.Fail(at.Member(m.Name), "must be set");
+        }
+        foreach (var e in declared.Each)
+        {
+            if (Assigned(comp, e.Member) is not { Assign.Value: { } value } a) continue;
+            referenced.Clear();
+            value.AddReferencedNodes(a.Assign.Map, referenced);
+            foreach (var index in referenced)
+            {
+                var target = a.Scope == null ? nodes[index] : a.Scope[index];
+                foreach (var t in e.Types)
+                    if (!Carries(target, t)) values.Fail(at.Member(e.Member.Name), $"\"{PathOf(target)}\" has no {t.Name}");
+            }
+        }
+    }
+
+    static bool Carries(Node node, Type type) => node.Components.Exists(c => type.IsAssignableFrom(c.Type));
+
+    static (PlanAssign Assign, Node[]? Scope)? Assigned(Comp comp, TemplateMember m)
+    {
+        foreach (var a in comp.Assigns) if (a.Assign.Member == m) return a;
+        return null;
+    }
+
+    /// <summary>A bool member as the template sets it, else as the code declares it.</summary>
+    bool IsTrue(Comp comp, TemplateMember m, At at, ref object? defaults)
+    {
+        if (Assigned(comp, m) is { Assign.Value: ConstSource { Value: bool given } }) return given;
+        try
+        {
+            defaults ??= comp.Create();
+            return (bool)m.Get(defaults)!;
+        }
+        catch (Exception e)
+        {
+            values.Fail(at, $"the default of {m.Name} could not be read: {e.Message}");
+            return false;
+        }
     }
 
     PlanComponent Plan(Comp c)

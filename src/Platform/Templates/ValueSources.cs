@@ -20,6 +20,9 @@ internal sealed class BuildContext
 internal abstract class ValueSource
 {
     public abstract object? Make(BuildContext ctx, int[]? map);
+
+    /// <summary>Adds the nodes this value refers to (objects, transforms, components, also inside lists), mapped by <paramref name="map"/>.</summary>
+    public virtual void AddReferencedNodes(int[]? map, List<int> into) { }
 }
 
 /// <summary>A value that is the same for every instance: numbers, text, enums, vectors, colours, assets, templates.</summary>
@@ -32,16 +35,19 @@ internal sealed class ConstSource(object? value) : ValueSource
 internal sealed class ObjectRefSource(int node) : ValueSource
 {
     public override object? Make(BuildContext ctx, int[]? map) => ctx.Objects[BuildContext.Map(map, node)];
+    public override void AddReferencedNodes(int[]? map, List<int> into) => into.Add(BuildContext.Map(map, node));
 }
 
 internal sealed class TransformRefSource(int node) : ValueSource
 {
     public override object? Make(BuildContext ctx, int[]? map) => ctx.Objects[BuildContext.Map(map, node)].Transform;
+    public override void AddReferencedNodes(int[]? map, List<int> into) => into.Add(BuildContext.Map(map, node));
 }
 
 internal sealed class ComponentRefSource(int node, int index) : ValueSource
 {
     public override object? Make(BuildContext ctx, int[]? map) => ctx.Components[BuildContext.Map(map, node)][index];
+    public override void AddReferencedNodes(int[]? map, List<int> into) => into.Add(BuildContext.Map(map, node));
 }
 
 /// <summary>A fresh list or array per instance, since code may change it.</summary>
@@ -49,6 +55,11 @@ internal sealed class CollectionSource(CollectionMaker maker, ValueSource[] item
 {
     public int Count => items.Length;
     public override object? Make(BuildContext ctx, int[]? map) => maker.Make(items, ctx, map);
+
+    public override void AddReferencedNodes(int[]? map, List<int> into)
+    {
+        foreach (var item in items) item.AddReferencedNodes(map, into);
+    }
 }
 
 internal abstract class CollectionMaker

@@ -60,6 +60,30 @@ public sealed class Board : Component
     protected internal override void OnCreated() => CupsSeenWhenCreated = cups.Count(c => c != null && c.Owner != null && c.label != "cup");
 }
 
+public sealed class Lamp : Component { }
+
+/// <summary>Declares what a template must give it: a Cup beside it, a Lamp while lit, a handle, and a Cup on each peg.</summary>
+[RequiresCompanion(typeof(Cup))]
+[RequiresCompanion(typeof(Lamp), When = nameof(lit))]
+public class Tray : Component
+{
+    public bool lit = true;
+    [Required] public SceneObject? handle;
+    [EachRequires(typeof(Cup))] public List<SceneTransform> pegs = new();
+    [EachRequires(typeof(Cup))] public Component? spare;
+}
+
+/// <summary>Inherits the tray's declarations.</summary>
+public sealed class TallTray : Tray { }
+
+/// <summary>Declarations no template can meet: the code is at fault, and every template using it says so.</summary>
+[RequiresCompanion(typeof(Cup), When = "nothing")]
+public sealed class BrokenTray : Component
+{
+    [Required] readonly SceneObject? hidden = null;
+    public SceneObject? Hidden => hidden;
+}
+
 public sealed class Shop
 {
     public string title = "";
