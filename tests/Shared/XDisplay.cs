@@ -18,6 +18,13 @@ public sealed class XDisplay : IDisposable
     static Process? xvfb;
     static string? startProblem;
 
+    /// <summary>
+    /// The trait of tests that open a native window. The test script runs them one to a process, with no sound
+    /// card opened: under Xvfb the native libraries now and then crash a process that opened a window before, or
+    /// that opened and closed the sound device with no card present.
+    /// </summary>
+    public const string WindowCategory = "Window";
+
     /// <summary>Null when a display is ready, else why none could be had.</summary>
     public string? Problem { get; }
 

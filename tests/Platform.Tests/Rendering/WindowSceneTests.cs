@@ -58,6 +58,7 @@ public class WindowSceneTests
     }
 
     [SkippableFact]
+    [Trait("Category", XDisplay.WindowCategory)]
     public void The_window_draws_every_renderer_kind_into_its_screenshot()
     {
         using var display = new XDisplay();
@@ -169,6 +170,8 @@ public class WindowSceneTests
                 ContentDir = content,
                 Stats = true,
                 BeforeFrame = Script,
+                // Drawn, not heard: opening a sound card in the test process can crash it where there is none.
+                NoAudio = true,
             });
         }
         finally { Console.SetOut(console); }
@@ -251,6 +254,7 @@ public class WindowSceneTests
     }
 
     [SkippableFact]
+    [Trait("Category", XDisplay.WindowCategory)]
     public void A_scratch_card_shows_only_where_it_is_not_scratched_away()
     {
         using var display = new XDisplay();
@@ -274,6 +278,7 @@ public class WindowSceneTests
         var code = DesktopWindow.Run(host, new DesktopOptions
         {
             Seconds = 1.0, ScreenshotPath = shot, Profile = DeviceProfile.TallPhone, DataDir = dataDir, ContentDir = content,
+            NoAudio = true,
         });
         Assert.Equal(0, code);
         using var bmp = SKBitmap.Decode(shot);
