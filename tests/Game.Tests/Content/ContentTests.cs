@@ -66,6 +66,22 @@ public class ContentTests
     }
 
     [Fact]
+    public void The_catalogue_leaves_no_level_out_and_every_level_has_a_solution()
+    {
+        var content = Content();
+        var log = new MemoryLogSink();
+        Log.AddSink(log);
+        LevelSO? catalogue;
+        try { catalogue = LevelCatalogue.Load(content); }
+        finally { Log.RemoveSink(log); }
+        var problems = log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Line).ToList();
+        Assert.NotNull(catalogue);
+        foreach (var level in catalogue!.AllLevels)
+            if (!content.Solutions.TryRead(level.LevelPrefab!.Name, out _, out _)) problems.Add($"{level}: no solution for {level.LevelPrefab.Name}");
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    [Fact]
     public void The_committed_component_reference_matches_the_code()
     {
         var committed = File.ReadAllText(Path.Combine(Platform.Content.Root, "COMPONENTS.md"));
