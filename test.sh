@@ -8,16 +8,8 @@ dotnet build Quorin.slnx -c Release -warnaserror -nologo -clp:ErrorsOnly || exit
 log=$(mktemp)
 data=$(mktemp -d)
 trap 'rm -rf "$log" "$data"' EXIT
-dotnet test Quorin.slnx -c Release --no-build -nologo --filter "Category!=Window" 2>&1 | tee "$log"
+dotnet test Quorin.slnx -c Release --no-build -nologo 2>&1 | tee "$log"
 status=${PIPESTATUS[0]}
-# Window tests run one to a process (see tests/Shared/XDisplay.cs).
-for project in tests/*/*.Tests.csproj; do
-  while read -r name; do
-    dotnet test "$project" -c Release --no-build -nologo --filter "FullyQualifiedName=$name" 2>&1 | tee -a "$log"
-    window_status=${PIPESTATUS[0]}
-    [ "$status" -eq 0 ] && status=$window_status
-  done < <(dotnet test "$project" -c Release --no-build -nologo --list-tests --filter "Category=Window" 2>/dev/null | sed -n 's/^    \(.*\)$/\1/p')
-done
 
 # Each project prints "Passed!  - Failed: F, Passed: P, Skipped: S, ..." (or "Failed!  - ..."); add them up.
 read -r passed failed skipped < <(sed -n 's/.*\(Passed\|Failed\)! *- *Failed: *\([0-9]*\), *Passed: *\([0-9]*\), *Skipped: *\([0-9]*\).*/\3 \2 \4/p' "$log" |

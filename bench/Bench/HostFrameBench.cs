@@ -2,12 +2,14 @@ using System.Collections;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Platform;
+using Platform.Tweening;
 
 namespace Bench;
 
 /// <summary>
 /// One headless frame of a busy scene: 2,000 objects (1,000 roots with one child each) that move every frame,
-/// 200 routines and 20 repeating calls, with scripted input dragging the pointer.
+/// 200 routines, 200 endless tweens (100 scale pulses and 100 moves to and fro) and 20 repeating calls, with
+/// scripted input dragging the pointer.
 /// </summary>
 [MemoryDiagnoser]
 public class HostFrameBench
@@ -55,9 +57,15 @@ public class HostFrameBench
         }
         Action tick = () => { };
         for (int i = 0; i < 20; i++) movers[i].CallRepeating("tick", tick, 0.1f, 0.1f);
-        // The tween library adds its 200 running tweens here (it steps in Host.TweenSystems).
+        for (int i = 0; i < 100; i++)
+        {
+            var child = movers[2 * i].Owner.Transform.GetChild(0);
+            child.TweenScale(1.2f, 0.5f + i * 0.01f).WithLoops(-1, LoopMode.Yoyo).WithEase(Ease.InOutSine);
+            child.TweenLocalMoveY(1f, 0.3f + i * 0.01f).WithLoops(-1, LoopMode.Yoyo);
+        }
         runner.Input.Press(new Vector2(100, 100)).DragTo(new Vector2(900, 2000), 1_000_000);
         runner.Frames(60);
+        if (Tweens.Manager.Count != 200) throw new InvalidOperationException($"{Tweens.Manager.Count} tweens play, not 200");
     }
 
     [Benchmark]

@@ -21,6 +21,9 @@ public sealed record CommandLine
     /// <summary>The local ad networks' profile (fill, latency, failures, seed); else ads-profile.json in the data folder, else the defaults.</summary>
     public string? AdsProfilePath { get; init; }
 
+    /// <summary>The longest run <c>--seconds</c> takes: one day.</summary>
+    public const double MaxSeconds = 86400;
+
     public const string Usage = """
         Usage: quorin [options]
 
@@ -32,7 +35,8 @@ public sealed record CommandLine
           --data-dir DIR     keep preferences (prefs.json), logs (logs/game.log) and records in DIR
                              (default: $XDG_DATA_HOME/quorin, else ~/.local/share/quorin)
           --seconds S        run S seconds of real time (headless: of the manual clock), then quit through
-                             the normal quit sequence; headless default: until the script ends, else 5
+                             the normal quit sequence (at most 86400); headless default: until the script
+                             ends, else 5
           --script FILE      play the JSON input script FILE (actions: press, release, tap, hold, drag,
                              key, tilt, shake, wait)
           --screenshot FILE  save a screenshot to FILE at the end of the run (window only)
@@ -84,8 +88,8 @@ public sealed record CommandLine
                     break;
                 case "--seconds":
                     var s = Value();
-                    if (s == null || !double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var sec) || !(sec > 0) || double.IsInfinity(sec))
-                    { error = $"--seconds needs a positive number of seconds{(s == null ? "" : $", not \"{s}\"")}"; return cl; }
+                    if (s == null || !double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var sec) || !(sec > 0) || !(sec <= MaxSeconds))
+                    { error = $"--seconds needs a positive number of seconds up to {MaxSeconds}{(s == null ? "" : $", not \"{s}\"")}"; return cl; }
                     cl = cl with { Seconds = sec };
                     break;
                 case "--script":

@@ -43,6 +43,13 @@ public static class Program
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         CultureInfo.CurrentUICulture = CultureInfo.InvariantCulture;
 
+        // Without a display the window run ends before it makes the data folder or writes anything.
+        if (!options.Headless && options.Walkthrough == null && DisplayProbe.Problem() is { } problem)
+        {
+            stderr.WriteLine($"quorin: the window cannot open: {problem}.");
+            return DesktopWindow.NoDisplayExitCode;
+        }
+
         Engine engine;
         try { engine = Engine.Start(options); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

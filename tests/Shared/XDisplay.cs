@@ -18,13 +18,6 @@ public sealed class XDisplay : IDisposable
     static Process? xvfb;
     static string? startProblem;
 
-    /// <summary>
-    /// The trait of tests that open a native window. The test script runs them one to a process, with no sound
-    /// card opened: under Xvfb the native libraries now and then crash a process that opened a window before, or
-    /// that opened and closed the sound device with no card present.
-    /// </summary>
-    public const string WindowCategory = "Window";
-
     /// <summary>Null when a display is ready, else why none could be had.</summary>
     public string? Problem { get; }
 
@@ -45,26 +38,26 @@ public sealed class XDisplay : IDisposable
     {
         var binary = new[] { "/usr/bin/Xvfb", "/usr/local/bin/Xvfb" }.FirstOrDefault(File.Exists);
         if (binary == null) return "no display and no Xvfb installed";
-        // A number no other server holds (each X server keeps a lock file for its display).
-        int number = Enumerable.Range(90 + Environment.ProcessId % 100, 200).First(n => !File.Exists($"/tmp/.X{n}-lock"));
+        // The server picks a free display itself and writes its number to standard output once it listens, so two
+        // test processes starting servers at once never share one (a shared server ends with the process that
+        // started it, under the other's window).
         try
         {
-            xvfb = Process.Start(new ProcessStartInfo(binary, $":{number} -screen 0 1280x1024x24 -nolisten tcp")
+            xvfb = Process.Start(new ProcessStartInfo(binary, "-displayfd 1 -noreset -screen 0 1280x1024x24 -nolisten tcp")
             { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false });
         }
         catch (Exception e) { return $"Xvfb did not start: {e.Message}"; }
+        if (xvfb == null) return "Xvfb did not start";
         AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
+        xvfb.ErrorDataReceived += (_, _) => { };
+        xvfb.BeginErrorReadLine();
+        var line = xvfb.StandardOutput.ReadLineAsync();
+        if (!line.Wait(TimeSpan.FromSeconds(10)) || !int.TryParse(line.Result, out int number))
+            return xvfb.HasExited ? "Xvfb exited at start" : "Xvfb started but named no display";
         // The native environment is what the window library reads, so set it there as well.
         SetEnv("DISPLAY", $":{number}", 1);
         Environment.SetEnvironmentVariable("DISPLAY", $":{number}");
-        var until = DateTime.UtcNow.AddSeconds(10);
-        while (DateTime.UtcNow < until)
-        {
-            if (xvfb is { HasExited: true }) return "Xvfb exited at start";
-            if (DisplayProbe.Problem() == null) return null;
-            Thread.Sleep(100);
-        }
-        return "Xvfb started but its display did not answer";
+        return DisplayProbe.Problem() == null ? null : "Xvfb started but its display did not answer";
     }
 
     static void Stop()

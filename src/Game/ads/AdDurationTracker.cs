@@ -22,7 +22,7 @@ public class AdDurationTracker
     public DateTime? userLeaveTime;
     public DateTime? userReturnTime;
 
-    static DateTime Now => FrameTime.LocalNow;
+    static DateTime Now => FrameTime.LocalNow.DateTime;
 
     public void OnAdShowedFullScreenContent()
     {

@@ -31,7 +31,7 @@ public partial class AdsManager
         if (FrameTime.Time > ConsentRetryAfter) LoadGdpr();
         if (!hasFocus)
         {
-            _lastOutFocusTime = FrameTime.LocalNow;
+            _lastOutFocusTime = FrameTime.LocalNow.DateTime;
             _applicationOutTime = FrameTime.RealSinceStartup;
             return;
         }
@@ -44,7 +44,7 @@ public partial class AdsManager
             return;
         }
         if (SharedRemoteConfigController.RemoteReady &&
-            (FrameTime.LocalNow - _lastOutFocusTime).TotalSeconds > RemoteConfigHelper.GetValueInt(RemoteConfigKey.seconds_to_dispose_ads, 0))
+            (FrameTime.LocalNow.DateTime - _lastOutFocusTime).TotalSeconds > RemoteConfigHelper.GetValueInt(RemoteConfigKey.seconds_to_dispose_ads, 0))
         {
             ClearAds();
             RefuseOnFocus("Show inters fail :Dispose all ads");

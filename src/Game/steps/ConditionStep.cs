@@ -44,7 +44,6 @@ namespace StepSystem
 
         bool _isStepCompleted;
         bool _endRequested;
-        Tween? _tween;
 
         public override void StartStep()
         {
@@ -110,7 +109,7 @@ namespace StepSystem
                 return;
             }
             _endRequested = true;
-            if (isHasTransitionWhenEndStep) _ = EndStepWithTransition();
+            if (isHasTransitionWhenEndStep) FrameTasks.Forget(EndStepWithTransition(), $"transition ending of step {Owner.Name}");
             else EndStep();
             if (showHeartTrueWhenEndStep) ShowHeart(true);
             soundWhenEndStep?.Play();
@@ -119,7 +118,7 @@ namespace StepSystem
         public override void EndStep()
         {
             OnStepEnded.Invoke();
-            _tween = Tweens.CallAfter(_delayToNextStep, CallBaseEndStep, ignoreTimeScale: true);
+            CallLater(_delayToNextStep, CallBaseEndStep);
         }
 
         public async Task EndStepWithTransition()
@@ -153,8 +152,12 @@ namespace StepSystem
 
         public void DirectlyCountAsCondition(float delay)
         {
-            _tween = Tweens.CallAfter(delay, () => StepConditionDetector.CountAction?.Invoke(), ignoreTimeScale: true);
+            CallLater(delay, () => StepConditionDetector.CountAction?.Invoke());
         }
+
+        /// <summary>A delayed call in time that ignores the time scale, bound to this step: every one dies with it.</summary>
+        void CallLater(float delay, Action call) =>
+            Tweens.CallAfter(delay, call, ignoreTimeScale: true).WithTarget(this);
 
         public bool IsStepCompleted() => _isStepCompleted;
 
@@ -179,6 +182,6 @@ namespace StepSystem
 
         public void ContinueTime() => TimeHandler.Get.StartTimer();
 
-        protected override void OnDestroyed() => _tween?.Kill();
+        protected override void OnDestroyed() => Tweens.Kill(this);
     }
 }

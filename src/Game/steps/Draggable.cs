@@ -48,6 +48,7 @@ namespace StepSystem
         public ScratchWithDraggable? ScratchWithDraggable;
 
         protected Hitbox? _collider2d;
+        protected SortingGroup? _sortingGroup;
         protected Tween? _moveTween;
         protected Tween? _scaleTween;
         protected Camera? _cam;
@@ -60,6 +61,7 @@ namespace StepSystem
             GlobalOrder = 0;
             _collider2d = GetComponent<Hitbox>();
             SpriteVisual = GetComponent<SpriteVisual>();
+            _sortingGroup = GetComponent<SortingGroup>();
             ScratchWithDraggable ??= GetComponent<ScratchWithDraggable>();
             _cam = Camera.Main;
         }
@@ -91,7 +93,7 @@ namespace StepSystem
                 _scaleTween?.Kill();
                 _scaleTween = Transform.TweenScale(new Vector3(StartScale.X * GrabScale, StartScale.Y * GrabScale, 0), ScaleTime);
             }
-            if (_order && SpriteVisual != null) SpriteVisual.SortingOrder = GlobalOrder++;
+            if (_order) TakeGlobalOrder();
             OnBeginDrag.Invoke();
             _moveTween?.Kill();
         }
@@ -118,6 +120,13 @@ namespace StepSystem
                 else Owner.SetActive(false);
             }
             if (ScratchWithDraggable != null && _isFill) FillCards(ScratchWithDraggable);
+        }
+
+        /// <summary>The sorting group, if the object has one, else the sprite renderer comes to the front.</summary>
+        void TakeGlobalOrder()
+        {
+            if (_sortingGroup != null) _sortingGroup.SortingOrder = GlobalOrder++;
+            else if (SpriteVisual != null) SpriteVisual.SortingOrder = GlobalOrder++;
         }
 
         static void FillCards(ScratchWithDraggable tool)

@@ -3,7 +3,10 @@ using Platform.Rendering;
 
 namespace StepSystem
 {
-    /// <summary>Moves a draggable's renderer to a fixed sorting layer and order while it is held.</summary>
+    /// <summary>
+    /// Moves a draggable to a fixed sorting layer and order while it is held: its sorting group when
+    /// <see cref="m_UseSortingGr"/> is set, else its sprite renderer.
+    /// </summary>
     public class SetLayerOnDraggObj : Component
     {
         const float ReturnDelay = 0.5f;
@@ -15,18 +18,33 @@ namespace StepSystem
         public string m_StartLayerName = "";
         public int m_SortingLayerOnDragg = 999;
         public string m_LayerNameOnDragg = "MayGiat";
+        public bool m_UseSortingGr;
+        public SortingGroup? m_SortingGr;
+        public int m_StartSortingGrLayer;
+        public string m_StartSortingGrName = "";
+        public int m_SortingGrLayerOnDragg = 999;
+        public string m_SortingGrNameOnDragg = "MayGiat";
 
         protected override void OnCreated()
         {
             draggable ??= GetComponent<Draggable>();
             m_Sprt ??= GetComponent<SpriteVisual>();
+            if (m_UseSortingGr) m_SortingGr ??= GetComponent<SortingGroup>();
         }
 
         protected override void OnFirstFrame()
         {
-            if (m_Sprt == null) return;
-            m_StartSortingLayer = m_Sprt.SortingOrder;
-            m_StartLayerName = m_Sprt.SortingLayerName;
+            if (m_UseSortingGr)
+            {
+                if (m_SortingGr == null) return;
+                m_StartSortingGrLayer = m_SortingGr.SortingOrder;
+                m_StartSortingGrName = m_SortingGr.SortingLayerName;
+            }
+            else if (m_Sprt != null)
+            {
+                m_StartSortingLayer = m_Sprt.SortingOrder;
+                m_StartLayerName = m_Sprt.SortingLayerName;
+            }
         }
 
         protected override void OnEnabled()
@@ -45,24 +63,38 @@ namespace StepSystem
 
         public void BeginDragg()
         {
-            if (m_Sprt == null) return;
-            m_Sprt.SortingOrder = m_SortingLayerOnDragg;
-            m_Sprt.SortingLayerName = m_LayerNameOnDragg;
+            if (m_UseSortingGr) Apply(m_SortingGrLayerOnDragg, m_SortingGrNameOnDragg);
+            else Apply(m_SortingLayerOnDragg, m_LayerNameOnDragg);
         }
 
-        public void EndDragg() => _ = RestoreLayer();
+        public void EndDragg() => FrameTasks.Forget(RestoreLayer(), "drag layer restore");
 
         async Task RestoreLayer()
         {
-            if (m_Sprt == null || draggable == null) return;
+            if (draggable == null) return;
             if (draggable.IsReturnToStartPosition)
             {
                 await FrameTasks.Delay(ReturnDelay);
                 // Picked up again meanwhile: it keeps the drag layer.
                 if (!this.IsAlive() || draggable.IsDragging) return;
             }
-            m_Sprt.SortingOrder = m_StartSortingLayer;
-            m_Sprt.SortingLayerName = m_StartLayerName;
+            if (m_UseSortingGr) Apply(m_StartSortingGrLayer, m_StartSortingGrName);
+            else Apply(m_StartSortingLayer, m_StartLayerName);
+        }
+
+        void Apply(int order, string layer)
+        {
+            if (m_UseSortingGr)
+            {
+                if (m_SortingGr == null) return;
+                m_SortingGr.SortingOrder = order;
+                m_SortingGr.SortingLayerName = layer;
+            }
+            else if (m_Sprt != null)
+            {
+                m_Sprt.SortingOrder = order;
+                m_Sprt.SortingLayerName = layer;
+            }
         }
     }
 }

@@ -46,7 +46,9 @@ public class FallbackTextCaller : MonoSingleton<FallbackTextCaller>
     }
 
     /// <summary>After <paramref name="delay"/> of game time, stops the label's move and returns it.</summary>
-    public async void Hide(Label label, float delay)
+    public void Hide(Label label, float delay) => FrameTasks.Forget(HideAfter(label, delay), "floating text hide");
+
+    async Task HideAfter(Label label, float delay)
     {
         try
         {

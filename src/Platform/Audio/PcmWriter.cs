@@ -10,13 +10,10 @@ enum Timbre
     Pluck,
     /// <summary>A music-box bell: fundamental plus a quickly fading high partial.</summary>
     Bell,
-    Triangle,
-    /// <summary>Odd harmonics, softened: a gentle square.</summary>
-    SoftSquare,
 }
 
 /// <summary>
-/// Writes notes and noises into a mono buffer. With <c>wrap</c> on, a tail running past the end continues at
+/// Writes the music's notes and noises into a mono buffer. With <c>wrap</c> on, a tail running past the end continues at
 /// the start, so loops join without a seam. Noise comes from a fixed-seed generator: the same call gives the same samples.
 /// </summary>
 sealed class PcmWriter
@@ -46,7 +43,7 @@ sealed class PcmWriter
     /// The pitch slides from <paramref name="freq"/> to <paramref name="endFreq"/> when one is given.
     /// </summary>
     public void Note(float at, float freq, float length, Timbre timbre, float volume,
-        float attack = 0.005f, float decay = 0.3f, float endFreq = 0f, float vibrato = 0f)
+        float attack = 0.005f, float decay = 0.3f, float endFreq = 0f)
     {
         int start = (int)(at * Rate);
         int count = (int)(length * Rate);
@@ -62,8 +59,7 @@ sealed class PcmWriter
         for (int i = 0; i < count; i++)
         {
             float t = i / (float)Rate;
-            float fi = vibrato > 0 ? f * (1f + vibrato * MathF.Sin(2f * MathF.PI * 5.5f * t)) : f;
-            phase += fi / Rate;
+            phase += f / Rate;
             f *= slideStep;
             float env;
             if (t < attack) env = t / attack;
@@ -80,12 +76,12 @@ sealed class PcmWriter
     // One cycle of each tone colour as two tables: a steady part and a bright part that fades with its own
     // time constant, so a note costs two table reads per sample instead of several sines.
     const int TableSize = 2048;
-    static readonly float[][] steady = new float[6][], bright = new float[6][];
-    static readonly float[] brightFade = { 0f, 0f, 0.06f, 0.08f, 0f, 0f };
+    static readonly float[][] steady = new float[4][], bright = new float[4][];
+    static readonly float[] brightFade = { 0f, 0f, 0.06f, 0.08f };
 
     static PcmWriter()
     {
-        for (int w = 0; w < 6; w++)
+        for (int w = 0; w < steady.Length; w++)
         {
             steady[w] = new float[TableSize + 1];
             bright[w] = new float[TableSize + 1];
@@ -97,8 +93,6 @@ sealed class PcmWriter
                     Timbre.Warm => (MathF.Sin(x) + 0.25f * MathF.Sin(2 * x) + 0.08f * MathF.Sin(3 * x), 0f),
                     Timbre.Pluck => (MathF.Sin(x), 0.5f * MathF.Sin(2 * x) + 0.25f * MathF.Sin(3 * x)),
                     Timbre.Bell => (MathF.Sin(x) + 0.15f * MathF.Sin(2 * x), 0.35f * MathF.Sin(4 * x)),
-                    Timbre.Triangle => (1f - 4f * MathF.Abs(p - 0.5f), 0f),
-                    Timbre.SoftSquare => (MathF.Sin(x) + 0.3f * MathF.Sin(3 * x) + 0.12f * MathF.Sin(5 * x), 0f),
                     _ => (MathF.Sin(x), 0f),
                 };
             }
@@ -114,26 +108,22 @@ sealed class PcmWriter
     }
 
     /// <summary>
-    /// Noise from <paramref name="at"/> for <paramref name="length"/> seconds through a low-pass filter whose
-    /// cut-off moves from <paramref name="fromHz"/> to <paramref name="toHz"/> and back when <paramref name="sweepBack"/>;
-    /// the loudness rises and falls as a half sine, or decays when <paramref name="decay"/> is given.
+    /// Noise from <paramref name="at"/> for <paramref name="length"/> seconds, falling with time constant
+    /// <paramref name="decay"/>: what a one-pole filter at <paramref name="cutoffHz"/> keeps, or removes when
+    /// <paramref name="highPass"/>.
     /// </summary>
-    public void Noise(float at, float length, float volume, float fromHz, float toHz, bool sweepBack = false,
-        float decay = 0f, bool highPass = false)
+    public void Noise(float at, float length, float volume, float cutoffHz, float decay, bool highPass = false)
     {
         int start = (int)(at * Rate);
         int count = (int)(length * Rate);
+        float k = 1f - MathF.Exp(-2f * MathF.PI * cutoffHz / Rate);
         float low = 0;
         for (int i = 0; i < count; i++)
         {
-            float u = i / (float)count;
-            float sweep = sweepBack ? 1f - MathF.Abs(2f * u - 1f) : u;
-            float cutoff = fromHz + (toHz - fromHz) * sweep;
-            float k = 1f - MathF.Exp(-2f * MathF.PI * cutoff / Rate);
             float n = NextNoise();
             low += (n - low) * k;
             float v = highPass ? n - low : low;
-            float env = decay > 0 ? MathF.Exp(-(i / (float)Rate) / decay) * Math.Min(1f, (count - i) / (0.005f * Rate)) : MathF.Sin(MathF.PI * u);
+            float env = MathF.Exp(-(i / (float)Rate) / decay) * Math.Min(1f, (count - i) / (0.005f * Rate));
             Add(start + i, v * env * volume);
         }
     }

@@ -2,25 +2,47 @@ namespace Platform.Audio;
 
 /// <summary>
 /// A sound held in memory as mono PCM floats (-1..1). <see cref="Id"/> is unique per clip made in this run,
-/// so callers can key tables by clip identity.
+/// so callers can key tables by clip identity. A clip may be made before its samples: they are then rendered on
+/// a worker thread, and the first read of <see cref="Samples"/> (or anything derived from them) waits for that, or
+/// renders them itself when no worker has begun.
 /// </summary>
 public sealed class SoundClip
 {
     static int nextId;
 
+    readonly Lazy<float[]> samples;
+
     public string Name { get; }
     public int SampleRate { get; }
-    public float[] Samples { get; }
     public int Id { get; }
 
     public SoundClip(string name, int sampleRate, float[] samples)
+        : this(name, sampleRate, new Lazy<float[]>(samples ?? throw new ArgumentNullException(nameof(samples))))
+    {
+    }
+
+    /// <summary>A clip whose samples <paramref name="render"/> makes, starting now on a worker thread.</summary>
+    public SoundClip(string name, int sampleRate, Func<float[]> render)
+        : this(name, sampleRate, new Lazy<float[]>(() => RenderOrSilence(name, render), LazyThreadSafetyMode.ExecutionAndPublication))
+    {
+    }
+
+    SoundClip(string name, int sampleRate, Lazy<float[]> samples)
     {
         if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate));
         Name = name;
         SampleRate = sampleRate;
-        Samples = samples ?? throw new ArgumentNullException(nameof(samples));
+        this.samples = samples;
         Id = Interlocked.Increment(ref nextId);
+        Rendered = samples.IsValueCreated ? Task.CompletedTask : Task.Run(() => { _ = samples.Value; });
     }
+
+    public float[] Samples => samples.Value;
+
+    /// <summary>Completes when the samples exist.</summary>
+    public Task Rendered { get; }
+
+    public bool IsRendered => samples.IsValueCreated;
 
     public int SampleCount => Samples.Length;
 
@@ -28,4 +50,15 @@ public sealed class SoundClip
     public float Length => Samples.Length / (float)SampleRate;
 
     public override string ToString() => $"{Name} ({Length:0.###} s)";
+
+    // A fault in a renderer loses that sound alone; the game goes on with a silent clip.
+    static float[] RenderOrSilence(string name, Func<float[]> render)
+    {
+        try { return render(); }
+        catch (Exception e)
+        {
+            Log.Exception(e, $"rendering the sound \"{name}\"");
+            return Array.Empty<float>();
+        }
+    }
 }

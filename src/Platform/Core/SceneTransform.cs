@@ -72,7 +72,8 @@ public class SceneTransform
         }
     }
 
-    public Matrix4x4 WorldToLocalMatrix => Matrix4x4.Invert(WorldMatrix, out var inv) ? inv : Matrix4x4.Identity;
+    /// <summary>World-to-local matrix; under a flattened placement (a scale of 0) the plane that is left is inverted.</summary>
+    public Matrix4x4 WorldToLocalMatrix => PlacementMath.Inverse(WorldMatrix);
 
     public Vector3 Position
     {
@@ -80,11 +81,23 @@ public class SceneTransform
         set => LocalPosition = parent == null ? value : parent.WorldToLocal(value);
     }
 
+    /// <summary>The world turn, read from the world matrix; a mirrored placement shows as a negative scale, not as a turn.</summary>
     public Quaternion Rotation
     {
-        // Hamilton products apply right to left: the local turn first, then the parent's.
-        get => parent == null ? localRotation : parent.Rotation * localRotation;
-        set => LocalRotation = parent == null ? value : Quaternion.Inverse(parent.Rotation) * value;
+        get
+        {
+            if (parent == null) return localRotation;
+            WorldPlacement(out var rotation, out _);
+            return rotation;
+        }
+        set
+        {
+            if (parent == null) { LocalRotation = value; return; }
+            // Hamilton products apply right to left: the world turn, then the parent's turn undone; inside a
+            // mirrored parent the turn runs the other way.
+            parent.WorldPlacement(out var parentRotation, out var parentScale);
+            LocalRotation = PlacementMath.Mirror(Quaternion.Inverse(parentRotation) * value, parentScale);
+        }
     }
 
     /// <summary>World Euler angles in degrees. Setting keeps whole turns when there is no parent.</summary>
@@ -98,8 +111,24 @@ public class SceneTransform
         }
     }
 
-    /// <summary>The world scale, ignoring skew.</summary>
+    /// <summary>The world scale, ignoring skew; a mirrored placement has its reflection here.</summary>
     public Vector3 WorldScale
+    {
+        get
+        {
+            if (parent == null) return localScale;
+            WorldPlacement(out _, out var scale);
+            return scale;
+        }
+        set
+        {
+            var ps = parent?.WorldScale ?? Vector3.One;
+            LocalScale = new Vector3(Div(value.X, ps.X), Div(value.Y, ps.Y), Div(value.Z, ps.Z));
+        }
+    }
+
+    /// <summary>The product of the local scales up the tree: the signs a reflection is read into.</summary>
+    Vector3 ChainScale
     {
         get
         {
@@ -107,11 +136,18 @@ public class SceneTransform
             for (var p = parent; p != null; p = p.parent) s *= p.localScale;
             return s;
         }
-        set
-        {
-            var ps = parent?.WorldScale ?? Vector3.One;
-            LocalScale = new Vector3(Div(value.X, ps.X), Div(value.Y, ps.Y), Div(value.Z, ps.Z));
-        }
+    }
+
+    /// <summary>The chain's own turns, for a world matrix too flat to read a turn from.</summary>
+    Quaternion ChainRotation => parent == null ? localRotation : parent.ChainRotation * localRotation;
+
+    /// <summary>World turn and scale split from the world matrix, the reflection in the scale.</summary>
+    void WorldPlacement(out Quaternion rotation, out Vector3 scale)
+    {
+        var chain = ChainScale;
+        if (PlacementMath.Decompose(WorldMatrix, chain, out rotation, out scale)) return;
+        rotation = ChainRotation;
+        scale = chain;
     }
 
     static float Div(float a, float b) => b == 0 ? 0 : a / b;
@@ -169,9 +205,10 @@ public class SceneTransform
         if (newParent != null && newParent.IsChildOf(this))
             throw new InvalidOperationException($"cannot parent \"{Owner.Name}\" under its own descendant \"{newParent.Owner.Name}\"");
 
-        Vector3 wp = default, ws = default;
+        var world = keepWorld ? WorldMatrix : Matrix4x4.Identity;
+        Vector3 ws = default;
         Quaternion wr = default;
-        if (keepWorld) { wp = Position; wr = Rotation; ws = WorldScale; }
+        if (keepWorld) WorldPlacement(out wr, out ws);
 
         var wasActive = Owner.ActiveInHierarchy;
         if (parent != null) parent.children.Remove(this);
@@ -186,16 +223,39 @@ public class SceneTransform
         else Owner.Scene?.roots.Add(Owner);
 
         MarkDirty();
-        if (keepWorld)
-        {
-            Position = wp;
-            // Rewriting an unchanged rotation would fold whole turns of the Euler angles away.
-            if (MathF.Abs(Quaternion.Dot(Rotation, wr)) < 0.99999f) Rotation = wr;
-            WorldScale = ws;
-        }
+        if (keepWorld) KeepWorld(world, wr, ws);
         Owner.Host.NotifyHierarchyChanged();
         Owner.ParentActivationChanged(wasActive);
     }
+
+    /// <summary>
+    /// Sets the local placement that keeps <paramref name="world"/> under the new parent: the world matrix times the
+    /// inverse of the parent's, split into position, turn and scale with any reflection folded into the scale.
+    /// </summary>
+    void KeepWorld(in Matrix4x4 world, Quaternion worldRotation, Vector3 worldScale)
+    {
+        var local = parent == null ? world : world * PlacementMath.Inverse(parent.WorldMatrix);
+        var parentScale = parent?.WorldScale ?? Vector3.One;
+        var hint = new Vector3(Div(worldScale.X, parentScale.X), Div(worldScale.Y, parentScale.Y), Div(worldScale.Z, parentScale.Z));
+        localPosition = local.Translation;
+        if (PlacementMath.Decompose(local, hint, out var rotation, out var scale))
+        {
+            // Rewriting an unchanged turn or scale would fold whole turns of the Euler angles away or add float noise.
+            if (MathF.Abs(Quaternion.Dot(rotation, localRotation)) < 0.99999f) LocalRotation = rotation;
+            if (!Near(scale, localScale)) localScale = scale;
+            MarkDirty();
+            return;
+        }
+        // A flattened object has no turn to read from its matrix: keep its world turn and scale the plain way.
+        MarkDirty();
+        Rotation = worldRotation;
+        WorldScale = worldScale;
+    }
+
+    static bool Near(Vector3 a, Vector3 b) =>
+        MathF.Abs(a.X - b.X) <= 1e-5f * MathF.Max(1, MathF.Abs(b.X))
+        && MathF.Abs(a.Y - b.Y) <= 1e-5f * MathF.Max(1, MathF.Abs(b.Y))
+        && MathF.Abs(a.Z - b.Z) <= 1e-5f * MathF.Max(1, MathF.Abs(b.Z));
 
     public SceneTransform? Find(string path)
     {

@@ -37,6 +37,24 @@ public static class FrameTasks
     public static Task WhenAll(params Task[] tasks) => Task.WhenAll(tasks);
     public static Task<Task> WhenAny(params Task[] tasks) => Task.WhenAny(tasks);
 
+    /// <summary>
+    /// Lets <paramref name="task"/> run on without a waiter. Its fault is written to the log with its stack as soon
+    /// as it happens, on the frame that raised it, rather than whenever a garbage collection finds the lost task.
+    /// A cancelled task (the host shutting down) is no fault.
+    /// </summary>
+    public static void Forget(Task task, string what)
+    {
+        if (task.IsCompleted) { LogFault(task, what); return; }
+        task.ContinueWith(static (t, state) => LogFault(t, (string)state!), what, CancellationToken.None,
+            TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+    }
+
+    static void LogFault(Task task, string what)
+    {
+        if (task.Exception is not { } fault) return;
+        foreach (var e in fault.InnerExceptions) Log.Exception(e, what);
+    }
+
     /// <summary>Waits for a task, or gives up after <paramref name="seconds"/>; answers whether the task finished.</summary>
     public static async Task<bool> WithTimeout(Task task, float seconds, DelayClock clock = DelayClock.Scaled)
     {

@@ -40,6 +40,8 @@ public sealed class SceneOperation
     public bool IsUnload { get; }
     public float Progress { get; internal set; }
     public bool IsDone { get; internal set; }
+    /// <summary>A load that was called off by an unload of its scene before it activated; it made no scene.</summary>
+    public bool IsCancelled { get; internal set; }
     public bool AllowActivation { get; set; } = true;
     public Scene? Scene { get; internal set; }
 
@@ -55,7 +57,7 @@ public sealed class SceneOperation
     /// <summary>A task that completes on the frame thread when the operation is done.</summary>
     public Task AsTask()
     {
-        if (IsDone) return Task.CompletedTask;
+        if (IsDone) return IsCancelled ? Task.FromCanceled(new CancellationToken(true)) : Task.CompletedTask;
         completion ??= new TaskCompletionSource();
         return completion.Task;
     }

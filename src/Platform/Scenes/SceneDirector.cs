@@ -62,6 +62,11 @@ public sealed class SceneDirector
     {
         var op = new SceneOperation(name, true);
         var scene = Get(name);
+        if (scene == null && CancelLoad(name))
+        {
+            Finish(op);
+            return op;
+        }
         if (scene == null)
         {
             Log.Error($"Scene \"{name}\" cannot be unloaded: it is not loaded.");
@@ -71,6 +76,22 @@ public sealed class SceneDirector
         op.Scene = scene;
         pending.Add(op);
         return op;
+    }
+
+    /// <summary>
+    /// Cancels the last pending load of <paramref name="name"/>, so the scene is never made: its operation is done,
+    /// marked cancelled, and a task awaiting it is cancelled. False when no such load waits.
+    /// </summary>
+    bool CancelLoad(string name)
+    {
+        int i = pending.FindLastIndex(p => !p.IsUnload && p.SceneName == name);
+        if (i < 0) return false;
+        var load = pending[i];
+        pending.RemoveAt(i);
+        load.IsCancelled = true;
+        Log.Info($"Scene \"{name}\" was unloaded while it was still loading: its load is cancelled.");
+        Finish(load);
+        return true;
     }
 
     /// <summary>Moves a root object to the scene that survives unloads.</summary>
@@ -213,6 +234,7 @@ public sealed class SceneDirector
             catch (Exception e) { Log.Exception(e, "scene operation completion"); }
         }
         op.completedHandlers.Clear();
-        op.completion?.TrySetResult();
+        if (op.IsCancelled) op.completion?.TrySetCanceled();
+        else op.completion?.TrySetResult();
     }
 }

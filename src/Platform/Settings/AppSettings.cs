@@ -5,11 +5,14 @@ namespace Platform;
 /// <summary>
 /// The application's settings: keys, identifiers and endpoints that must not live in code. Read from
 /// content/settings.json, then from settings.json in the data folder (a user's or a test's overrides), then from
-/// environment variables named QUORIN_ plus the key in upper case. Values are text; callers parse them.
+/// environment variables named QUORIN_ plus the key in upper case. Values are text; callers parse them. A later
+/// file's value of another JSON kind than the one already read (a number for a text key) is refused.
 /// </summary>
 public static class AppSettings
 {
     static readonly Dictionary<string, string> values = new(StringComparer.Ordinal);
+    // The JSON kind each key was first read as; true and false count as one kind.
+    static readonly Dictionary<string, JsonValueKind> kinds = new(StringComparer.Ordinal);
     static readonly object gate = new();
 
     /// <summary>Adds the members of a JSON object file (strings, numbers and booleans as text); a missing file is skipped.</summary>
@@ -26,13 +29,35 @@ public static class AppSettings
             }
             lock (gate)
                 foreach (var p in doc.RootElement.EnumerateObject())
+                {
+                    var kind = KindOf(p.Value);
+                    if (kinds.TryGetValue(p.Name, out var expected) && expected != kind)
+                    {
+                        Log.Error($"Setting \"{p.Name}\" in \"{path}\" is {Describe(kind)} where {Describe(expected)} is expected; " +
+                                  "it is refused and the value read before holds.");
+                        continue;
+                    }
+                    kinds[p.Name] = kind;
                     values[p.Name] = p.Value.ValueKind == JsonValueKind.String ? p.Value.GetString()! : p.Value.GetRawText();
+                }
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
             Log.Error($"Settings file \"{path}\" cannot be read ({e.Message}); its values are ignored.");
         }
     }
+
+    static JsonValueKind KindOf(JsonElement e) => e.ValueKind == JsonValueKind.False ? JsonValueKind.True : e.ValueKind;
+
+    static string Describe(JsonValueKind kind) => kind switch
+    {
+        JsonValueKind.String => "a text",
+        JsonValueKind.Number => "a number",
+        JsonValueKind.True => "a true or false",
+        JsonValueKind.Object => "an object",
+        JsonValueKind.Array => "a list",
+        _ => "null",
+    };
 
     public static string? Get(string key)
     {
@@ -51,7 +76,14 @@ public static class AppSettings
 
     public static void Set(string key, string value) { lock (gate) values[key] = value; }
 
-    public static void Clear() { lock (gate) values.Clear(); }
+    public static void Clear()
+    {
+        lock (gate)
+        {
+            values.Clear();
+            kinds.Clear();
+        }
+    }
 
     /// <summary>Describes a secret for the log: whether it is set, never its value.</summary>
     public static string DescribeSecret(string key) => Has(key) ? $"{key} is set" : $"{key} is not set";

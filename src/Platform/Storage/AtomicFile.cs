@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 
 namespace Platform;
@@ -16,7 +17,7 @@ public static class AtomicFile
         var full = Path.GetFullPath(path);
         var folder = Path.GetDirectoryName(full)!;
         Directory.CreateDirectory(folder);
-        var temp = Path.Combine(folder, $".{Path.GetFileName(full)}.{Environment.ProcessId}.{Interlocked.Increment(ref counter)}.tmp");
+        var temp = TemporaryPath(full, Interlocked.Increment(ref counter).ToString(CultureInfo.InvariantCulture));
         try
         {
             using (var fs = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
@@ -33,6 +34,39 @@ public static class AtomicFile
             throw;
         }
     }
+
+    /// <summary>
+    /// Null when a save of <paramref name="path"/> can make its temporary file, else why not (a read-only folder):
+    /// the check makes one and removes it again.
+    /// </summary>
+    public static string? WriteProblem(string path)
+    {
+        var probe = TemporaryPath(Path.GetFullPath(path), "check");
+        try
+        {
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return e.Message;
+        }
+    }
+
+    /// <summary>The file-name pattern of the temporary files that saves of <paramref name="path"/> make.</summary>
+    public static string TemporaryPattern(string path) => $".{Path.GetFileName(path)}.*.tmp";
+
+    /// <summary>The process id in a temporary file's name, or null when the name is not one of ours.</summary>
+    public static int? WriterOf(string temporaryFile)
+    {
+        var parts = Path.GetFileName(temporaryFile).Split('.');
+        // "", name parts..., pid, counter, "tmp"
+        return parts.Length >= 5 && int.TryParse(parts[^3], NumberStyles.None, CultureInfo.InvariantCulture, out var pid) ? pid : null;
+    }
+
+    // The writer's process id is in the name, so a later run can tell the leftovers of a dead writer.
+    static string TemporaryPath(string full, string tag) =>
+        Path.Combine(Path.GetDirectoryName(full)!, $".{Path.GetFileName(full)}.{Environment.ProcessId}.{tag}.tmp");
 
     public static void WriteText(string path, string text, string? backupPath = null) =>
         Write(path, Encoding.UTF8.GetBytes(text), backupPath);

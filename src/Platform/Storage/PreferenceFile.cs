@@ -16,6 +16,8 @@ public sealed class PreferenceFile
     public const string FileName = "prefs.json";
 
     readonly object writeGate = new();
+    // A failed save is reported once, until a save succeeds again; a folder found unwritable at start already was.
+    bool failureReported;
 
     public string Path { get; }
     public string BackupPath => Path + ".bak";
@@ -32,8 +34,44 @@ public sealed class PreferenceFile
     /// </summary>
     public void AttachTo(PreferenceStore store)
     {
+        RemoveStaleTemporaryFiles();
         store.Load(ReadWithRecovery());
         store.Persist = Write;
+        if (AtomicFile.WriteProblem(Path) is { } problem)
+        {
+            failureReported = true;
+            Log.Error($"The data folder \"{System.IO.Path.GetDirectoryName(Path)}\" cannot be written ({problem}): " +
+                      "preferences and progress will not be saved this run.");
+        }
+    }
+
+    /// <summary>Removes the temporary files of saves that were cut short (their process is gone).</summary>
+    void RemoveStaleTemporaryFiles()
+    {
+        string[] temps;
+        try { temps = Directory.GetFiles(System.IO.Path.GetDirectoryName(Path)!, AtomicFile.TemporaryPattern(Path)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return; }
+        foreach (var temp in temps)
+        {
+            if (AtomicFile.WriterOf(temp) is not { } pid || IsOtherLiveProcess(pid)) continue;
+            try { File.Delete(temp); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"A temporary file of an interrupted save, \"{temp}\", could not be removed: {e.Message}");
+            }
+        }
+    }
+
+    static bool IsOtherLiveProcess(int pid)
+    {
+        if (pid == Environment.ProcessId) return false;
+        try
+        {
+            using var process = System.Diagnostics.Process.GetProcessById(pid);
+            return !process.HasExited;
+        }
+        catch (ArgumentException) { return false; }
+        catch (InvalidOperationException) { return false; }
     }
 
     Dictionary<string, PrefValue> ReadWithRecovery()
@@ -138,10 +176,12 @@ public sealed class PreferenceFile
             try
             {
                 AtomicFile.Write(Path, bytes, BackupPath);
+                failureReported = false;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Log.Error($"Preferences could not be saved to \"{Path}\": {e.Message}");
+                if (!failureReported) Log.Error($"Preferences could not be saved to \"{Path}\": {e.Message}");
+                failureReported = true;
             }
         }
     }

@@ -2,6 +2,7 @@ using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using System.Text.Json.Serialization.Metadata;
 
 namespace Platform;
@@ -30,6 +31,9 @@ public static class RecordJson
             PropertyNamingPolicy = null,
             // Stored text (records inside records) stays readable: only what JSON requires is escaped.
             Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+            // JSON has no NaN or infinities: like the preference file, they are stored as the text "NaN",
+            // "Infinity" and "-Infinity" and read back from it.
+            NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
             TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { OrderMembers } },
         };
         o.MakeReadOnly();

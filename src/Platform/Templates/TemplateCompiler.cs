@@ -56,6 +56,7 @@ internal sealed class TemplateCompiler : IReferenceScope
         this.errors = errors;
         values = new ValueCompiler(file, errors, library.Assets, library, this);
         events = new EventCompiler(values, this, library.Types);
+        values.Events = events;
     }
 
     public void Compile(JsonElement root, Template target)

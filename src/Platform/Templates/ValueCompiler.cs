@@ -36,6 +36,9 @@ internal sealed class ValueCompiler
     readonly TemplateLibrary? templates;
     readonly IReferenceScope? scope;
 
+    /// <summary>Compiles the scene events of nested records; without it a record's event is an error.</summary>
+    public EventCompiler? Events { get; set; }
+
     public ValueCompiler(string file, List<TemplateError> errors, AssetResolvers assets, TemplateLibrary? templates, IReferenceScope? scope)
     {
         this.file = file;
@@ -96,13 +99,20 @@ internal sealed class ValueCompiler
         var given = new List<TemplateMember>();
         var values = new List<ValueSource>();
         var failed = new List<TemplateMember>();
+        var events = new List<(TemplateMember, EventSource)>();
         bool ok = true;
         foreach (var p in obj.EnumerateObject())
         {
             if (p.Name == skip) continue;
             var m = SettableMember(type, members, p.Name, at);
             if (m == null) { ok = false; continue; }
-            if (m.IsEvent) { Fail(at.Member(p.Name), "scene events belong on components"); ok = false; continue; }
+            if (m.IsEvent)
+            {
+                var e = Events?.Compile(m.Type, p.Value, at.Member(p.Name));
+                if (e == null) { if (Events == null) Fail(at.Member(p.Name), "scene events belong on components"); ok = false; continue; }
+                events.Add((m, e));
+                continue;
+            }
             var v = Compile(m, p.Value, at.Member(p.Name));
             if (v == null) { ok = false; failed.Add(m); continue; }
             given.Add(m);
@@ -111,9 +121,9 @@ internal sealed class ValueCompiler
         CheckNotEmpty(type, members, given, values, at, failed);
         if (!ok) return null;
         var make = RecordMaker(type, given);
-        var source = new RecordSource(make, values.ToArray());
+        var source = new RecordSource(make, values.ToArray(), events.ToArray());
         // A struct of constants is the same for every instance: build it once.
-        if (type.IsValueType && values.All(v => v is ConstSource))
+        if (type.IsValueType && events.Count == 0 && values.All(v => v is ConstSource))
             return new ConstSource(source.Make(new BuildContext(0), null));
         return source;
     }

@@ -90,13 +90,19 @@ internal sealed class ListMaker<T> : CollectionMaker
     }
 }
 
-/// <summary>A nested record made with its given members; members not given keep the defaults the code declares.</summary>
-internal sealed class RecordSource(Func<object?[], object> create, ValueSource[] values) : ValueSource
+/// <summary>
+/// A nested record made with its given members; members not given keep the defaults the code declares. Its scene
+/// events get the template's calls bound into the instance the record's code made.
+/// </summary>
+internal sealed class RecordSource(Func<object?[], object> create, ValueSource[] values, (TemplateMember Member, EventSource Calls)[] events) : ValueSource
 {
     public override object? Make(BuildContext ctx, int[]? map)
     {
         var v = new object?[values.Length];
         for (int i = 0; i < values.Length; i++) v[i] = values[i].Make(ctx, map);
-        return create(v);
+        var record = create(v);
+        foreach (var (member, calls) in events)
+            if (member.Get(record) is SceneEventBase evt) calls.Bind(evt, ctx, map);
+        return record;
     }
 }

@@ -34,7 +34,9 @@ public static class FrameTime
 
     public static double RealSinceStartup => Clock.RealSeconds - startupReal;
     public static DateTime UtcNow => Clock.UtcNow;
-    public static DateTime LocalNow => DateTime.SpecifyKind(TimeZoneInfo.ConvertTimeFromUtc(Clock.UtcNow, Clock.TimeZone), DateTimeKind.Local);
+    /// <summary>The wall clock in the clock's time zone, with that zone's offset, so it converts back to the right UTC.</summary>
+    public static DateTimeOffset LocalNow =>
+        TimeZoneInfo.ConvertTime(new DateTimeOffset(DateTime.SpecifyKind(Clock.UtcNow, DateTimeKind.Utc)), Clock.TimeZone);
     public static TimeZoneInfo TimeZone => Clock.TimeZone;
 
     static double startupReal;

@@ -199,7 +199,7 @@ public abstract class Tween : IYieldCondition
     {
         get
         {
-            finished ??= new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+            finished ??= new TaskCompletionSource();
             if (killed || complete) finished.TrySetResult();
             return finished.Task;
         }

@@ -15,7 +15,6 @@ public class AppWindowSmokeTests
     public AppWindowSmokeTests(ITestOutputHelper output) { this.output = output; }
 
     [SkippableFact]
-    [Trait("Category", XDisplay.WindowCategory)]
     public async Task A_first_run_opens_the_window_plays_and_leaves_a_picture_of_the_game()
     {
         using var display = new XDisplay();

@@ -29,7 +29,7 @@ public class AdFrontTests : AdsTest
         var front = MakeFront();
         UnlockLevels(unlocked);
         if (lastInterAgo >= 0) UserData.Data.LastTimeShowInter = StampSecondsAgo(lastInterAgo);
-        if (adRemoval) UserData.AdRemovalData.EndTime = FrameTime.LocalNow.AddMinutes(5);
+        if (adRemoval) UserData.AdRemovalData.EndTime = FrameTime.LocalNow.DateTime.AddMinutes(5);
         Adapter.HasInterstitial = true;
         int closed = 0;
         front.ShowInterstitial(EndGame(), () => closed++);

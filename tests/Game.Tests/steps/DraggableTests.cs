@@ -147,4 +147,59 @@ public class DraggableTests : StepTest
         Run(0.3);
         Assert.False(d.Owner.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_grab_order_goes_to_the_sorting_group_when_the_piece_has_one_else_to_its_renderer(bool grouped)
+    {
+        Draggable Grouped(string name, Vector3 at) => Piece(name, at, d =>
+        {
+            d.Owner.GetComponent<SpriteVisual>()!.SortingOrder = 5;
+            if (grouped) d.Owner.AddComponent<SortingGroup>().SortingOrder = 7;
+        });
+        var a = Grouped("A", new Vector3(-1, 0, 0));
+        var b = Grouped("B", new Vector3(1, 0, 0));
+        foreach (var d in new[] { b, a })
+        {
+            Press(d.Transform.Position);
+            Release();
+        }
+        int[] Orders(Func<Draggable, int> of) => new[] { a, b }.Select(of).ToArray();
+        var renderers = Orders(d => d.SpriteVisual!.SortingOrder);
+        if (grouped)
+        {
+            Assert.Equal(new[] { 1, 0 }, Orders(d => d.Owner.GetComponent<SortingGroup>()!.SortingOrder));
+            Assert.Equal(new[] { 5, 5 }, renderers);
+        }
+        else Assert.Equal(new[] { 1, 0 }, renderers);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_drag_layer_companion_lifts_the_group_or_the_renderer_while_held_and_puts_it_back(bool useGroup)
+    {
+        SetLayerOnDraggObj layer = null!;
+        var d = Piece("A", Vector3.Zero, x =>
+        {
+            var sprite = x.Owner.GetComponent<SpriteVisual>()!;
+            sprite.SortingLayerName = "Default + 1";
+            sprite.SortingOrder = 4;
+            x.Owner.AddComponent<SortingGroup>().SortingOrder = 3;
+            x._order = false;
+            layer = x.Owner.AddComponent<SetLayerOnDraggObj>();
+            layer.m_UseSortingGr = useGroup;
+        });
+        var group = d.Owner.GetComponent<SortingGroup>()!;
+        (int, string) Group() => (group.SortingOrder, group.SortingLayerName);
+        (int, string) Renderer() => (d.SpriteVisual!.SortingOrder, d.SpriteVisual.SortingLayerName);
+        Assert.Equal(useGroup, layer.m_SortingGr == group);
+        Press(Vector3.Zero);
+        Assert.Equal(useGroup ? (999, "MayGiat") : (3, "Default"), Group());
+        Assert.Equal(useGroup ? (4, "Default + 1") : (999, "MayGiat"), Renderer());
+        Release();
+        Assert.Equal((3, "Default"), Group());
+        Assert.Equal((4, "Default + 1"), Renderer());
+    }
 }

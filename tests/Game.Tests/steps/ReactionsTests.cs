@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform;
+using Platform.Particles;
 using Platform.Rendering;
 using Platform.Templates;
 using StepSystem;
@@ -10,11 +11,13 @@ namespace Game.Tests.steps;
 public class ReactionsTests : ComponentStage
 {
     [Fact]
-    public void A_fade_in_on_detection_starts_invisible_and_runs_after_its_delay_even_while_the_game_is_frozen()
+    public void A_fade_in_on_detection_starts_invisible_and_its_delay_runs_out_while_the_game_is_frozen()
     {
         AnimCorrectDetect anim = null!;
         Detectable found = null!;
-        var o = Make("Clean plate", Vector2.Zero, o =>
+        var smoke = Make("Smoke", new Vector2(-3, 4), o => o.AddComponent<ParticleEmitter>().PlayOnEnable = false)
+            .GetComponent<ParticleEmitter>()!;
+        var o = Make("Clean plate", new Vector2(1.5f, -2), o =>
         {
             Sprite(o);
             Box(o);
@@ -23,6 +26,7 @@ public class ReactionsTests : ComponentStage
             anim._isShow = true;
             anim._useDetectable = true;
             anim._timeDelay = 0.2f;
+            anim._smokeFx = smoke;
         });
         var r = o.GetComponent<SpriteVisual>()!;
         Assert.Equal(0f, r.Color.A);
@@ -30,12 +34,20 @@ public class ReactionsTests : ComponentStage
         anim.OnComplete.AddListener(() => completed++);
         FrameTime.Scale = 0;
         found.OnDetected.Invoke();
-        Run(0.15);
+        Run(0.5);                       // longer than the delay: the fade is waiting, held by the frozen game
         Assert.Equal(0f, r.Color.A);
         FrameTime.Scale = 1;
-        Run(0.8);
+        Run(0.25);                      // half of the 0.5 s fade, counted from the thaw: the delay is already over
+        Assert.Equal(0.5f, r.Color.A, 2);
+        Assert.Equal(0, completed);
+        Assert.False(smoke.IsPlaying);
+        Run(0.3);
         Assert.Equal(1f, r.Color.A, 3);
         Assert.Equal(1, completed);
+        Assert.True(smoke.IsPlaying);
+        Assert.Equal(new Vector3(1.5f, -2, 0), smoke.Transform.Position);
+        var up = Vector3.Transform(Vector3.UnitY, smoke.Transform.Rotation);
+        Assert.True(Vector3.Distance(Vector3.UnitZ, up) < 1e-4f, $"smoke turned to {smoke.Transform.Euler}");
     }
 
     [Fact]

@@ -80,12 +80,7 @@ public class StepSequenceTests : StepTest
     [Fact]
     public void A_transition_ending_starts_the_next_step_while_the_screen_is_covered_in_scaled_time()
     {
-        Host.BeginWakeBatch();
-        var overlay = new SceneObject(Host, "Step transition");
-        var transition = overlay.AddComponent<TransitionStep>();
-        var panel = new SceneObject(Host, "Panel", parent: overlay);
-        transition.groups = new[] { panel };
-        Host.EndWakeBatch();
+        var (transition, panel, _) = MakeTransition(withShape: false);
         var (_, steps) = MakeLevel(s => s.isHasTransitionWhenEndStep = true, s => { });
         Report();
         Run(0.3);
@@ -103,18 +98,32 @@ public class StepSequenceTests : StepTest
     }
 
     [Fact]
-    public void A_direct_count_arrives_after_its_delay_and_dies_with_the_step()
+    public void A_direct_count_arrives_after_its_delay()
     {
-        var (level, steps) = MakeLevel(s => { }, s => { });
+        var (_, steps) = MakeLevel(s => { }, s => { });
         steps[0].DirectlyCountAsCondition(0.5f);
         Run(0.4);
         Assert.False(steps[0].IsStepCompleted());
         Run(0.2);
         Assert.True(steps[0].IsStepCompleted());
+    }
+
+    [Fact]
+    public void Every_delayed_count_of_a_level_dies_with_it_and_leaves_the_next_level_untouched()
+    {
+        var (old, steps) = MakeLevel(s => { }, s => s.ConditionCount = 5);
+        steps[0].OnStepEnded.AddListener(() => steps[0].DirectlyCountAsCondition(0.5f));
+        Report();
+        Frame();
+        Assert.Same(steps[1], ConditionStep.Current);
         steps[1].DirectlyCountAsCondition(0.5f);
-        SceneObject.Destroy(level.Owner);
+        steps[1].DirectlyCountAsCondition(0.6f);
+        SceneObject.Destroy(old.Owner);
+        Frame();
+        var (_, next) = MakeLevel(s => { });
         Run(1);
-        Assert.Equal(0, Ended("Step 2"));
+        Assert.False(next[0].IsStepCompleted());
+        Assert.Same(next[0], ConditionStep.Current);
     }
 
     [Fact]

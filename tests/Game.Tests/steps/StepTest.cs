@@ -62,6 +62,24 @@ public abstract class StepTest : GameTest
         return (level, steps);
     }
 
+    /// <summary>The step transition's overlay with one panel and, when asked, one shape image.</summary>
+    protected (TransitionStep Transition, SceneObject Panel, SceneObject? Shape) MakeTransition(bool withShape)
+    {
+        Host.BeginWakeBatch();
+        var overlay = new SceneObject(Host, "Step transition");
+        var transition = overlay.AddComponent<TransitionStep>();
+        var panel = new SceneObject(Host, "Panel", parent: overlay);
+        transition.groups = new[] { panel };
+        SceneObject? shape = null;
+        if (withShape)
+        {
+            shape = new SceneObject(Host, "Shape", new Platform.UI.UIRect(), overlay);
+            transition.shapeImages = new[] { shape.AddComponent<Platform.UI.Image>() };
+        }
+        Host.EndWakeBatch();
+        return (transition, panel, shape);
+    }
+
     protected static void Report() => StepConditionDetector.CountAction?.Invoke();
     protected static void TakeBack() => StepConditionDetector.PlusConditionCountAction?.Invoke();
 

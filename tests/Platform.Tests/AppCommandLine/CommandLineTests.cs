@@ -18,6 +18,9 @@ public class CommandLineTests
     [InlineData("--seconds needs a positive number", "--seconds")]
     [InlineData("not \"abc\"", "--seconds", "abc")]
     [InlineData("--seconds needs a positive number", "--seconds", "0")]
+    [InlineData("not \"1e308\"", "--seconds", "1e308")]
+    [InlineData("up to 86400, not \"86401\"", "--seconds", "86401")]
+    [InlineData("not \"NaN\"", "--seconds", "NaN")]
     [InlineData("not \"phablet\"", "--profile", "phablet")]
     [InlineData("script file not found: /no/such/script.json", "--script", "/no/such/script.json")]
     [InlineData("ads profile not found: /no/such/ads.json", "--ads-profile", "/no/such/ads.json")]
@@ -51,6 +54,24 @@ public class CommandLineTests
         var (code, _, stderr) = Run("--headless", "--data-dir", Path.Combine(dir.File("file"), "data"));
         Assert.Equal(2, code);
         Assert.StartsWith("quorin: the data folder cannot be used", stderr);
+    }
+
+    [Fact]
+    public void A_window_run_without_a_display_exits_3_before_it_makes_the_data_folder()
+    {
+        using var dir = new TempFolder();
+        var data = Path.Combine(dir.Path, "data");
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        Environment.SetEnvironmentVariable("DISPLAY", null);
+        try
+        {
+            var (code, stdout, stderr) = Run("--data-dir", data, "--seconds", "1");
+            Assert.Equal(3, code);
+            Assert.Equal("", stdout);
+            Assert.StartsWith("quorin: the window cannot open: no display", stderr);
+            Assert.False(Directory.Exists(data));
+        }
+        finally { Environment.SetEnvironmentVariable("DISPLAY", display); }
     }
 
     [Fact]

@@ -78,7 +78,7 @@ public class AudioTests
         Assert.Same(first, rented[0]);
         Assert.Equal(1, pool.Grown);
         Assert.All(rented, s => Assert.Same(f.Audio.Mixer.SfxGroup, s.OutputGroup));
-        foreach (var s in rented) { s.Clip = ClipRegistry.Shared.Get(ClipSynth.Click); s.Play(); }
+        foreach (var s in rented) { s.Clip = ClipRegistry.Shared.Get("click"); s.Play(); }
         Assert.All(rented, s => Assert.True(s.IsPlaying));
         foreach (var s in rented) pool.Return(s);
         f.Frames(1);
@@ -92,7 +92,7 @@ public class AudioTests
     {
         using var f = new Fixture();
         Assert.True(f.Audio.Device.IsSilent);
-        var click = ClipRegistry.Shared.Get(ClipSynth.Click)!;
+        var click = ClipRegistry.Shared.Get("click")!;
         var source = new SceneObject("s").AddComponent<SoundSource>();
         source.PlayOneShot(click);
         source.PlayOneShot(click, 0.5f);
@@ -110,7 +110,7 @@ public class AudioTests
     public void Main_clip_ends_or_loops_and_suspension_holds_it()
     {
         using var f = new Fixture();
-        var tick = ClipRegistry.Shared.Get(ClipSynth.TickTock)!;
+        var tick = ClipRegistry.Shared.Get("tick_tock")!;
         var once = new SceneObject("once").AddComponent<SoundSource>();
         var looped = new SceneObject("loop").AddComponent<SoundSource>();
         once.Clip = tick;
@@ -126,7 +126,7 @@ public class AudioTests
         f.Frames(25);
         Assert.False(once.IsPlaying);
         Assert.True(looped.IsPlaying);
-        Assert.Equal(0.1f, looped.Time, 2);
+        Assert.Equal(1.1f - tick.Length, looped.Time, 2);
         looped.Enabled = false;
         Assert.False(looped.IsPlaying);
         looped.Play();
@@ -139,7 +139,7 @@ public class AudioTests
     {
         using var f = new Fixture();
         var source = new SceneObject("s").AddComponent<SoundSource>();
-        source.Clip = ClipRegistry.Shared.Get(ClipSynth.GameMusic);
+        source.Clip = ClipRegistry.Shared.Get(MusicSynth.GameMusic);
         source.OutputGroup = f.Audio.Mixer.MusicGroup;
         source.Play();
         var buffer = new short[2048];
@@ -161,46 +161,30 @@ public class AudioTests
     }
 
     [Theory]
-    [InlineData(ClipSynth.Click, 0.05f)]
-    [InlineData(ClipSynth.FailClick, 0.14f)]
-    [InlineData(ClipSynth.TickTock, 1f)]
-    [InlineData(ClipSynth.Correct, 0.5f)]
-    [InlineData(ClipSynth.Wrong, 0.45f)]
-    [InlineData(ClipSynth.Pop, 0.12f)]
-    [InlineData(ClipSynth.Star, 0.75f)]
-    [InlineData(ClipSynth.Win, 1.5f)]
-    [InlineData(ClipSynth.Lose, 1.2f)]
-    [InlineData(ClipSynth.Whoosh, 0.45f)]
-    [InlineData(ClipSynth.Scratch, 0.5f)]
-    [InlineData(ClipSynth.GameMusic, 16f)]
-    [InlineData(ClipSynth.GameMusic2, 18.4615f)]
-    [InlineData(ClipSynth.HomeMusic, 22.8571f)]
-    public void Built_in_clips_have_their_lengths(string name, float seconds)
+    [InlineData(MusicSynth.GameMusic, 16f)]
+    [InlineData(MusicSynth.GameMusic2, 18.4615f)]
+    [InlineData(MusicSynth.HomeMusic, 22.8571f)]
+    public void Music_loops_have_their_lengths(string name, float seconds)
     {
         var clip = ClipRegistry.Shared.Get(name)!;
         Assert.Equal(seconds, clip.Length, 2);
-        Assert.Equal(ClipSynth.SampleRate, clip.SampleRate);
+        Assert.Equal(MusicSynth.SampleRate, clip.SampleRate);
     }
 
     [Fact]
-    public void Synthesis_is_deterministic_soft_and_loops_join()
+    public void Music_is_deterministic_soft_and_loops_join()
     {
-        var a = ClipSynth.All().ToList();
-        var b = ClipSynth.All().ToList();
+        var a = MusicSynth.All();
+        var b = MusicSynth.All();
         Assert.Equal(a.Select(c => c.Name), b.Select(c => c.Name));
-        for (int i = 0; i < a.Count; i++)
+        for (int i = 0; i < a.Length; i++)
         {
             Assert.Equal(a[i].Samples, b[i].Samples);
             Assert.NotEqual(a[i].Id, b[i].Id);
-            float peak = a[i].Samples.Max(MathF.Abs);
-            Assert.InRange(peak, 0.1f, 0.4001f);
+            Assert.Equal(0.22f, a[i].Samples.Max(MathF.Abs), 4);
             Assert.All(a[i].Samples, v => Assert.True(float.IsFinite(v)));
-        }
-        foreach (var loop in a.Where(c => c.Name.StartsWith("music") || c.Name == ClipSynth.TickTock || c.Name == ClipSynth.Scratch))
-        {
-            var s = loop.Samples;
             // Tails wrap into the start, so the last sample leads smoothly into the first.
-            Assert.True(MathF.Abs(s[^1] - s[0]) < 0.05f, loop.Name);
+            Assert.True(MathF.Abs(a[i].Samples[^1] - a[i].Samples[0]) < 0.05f, a[i].Name);
         }
     }
 
@@ -224,13 +208,13 @@ public class AudioTests
     {
         using var f = new Fixture();
         var buffer = new short[4096];
-        foreach (var name in new[] { ClipSynth.GameMusic, ClipSynth.TickTock, ClipSynth.Scratch })
+        foreach (var name in new[] { MusicSynth.GameMusic, "tick_tock", "scratch" })
         {
             var s = new SceneObject(name).AddComponent<SoundSource>();
             s.Clip = f.Audio.Clips.Get(name);
             s.Loop = true;
             s.Play();
-            s.PlayOneShot(f.Audio.Clips.Get(ClipSynth.Win));
+            s.PlayOneShot(f.Audio.Clips.Get("win"));
         }
         f.Frames(10);
         f.Audio.Render(buffer, 44100);

@@ -55,6 +55,27 @@ public class SceneTests
     }
 
     [Fact]
+    public void Unloading_a_scene_that_is_still_loading_cancels_its_load_so_it_never_activates()
+    {
+        using var f = new HostFixture();
+        int built = 0;
+        f.Host.Scenes.Register("Gameplay", _ => { built++; new SceneObject("board"); });
+        var load = f.Host.Scenes.LoadAsync("Gameplay");
+        var awaited = load.AsTask();
+        f.Frame();
+        var unload = f.Host.Scenes.UnloadAsync("Gameplay");
+        Assert.True(unload.IsDone);
+        Assert.True(load.IsDone);
+        Assert.True(load.IsCancelled);
+        Assert.True(awaited.IsCanceled);
+        f.Frames(SceneDirector.LoadFrames + 3);
+        Assert.Equal(0, built);
+        Assert.Null(f.Host.Scenes.Get("Gameplay"));
+        Assert.Null(f.Host.Scenes.FindObject("board"));
+        Assert.Empty(f.Errors);
+    }
+
+    [Fact]
     public void Lookups_across_scenes_find_active_components_first_and_all_of_a_type_when_asked()
     {
         using var f = new HostFixture();

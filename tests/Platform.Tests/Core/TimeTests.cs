@@ -69,7 +69,10 @@ public class TimeTests
         using var host = new Host(clock);
         clock.Advance(60);
         Assert.Equal(new DateTime(2026, 3, 1, 23, 31, 0), FrameTime.UtcNow);
-        Assert.Equal(new DateTime(2026, 3, 2, 6, 31, 0), FrameTime.LocalNow);
+        Assert.Equal(new DateTime(2026, 3, 2, 6, 31, 0), FrameTime.LocalNow.DateTime);
+        Assert.Equal(TimeSpan.FromHours(7), FrameTime.LocalNow.Offset);
+        // Converted back, the zone's time is the clock's UTC whatever zone the machine runs in.
+        Assert.Equal(FrameTime.UtcNow, FrameTime.LocalNow.UtcDateTime);
         clock.SetWallClock(new DateTime(2030, 1, 1));
         Assert.Equal(new DateTime(2030, 1, 1), FrameTime.UtcNow);
         Assert.Equal(60.0, FrameTime.RealSinceStartup, 6);

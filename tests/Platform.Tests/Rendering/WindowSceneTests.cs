@@ -58,7 +58,6 @@ public class WindowSceneTests
     }
 
     [SkippableFact]
-    [Trait("Category", XDisplay.WindowCategory)]
     public void The_window_draws_every_renderer_kind_into_its_screenshot()
     {
         using var display = new XDisplay();
@@ -143,16 +142,31 @@ public class WindowSceneTests
 
         PixelTexture? captured = null;
         int frames = 0;
-        var pointer = new List<(bool held, Vector2 at)>();
-        bool clicked = false;
+        // Presses with the real X pointer at off-centre points of the picture in a square (letterboxed) window:
+        // where each was pressed in device pixels, the device point it should map to, and whether it was held.
+        var presses = new List<(Vector2 Expected, Vector2 Seen, bool Held)>();
+        var pressAt = new[] { new Vector2(0.2f, 0.15f), new Vector2(0.85f, 0.7f) };
+        Vector2 expected = default;
+        float bars = 0;
+        bool clicked = true, released = true;
         void Script(Host h)
         {
             frames++;
             if (frames == 3) ScreenCapture.CaptureIntoTexture(t => captured = t);
-            // Press at the window's centre with the real X pointer, release a few frames later.
-            if (frames == 4) clicked = XPointer($"mousemove --sync {WindowCentre()} mousedown 1");
-            if (frames == 8 && clicked) XPointer("mouseup 1");
-            if (frames > 4) pointer.Add((h.Input.PointerHeld, h.Input.PointerPosition));
+            if (frames == 4) Raylib_cs.Raylib.SetWindowSize(800, 800);
+            int step = frames - 10, press = step / 6;
+            if (step < 0 || press >= pressAt.Length || !clicked) return;
+            if (step % 6 == 0)
+            {
+                (var window, expected, bars) = PictureToDevice(pressAt[press]);
+                clicked = XPointer($"mousemove --sync {window} mousedown 1");
+            }
+            else if (step % 6 == 3)
+            {
+                presses.Add((expected, h.Input.PointerPosition, h.Input.PointerHeld));
+                XPointer("mouseup 1");
+            }
+            else if (step % 6 == 5) released &= !h.Input.PointerHeld;
         }
 
         var console = Console.Out;
@@ -170,8 +184,6 @@ public class WindowSceneTests
                 ContentDir = content,
                 Stats = true,
                 BeforeFrame = Script,
-                // Drawn, not heard: opening a sound card in the test process can crash it where there is none.
-                NoAudio = true,
             });
         }
         finally { Console.SetOut(console); }
@@ -219,14 +231,18 @@ public class WindowSceneTests
         var ring = px.Share(new Vector2(1.3f, -2.2f), 0.7f, new Color(1, 0, 1));
         Assert.True(ring > 0.05 && ring < 0.5, $"outline around the star {ring}");
 
-        // The pointer: held at the centre of the device screen while the X button was down, then released.
+        // The pointer: each press held at its point of the device screen while the X button was down, then released.
         if (clicked)
         {
-            var held = pointer.Where(p => p.held).ToList();
-            Assert.NotEmpty(held);
-            Assert.InRange(held[0].at.X, 530, 550);
-            Assert.InRange(held[0].at.Y, 1160, 1180);
-            Assert.False(pointer[^1].held, "released");
+            Assert.True(bars > 100, $"the square window shows bars beside the picture ({bars} px each)");
+            Assert.Equal(pressAt.Length, presses.Count);
+            foreach (var (want, at, held) in presses)
+            {
+                output.WriteLine($"pressed at device point {want}, seen at {at}");
+                Assert.True(held, $"held at {want}");
+                Assert.True(Vector2.Distance(want, at) < 4, $"pressed at device point {want}, seen at {at}");
+            }
+            Assert.True(released, "released");
         }
         else output.WriteLine("pointer check skipped: xdotool is not available");
 
@@ -254,7 +270,6 @@ public class WindowSceneTests
     }
 
     [SkippableFact]
-    [Trait("Category", XDisplay.WindowCategory)]
     public void A_scratch_card_shows_only_where_it_is_not_scratched_away()
     {
         using var display = new XDisplay();
@@ -278,7 +293,6 @@ public class WindowSceneTests
         var code = DesktopWindow.Run(host, new DesktopOptions
         {
             Seconds = 1.0, ScreenshotPath = shot, Profile = DeviceProfile.TallPhone, DataDir = dataDir, ContentDir = content,
-            NoAudio = true,
         });
         Assert.Equal(0, code);
         using var bmp = SKBitmap.Decode(shot);
@@ -287,10 +301,20 @@ public class WindowSceneTests
         Assert.True(px.Share(new Vector2(0.9f, 0), 0.3f, Yellow) > 0.9, "whole half shows the card");
     }
 
-    static string WindowCentre()
+    /// <summary>
+    /// A point of the letterboxed picture (0 to 1 from its top left) as an X screen position, and the device pixel it
+    /// shows (origin at the bottom left of the phone's screen).
+    /// </summary>
+    static (string Window, Vector2 Device, float Bars) PictureToDevice(Vector2 inPicture)
     {
+        int w = Raylib_cs.Raylib.GetScreenWidth(), h = Raylib_cs.Raylib.GetScreenHeight();
+        var profile = DeviceProfile.TallPhone;
+        float fit = MathF.Min(w / (float)profile.Width, h / (float)profile.Height);
+        float left = (w - profile.Width * fit) / 2, top = (h - profile.Height * fit) / 2;
+        int x = (int)MathF.Round(left + inPicture.X * profile.Width * fit), y = (int)MathF.Round(top + inPicture.Y * profile.Height * fit);
+        var device = new Vector2((x - left) / fit, profile.Height - (y - top) / fit);
         var pos = Raylib_cs.Raylib.GetWindowPosition();
-        return $"{(int)(pos.X + Raylib_cs.Raylib.GetScreenWidth() / 2)} {(int)(pos.Y + Raylib_cs.Raylib.GetScreenHeight() / 2)}";
+        return ($"{(int)pos.X + x} {(int)pos.Y + y}", device, left);
     }
 
     static bool XPointer(string arguments)

@@ -158,6 +158,42 @@ public class PreferenceFileTests
     }
 
     [Fact]
+    public void Opening_the_file_removes_the_temporary_files_of_saves_whose_process_is_gone_and_no_others()
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(dir.File("prefs.json"), "{\"A\":{\"int\":4}}");
+        string[] stale = { ".prefs.json.999999999.3.tmp", $".prefs.json.{Environment.ProcessId}.7.tmp" };
+        // Process 1 is alive for as long as the system runs: its save may be under way.
+        string[] kept = { ".prefs.json.1.2.tmp", ".other.json.999999999.1.tmp", ".prefs.json.notes.tmp" };
+        foreach (var name in stale.Concat(kept)) File.WriteAllText(dir.File(name), "{");
+        var store = Open(dir.Path);
+        Assert.Equal(4, store.GetInt("A"));
+        Assert.All(stale, name => Assert.False(File.Exists(dir.File(name)), name));
+        Assert.All(kept, name => Assert.True(File.Exists(dir.File(name)), name));
+    }
+
+    [Theory]
+    [InlineData(true, "cannot be written")]     // no file can be made in the folder: said once, at start
+    [InlineData(false, "could not be saved")]   // the folder takes files, the saves still fail: said at the first
+    public void A_folder_that_takes_no_saves_gives_one_error_not_one_per_save(bool unwritableFolder, string said)
+    {
+        using var dir = new TempFolder();
+        using var log = new LogCapture();
+        // As the superuser ignores permissions, names taken by folders stand in for a read-only folder.
+        Directory.CreateDirectory(dir.File("prefs.json"));
+        if (unwritableFolder) Directory.CreateDirectory(dir.File($".prefs.json.{Environment.ProcessId}.check.tmp"));
+        var store = Open(dir.Path);
+        for (int i = 0; i < 3; i++)
+        {
+            store.SetInt("COUNT", i);
+            store.Save();
+        }
+        var error = Assert.Single(log.Sink.Lines, l => l.Level == LogLevel.Error).Line;
+        Assert.Contains(said, error);
+        if (unwritableFolder) Assert.Contains("will not be saved", error);
+    }
+
+    [Fact]
     public void A_process_killed_during_repeated_saves_always_leaves_a_readable_file()
     {
         using var dir = new TempFolder();
@@ -192,6 +228,7 @@ public class PreferenceFileTests
             Assert.Equal(count / 7f, store.GetFloat("RATIO"));
             Assert.StartsWith($"{count}:", store.GetString("KEY_199"));
             Assert.Empty(Directory.GetFiles(dir.Path, "prefs.json.corrupt-*"));
+            Assert.Empty(Directory.GetFiles(dir.Path, ".prefs.json.*.tmp"));    // the killed save's leftovers are gone
             lastCount = count;
         }
     }

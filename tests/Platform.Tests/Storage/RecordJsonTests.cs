@@ -59,6 +59,19 @@ public class RecordJsonTests
     }
 
     [Theory]
+    [InlineData(float.NaN, "\"NaN\"")]
+    [InlineData(float.PositiveInfinity, "\"Infinity\"")]
+    [InlineData(float.NegativeInfinity, "\"-Infinity\"")]
+    public void A_float_that_is_not_a_number_is_written_as_the_preference_file_writes_it_and_read_back(float value, string written)
+    {
+        var text = RecordJson.Write(new DerivedRecord { Ratio = value });
+        Assert.Contains($"\"Ratio\":{written},", text);
+        var prefs = System.Text.Encoding.UTF8.GetString(PreferenceFile.Serialize(new Dictionary<string, PrefValue> { ["R"] = PrefValue.Of(value) }));
+        Assert.Contains($"\"float\":{written}", prefs);
+        Assert.Equal(value, RecordJson.Read<DerivedRecord>(text)!.Ratio);
+    }
+
+    [Theory]
     [InlineData(null)]
     [InlineData("")]
     [InlineData("not json")]

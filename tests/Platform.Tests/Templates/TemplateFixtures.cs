@@ -10,6 +10,7 @@ public sealed class Recipe
     public string name = "";
     public int steps = 1;
     public Vector3 at;
+    public SceneEvent OnServed = new();
 }
 
 /// <summary>A component with one field of every kind templates set.</summary>

@@ -29,6 +29,8 @@ public class TemplateLoaderTests
         "t.json: Shelf: Cup.OnFull[0].method: Cup has no public method \"Fil\" taking no argument")]
     [InlineData("wrong argument kind", """{ "children": [ { "name": "Shelf", "components": [ { "type": "Cup", "OnFull": [ { "target": "Shelf", "component": "Cup", "method": "Say", "int": 3 } ] } ] } ] }""",
         "t.json: Shelf: Cup.OnFull[0].method: Cup has no public method \"Say\" taking one int argument")]
+    [InlineData("unknown method in a record's event", """{ "children": [ { "name": "Shelf", "components": [ { "type": "Cup", "recipe": { "OnServed": [ { "target": "Shelf", "component": "Cup", "method": "Fil" } ] } } ] } ] }""",
+        "t.json: Shelf: Cup.recipe.OnServed[0].method: Cup has no public method \"Fil\" taking no argument")]
     [InlineData("wrong component on target", """{ "children": [ { "name": "Shelf", "components": [ { "type": "Cup", "partner": "." } ] } ] }""",
         "t.json: Shelf: Cup.partner: no Cup on \".\"")]
     [InlineData("unknown object key", """{ "children": [ { "name": "Shelf", "posiiton": [1, 2] } ] }""",
@@ -96,6 +98,24 @@ public class TemplateLoaderTests
         Assert.Equal(new Vector3(2, 3, 1), root.Transform.LocalScale);
         Assert.Equal(("Player", 5, "Root"), (root.Tag, root.Layer, root.Name));
         Assert.Equal(0.75f, cup.FillWhenCreated);
+    }
+
+    [Fact]
+    public void A_nested_records_event_calls_reach_the_targets_of_each_instance()
+    {
+        var lib = Library(("t", """
+            { "name": "Root", "components": [ { "type": "Cup",
+                "recipe": { "name": "tea", "OnServed": [ { "target": "Lid", "component": "Cup", "method": "Say", "string": "served" } ] } } ],
+              "children": [ { "name": "Lid", "components": [ { "type": "Cup" } ] } ] }
+            """));
+        using var host = new Host(new ManualClock());
+        var t = Load(lib, "t");
+        var first = t.Instantiate();
+        var second = t.Instantiate();
+        first.GetComponent<Cup>()!.recipe.OnServed.Invoke();
+        Assert.Equal(["Say served"], first.Transform.Find("Lid")!.Owner.GetComponent<Cup>()!.Calls);
+        Assert.Empty(second.Transform.Find("Lid")!.Owner.GetComponent<Cup>()!.Calls);
+        Assert.Equal("tea", second.GetComponent<Cup>()!.recipe.name);
     }
 
     const string TwoCups = """

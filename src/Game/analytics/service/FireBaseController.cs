@@ -262,13 +262,13 @@ public partial class FireBaseController : BaseService
     public void EnableNotifications()
     {
         disableNoti.BoolValue = false;
-        _ = ResetToken(subscribe: true);
+        FrameTasks.Forget(ResetToken(subscribe: true), "push token reset");
     }
 
     public void DisableNotification()
     {
         disableNoti.BoolValue = true;
-        _ = ResetToken(subscribe: false);
+        FrameTasks.Forget(ResetToken(subscribe: false), "push token reset");
     }
 
     async Task ResetToken(bool subscribe)

@@ -117,7 +117,7 @@ public class GameManager : MonoSingleton<GameManager>
         Global.SetScreen(SCREEN.GAME);
         Global.SetPhase(GAMEPHASE.PLAYING);
         Global.SetMode(CurrentMode);
-        _ = SpawnLevelPrefab();
+        FrameTasks.Forget(SpawnLevelPrefab(), "level spawn");
         if (LevelData == null)
         {
             // A position of the order that names no level of this mode: nothing to play, nothing to time.

@@ -39,7 +39,9 @@ public static class GameComposition
                 data ?? new DirectoryContentSource(Path.Combine(root, "data")), types, assets,
                 solutions ?? new DirectoryContentSource(Path.Combine(root, "solutions")));
         assets.Register<Sprite>(FindSprite);
-        assets.Register<SoundClip>(name => ClipRegistry.Shared.TryGet(name, out var c) ? c : null);
+        // The sound files' clips start rendering here, off the frame thread, while the loading screen comes up.
+        var clips = ClipRegistry.ForFolder(Path.Combine(root, ClipRegistry.SoundsFolder));
+        assets.Register<SoundClip>(name => clips.TryGet(name, out var c) ? c : null);
         assets.Register<SkeletonDefinition>(SkeletonLibrary.Load);
         assets.Register<LevelSO>(name => LevelCatalogue.Load(content, name));
         return content;

@@ -62,5 +62,5 @@ public class UserAdRemoval
     public void ResetTime() => EndTime = DateTime.MinValue;
 
     /// <summary>The offer is on and the ad-free period has not ended.</summary>
-    public bool IsActive() => Enable && FrameTime.LocalNow < EndTime;
+    public bool IsActive() => Enable && FrameTime.LocalNow.DateTime < EndTime;
 }

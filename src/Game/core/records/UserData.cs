@@ -135,7 +135,7 @@ public class UserData : Component
 
     public static void ActiveAdRemoval()
     {
-        var now = FrameTime.LocalNow;
+        var now = FrameTime.LocalNow.DateTime;
         AdRemovalData.EndTime = now.AddSeconds(AdRemovalData.TimeRemove);
         AdRemovalData.WatchedCount = 0;
         new Orvix.CustomOrvixLog("ad_removal_active", new List<Orvix.LogParameter> { new("ad_removal_time", now.Hour, 0) }).Post(false, 0);

@@ -28,7 +28,7 @@ namespace Game.Level_57_Ban_do
                     continue;
                 }
                 var tile = piece;
-                Action onTap = () => _ = TurnAndCheck(tile);
+                Action onTap = () => FrameTasks.Forget(TurnAndCheck(tile), "picture tile turn");
                 piece.Touchable.OnBeginDrag.AddListener(onTap);
                 _listeners.Add(onTap);
             }

@@ -72,7 +72,7 @@ public class RemoteConfigController : SharedRemoteConfigController
         return done.Task;
     }
 
-    public void FetchData(bool first) => _ = FetchDataAsync(first);
+    public void FetchData(bool first) => FrameTasks.Forget(FetchDataAsync(first), "remote configuration fetch");
 
     public void InitRemoteConfig(Dictionary<string, object>? map)
     {

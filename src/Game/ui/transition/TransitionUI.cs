@@ -37,7 +37,7 @@ public class TransitionUI : Component
     }
 
     public void Show(Action? startAction, Action? middleAction, Action? completeAction) =>
-        _ = Run(startAction, middleAction, completeAction);
+        FrameTasks.Forget(Run(startAction, middleAction, completeAction), "screen transition");
 
     async Task Run(Action? startAction, Action? middleAction, Action? completeAction)
     {

@@ -54,7 +54,7 @@ public class AdRemovalTests : GamePopupTest
             Ads.Grant();
         }
         Assert.True(UserData.IsAdRemovalActive());
-        Assert.Equal(FrameTime.LocalNow.AddSeconds(1200), UserData.AdRemovalData.EndTime);
+        Assert.Equal(FrameTime.LocalNow.DateTime.AddSeconds(1200), UserData.AdRemovalData.EndTime);
         Assert.Equal(0, UserData.AdRemovalData.WatchedCount);
         var activated = Assert.Single(Orvix.OrvixTrackingHelper.NotReadyQueues, e => e.EventName == "ad_removal_active");
         var hour = Assert.Single(activated.GetParameters()!);

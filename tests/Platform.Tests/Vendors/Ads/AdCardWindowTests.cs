@@ -16,7 +16,6 @@ public class AdCardWindowTests
     public AdCardWindowTests(ITestOutputHelper output) { this.output = output; }
 
     [SkippableFact]
-    [Trait("Category", XDisplay.WindowCategory)]
     public void The_window_draws_the_card_on_its_panel_art_over_the_dimmed_game()
     {
         using var display = new XDisplay();
@@ -64,8 +63,6 @@ public class AdCardWindowTests
             DataDir = dataDir,
             ContentDir = content,
             BeforeFrame = Script,
-            // The card is drawn, not heard: opening a sound card in the test process can crash it where there is none.
-            NoAudio = true,
         });
         Assert.Equal(0, code);
         Assert.True(File.Exists(shot), "the screenshot was not written");

@@ -27,7 +27,7 @@ public class LosePopup : SingletonPopup<LosePopup>
             waiting = true;
             // Out of sight until its turn; the wait is a frame task of the host, not of this inactive object.
             Owner.SetActive(false);
-            _ = OpenWhenNoPopup();
+            FrameTasks.Forget(OpenWhenNoPopup(), "lose popup opening");
             return;
         }
         OpenNow();
