@@ -159,6 +159,12 @@ public abstract class AdsInstance : Component
         else Log.Error("OnAdsClosed: no ad facade is registered with the kernel.");
     }
 
+    /// <summary>The interstitial (or the app-open ad shown in its place) is on screen: the facade counts the show.</summary>
+    public void ReportInterstitialDisplayed() => Kernel.Resolve<AdsManager>()?.OnInterstitialDisplayed();
+
+    /// <summary>The rewarded video is on screen: the facade counts the show.</summary>
+    public void ReportVideoDisplayed() => Kernel.Resolve<AdsManager>()?.OnVideoDisplayed();
+
     /// <summary>An app-open ad closed: the facade keeps interstitials shut for about 10 s.</summary>
     public virtual void ResetTimeShowOnFocusInter()
     {

@@ -170,8 +170,15 @@ public partial class AdsManager
         return ShowInterstitial(log, isOnFocus, false, null, 0);
     }
 
+    // The show asked of an adapter and not yet on screen. Its stamps, records and count wait for the adapter's
+    // display report: a show that fails is no show, and must neither be posted nor hold back the next one.
+    OrvixLogShowInterstitial? _interAwaitingDisplay;
+    bool _interAwaitingDisplayOnFocus;
+
     void ShowInters(OrvixLogShowInterstitial log, bool isOnFocus, AdsInstance source)
     {
+        _interAwaitingDisplay = log;
+        _interAwaitingDisplayOnFocus = isOnFocus;
         try { source.ShowInterstitial(isOnFocus); }
         catch (Exception e)
         {
@@ -179,9 +186,17 @@ public partial class AdsManager
             Log.Exception(e, "ShowInterstitial of " + source);
             StartCallbackInter();
         }
+    }
+
+    /// <summary>The adapter's report that the interstitial it was asked for is on screen: the show counts from here.</summary>
+    public void OnInterstitialDisplayed()
+    {
+        var log = _interAwaitingDisplay;
+        if (log == null) return;
+        _interAwaitingDisplay = null;
         var now = FrameTime.Time;
         _lastTimeShowInters = now;
-        if (isOnFocus) _lastTimeShowOnFocusInter = now;
+        if (_interAwaitingDisplayOnFocus) _lastTimeShowOnFocusInter = now;
         else _lastTimeShowInGameInter = now;
         PostInterstitialScreenView();
         onInterstitialShow.Action?.Invoke(true);
@@ -207,6 +222,8 @@ public partial class AdsManager
     /// <summary>Starts the after-ad step unless it already started for the current show.</summary>
     public void StartCallbackInter()
     {
+        // Closed, failed or timed out: a display reported from now on belongs to no show of this road.
+        _interAwaitingDisplay = null;
         if (waitCallbackInter != null) return;
         waitCallbackInter = StartRoutine(WaitCallback());
     }

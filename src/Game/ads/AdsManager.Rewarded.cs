@@ -24,12 +24,24 @@ public partial class AdsManager
             if (!a.IsVideoAdsReady()) continue;
             // Set before the show: an adapter may grant the reward from inside it.
             VideoOpened = true;
-            _lastTimeShowRewardAds = FrameTime.Time;
+            _videoAwaitingDisplay = true;
             try { a.ShowVideoAds(); }
             catch (Exception e) { Log.Exception(e, "ShowVideoAds of " + a); }
-            PostVideoStartRecords();
             return;
         }
+    }
+
+    // The stamp and the start records of a video wait for its adapter's display report: one that fails to show
+    // is not counted and does not hold back the interstitials.
+    bool _videoAwaitingDisplay;
+
+    /// <summary>The adapter's report that the rewarded video it was asked for is on screen.</summary>
+    public void OnVideoDisplayed()
+    {
+        if (!_videoAwaitingDisplay) return;
+        _videoAwaitingDisplay = false;
+        _lastTimeShowRewardAds = FrameTime.Time;
+        PostVideoStartRecords();
     }
 
     /// <summary>The network granted the reward: the action first, then the records.</summary>

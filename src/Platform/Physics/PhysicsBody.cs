@@ -16,7 +16,7 @@ public sealed class PhysicsBody : Component
 {
     BodyKind kind = BodyKind.Dynamic;
     Vector2 velocity;
-    float angularVelocity, linearDamping, angularDamping, mass = 1f;
+    float angularVelocity, linearDamping, angularDamping, mass = 1f, gravityScale = 1f;
     bool freezeRotation;
 
     internal PhysicsWorld2D? world;
@@ -38,8 +38,16 @@ public sealed class PhysicsBody : Component
         set => Kind = value ? BodyKind.Kinematic : BodyKind.Dynamic;
     }
 
-    /// <summary>Multiplies the world's gravity for this body (0 floats, 1 falls normally).</summary>
-    public float GravityScale { get; set; } = 1f;
+    /// <summary>Multiplies the world's gravity for this body (0 floats, 1 falls normally). Gravity switched on wakes a body that had fallen asleep at rest.</summary>
+    public float GravityScale
+    {
+        get => gravityScale;
+        set
+        {
+            gravityScale = value;
+            if (value != 0 && body != null) body.Awake = true;
+        }
+    }
 
     /// <summary>World units per second.</summary>
     public Vector2 Velocity

@@ -391,7 +391,7 @@ internal sealed class TemplateCompiler : IReferenceScope
             if (c.When != null && !IsTrue(comp, c.When, at, ref defaults)) continue;
             foreach (var t in c.Types)
                 if (!Carries(node, t))
-                    values.Fail(at, c.When == null ? $"needs a {t.Name} on the same object" : $"with {c.When.Name} on needs a {t.Name} on the same object");
+                    values.Fail(at, (c.When == null ? "" : $"with {c.When.Name} on ") + $"needs {Article(t.Name)} {t.Name} on the same object");
         }
         foreach (var m in declared.Required)
         {
@@ -413,6 +413,8 @@ internal sealed class TemplateCompiler : IReferenceScope
             }
         }
     }
+
+    static string Article(string noun) => "AEIOU".Contains(noun[0]) ? "an" : "a";
 
     static bool Carries(Node node, Type type) => node.Components.Exists(c => type.IsAssignableFrom(c.Type));
 

@@ -20,32 +20,44 @@ public sealed record SdkRecord(long Seq, string Type, string Name, AnalyticsPara
 }
 
 /// <summary>
-/// Keeps a stand-in SDK's records in memory and appends them to a JSON-lines file, one object per line:
-/// {"seq":n,"type":"...","name":"...","params":[["name",value],...]}. Appending only queues the record; a
+/// Keeps a stand-in SDK's latest records in memory and appends every record to a JSON-lines file, one object per
+/// line: {"seq":n,"type":"...","name":"...","params":[["name",value],...]}. Appending only queues the record; a
 /// thread-pool worker writes queued records in batches, so the frame thread never waits for the disk.
 /// <see cref="Flush"/> writes what is still queued, on the caller's thread (the app calls it when it quits).
+/// A run goes on numbering after the highest number the file holds; a last line that an ended process left
+/// without its newline is closed first, so the next record starts a line of its own.
 /// </summary>
 public sealed class JsonLinesSink : IThreadPoolWorkItem
 {
+    /// <summary>How many of the latest records stay in memory by default; the file has them all.</summary>
+    public const int DefaultKept = 4096;
+
+    /// <summary>How much of the file's end is searched for the last readable number before reading it all.</summary>
+    const int TailBytes = 64 * 1024;
+
     static readonly AnalyticsParameter[] NoParams = Array.Empty<AnalyticsParameter>();
 
     readonly string path;
+    readonly int kept;
     readonly object recordGate = new();
     readonly object writeGate = new();
-    readonly List<SdkRecord> records = new();
+    readonly Queue<SdkRecord> records = new();
     readonly ConcurrentQueue<SdkRecord> pending = new();
     long seq;
     int drainScheduled;
     bool reportedFailure;
+    bool endPartialLine;
 
-    public JsonLinesSink(string path)
+    public JsonLinesSink(string path, int kept = DefaultKept)
     {
         this.path = path;
-        seq = LastSeq(path);
+        this.kept = Math.Max(1, kept);
+        seq = ReadEnd(path, out endPartialLine);
     }
 
     public string FilePath => path;
 
+    /// <summary>The latest records (at most the number kept), oldest first.</summary>
     public IReadOnlyList<SdkRecord> Records { get { lock (recordGate) return records.ToArray(); } }
 
     public SdkRecord Append(string type, string name, AnalyticsParameter[]? parameters = null)
@@ -55,7 +67,8 @@ public sealed class JsonLinesSink : IThreadPoolWorkItem
         lock (recordGate)
         {
             record = new SdkRecord(++seq, type, name, parameters ?? NoParams);
-            records.Add(record);
+            if (records.Count == kept) records.Dequeue();
+            records.Enqueue(record);
             pending.Enqueue(record);
         }
         if (Interlocked.Exchange(ref drainScheduled, 1) == 0) ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
@@ -81,6 +94,12 @@ public sealed class JsonLinesSink : IThreadPoolWorkItem
                 Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
                 using var file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
                 using var writer = new Utf8JsonWriter(file);
+                if (endPartialLine)
+                {
+                    // The cut line stays as the unreadable line it is; the records go on below it.
+                    file.WriteByte((byte)'\n');
+                    endPartialLine = false;
+                }
                 while (pending.TryDequeue(out var record))
                 {
                     Write(writer, record);
@@ -133,23 +152,59 @@ public sealed class JsonLinesSink : IThreadPoolWorkItem
         }
     }
 
-    /// <summary>The number of the file's last line, so a new run goes on counting; 0 for no file or no number.</summary>
-    static long LastSeq(string path)
+    /// <summary>
+    /// The highest number the file holds, so a new run goes on counting (0 for no file or no readable line), and
+    /// whether its last line lacks its newline. Lines are numbered in file order, so the last readable line has the
+    /// highest number; it is looked for in the file's end first.
+    /// </summary>
+    static long ReadEnd(string path, out bool partialLine)
     {
+        partialLine = false;
         try
         {
             if (!File.Exists(path)) return 0;
-            string? last = null;
-            foreach (var line in File.ReadLines(path))
-                if (line.Length > 0) last = line;
-            if (last == null) return 0;
-            using var doc = JsonDocument.Parse(last);
-            return doc.RootElement.TryGetProperty("seq", out var s) && s.TryGetInt64(out var n) ? n : 0;
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            if (file.Length == 0) return 0;
+            long start = Math.Max(0, file.Length - TailBytes);
+            file.Position = start;
+            var tail = new byte[file.Length - start];
+            file.ReadExactly(tail);
+            partialLine = tail[^1] != (byte)'\n';
+            // The first line of a cut-off tail may be a piece of a line: only whole lines count there.
+            var lines = System.Text.Encoding.UTF8.GetString(tail).Split('\n');
+            for (int i = lines.Length - 1; i >= (start == 0 ? 0 : 1); i--)
+                if (TryNumber(lines[i], out var n)) return n;
+            if (start == 0) return 0;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Cannot read the last line of \"{path}\" ({e.Message}); numbering starts again at 1.");
+            Log.Error($"Cannot read the end of \"{path}\" ({e.Message}); numbering starts again at 1.");
             return 0;
         }
+        try
+        {
+            long last = 0;
+            foreach (var line in File.ReadLines(path))
+                if (TryNumber(line, out var n)) last = n;
+            return last;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Cannot read \"{path}\" ({e.Message}); numbering starts again at 1.");
+            return 0;
+        }
+    }
+
+    static bool TryNumber(string line, out long number)
+    {
+        number = 0;
+        if (line.Length == 0) return false;
+        try
+        {
+            using var doc = JsonDocument.Parse(line);
+            return doc.RootElement.ValueKind == JsonValueKind.Object &&
+                   doc.RootElement.TryGetProperty("seq", out var s) && s.TryGetInt64(out number);
+        }
+        catch (JsonException) { return false; }
     }
 }

@@ -32,6 +32,7 @@ public sealed class ScriptedAdapter : AdsInstance
         InterstitialUp = true;
         AdsManager.OpenAdsOrInterstitialOpened = true;
         adDurationTracker?.OnAdShowedFullScreenContent();
+        ReportInterstitialDisplayed();
         if (Suspends) Owner.Host.Suspend();
     }
 
@@ -50,6 +51,7 @@ public sealed class ScriptedAdapter : AdsInstance
         Calls.Add("ShowVideoAds");
         HasVideo = false;
         VideoUp = true;
+        ReportVideoDisplayed();
         if (Suspends) Owner.Host.Suspend();
     }
 

@@ -37,13 +37,14 @@ public class RevenueTests : AnalyticsTest
     }
 
     [Theory]
-    [InlineData(0f, 0.00005, 0f, false)]
+    [InlineData(0f, 0.00005, 0.00005f, false)]
     [InlineData(0f, 0.0002, 0.0002f, true)]
-    [InlineData(1f, 0.00009, 1f, false)]
-    public void The_lifetime_value_changes_only_by_more_than_a_ten_thousandth(float stored, double revenue, float expected, bool sent)
+    [InlineData(1f, 0.00009, 1.00009f, false)]
+    public void The_lifetime_value_adds_every_revenue_and_is_sent_only_after_more_than_a_ten_thousandth(float stored, double revenue, float expected, bool sent)
     {
         Ready();
         Prefs.SetFloat(OrvixAnalyticTracker.LifetimeValueKey, stored);
+        Prefs.SetFloat(OrvixAnalyticTracker.LifetimeValueSentKey, stored);
         OrvixAnalyticTracker.LogRevenue(AdsPlatform.ironsource, "IronSource", revenue, "", AdTypeLog.banner, "", "banner", "USD");
         Assert.Equal(expected, OrvixAnalyticTracker.ov_ltv_iaa);
         Assert.Equal(sent, Sdk!.UserProperty("ov_ltv_iaa") != null);

@@ -19,11 +19,12 @@ public class DiagnosticLogTests : ServicesTest
     }
 
     [Fact]
-    public void Errors_and_warnings_skip_the_engine_log_and_the_debug_level_silences_the_chattier_calls()
+    public void Errors_and_warnings_reach_the_engine_log_at_their_level_and_the_debug_level_silences_the_chattier_calls()
     {
         UIDebugLog.LogError("bad", true, LogType.Service);
         UIDebugLog.LogWarning("odd", true, LogType.Service);
-        Assert.Empty(LogLines.Lines);
+        Assert.Equal(new[] { (LogLevel.Error, "Service:Orvix bad"), (LogLevel.Warning, "Service:Orvix odd") }, LogLines.Lines);
+        LogLines.Clear();
         Assert.Equal(new[] { "bad", "odd" }, UIDebugLog.GetLogs());
 
         UIDebugLog.Log0("zero"); UIDebugLog.Log1("one"); UIDebugLog.Log2("two");

@@ -11,9 +11,10 @@ public class RemoteReadsTests : RemoteTest
         { "before any fetch: built-in", null, false, null, RemoteConfigKey.interstitial_time_gap, BuiltInGap },
         { "before any fetch: cached", null, false, 60, RemoteConfigKey.interstitial_time_gap, 60 },
         { "fetched value", """{"interstitial_time_gap":90}""", false, 60, RemoteConfigKey.interstitial_time_gap, 90 },
-        { "fetched but not served: the default handed to the SDK", "{}", false, 60, RemoteConfigKey.interstitial_time_gap, BuiltInGap },
+        { "fetched but not served: cached before the SDK's copy of the default", "{}", false, 60, RemoteConfigKey.interstitial_time_gap, 60 },
+        { "fetched but not served, nothing cached: built-in", "{}", false, null, RemoteConfigKey.interstitial_time_gap, BuiltInGap },
         { "fetched value not a number: cached", """{"interstitial_time_gap":"soon"}""", false, 60, RemoteConfigKey.interstitial_time_gap, 60 },
-        { "failed fetch: the SDK's default", """{"interstitial_time_gap":90}""", true, 60, RemoteConfigKey.interstitial_time_gap, BuiltInGap },
+        { "failed fetch: cached before the SDK's copy of the default", """{"interstitial_time_gap":90}""", true, 60, RemoteConfigKey.interstitial_time_gap, 60 },
         { "no default entry, no fetch: caller's default", null, false, null, RemoteConfigKey.difficulty, 7 },
         { "no default entry, fetched: the served value", """{"difficulty":3}""", false, null, RemoteConfigKey.difficulty, 3 },
     };

@@ -35,6 +35,17 @@ public class BodyTests
     }
 
     [Fact]
+    public void A_body_asleep_at_rest_falls_once_its_gravity_is_switched_on()
+    {
+        using var w = new TestWorld();
+        var rb = Ball(w, "resting", Vector2.Zero, 0);
+        w.Frame(100);   // two seconds without moving: long enough to fall asleep
+        rb.GravityScale = 1;
+        w.Frame(10);
+        Assert.True(rb.Transform.Position.Y < -0.1f, $"still at {rb.Transform.Position.Y}");
+    }
+
+    [Fact]
     public void A_kinematic_body_moves_only_by_its_velocity_and_switching_back_makes_it_fall()
     {
         using var w = new TestWorld();

@@ -33,6 +33,65 @@ public class JsonLinesSinkTests : IDisposable
     }
 
     [Fact]
+    public void A_half_written_last_line_is_closed_and_numbering_goes_on_from_the_highest_readable_number()
+    {
+        var file = Path.Combine(folder, "cut.jsonl");
+        const string half = """{"seq":4,"type":"event","na""";
+        File.WriteAllText(file, """
+            {"seq":1,"type":"event","name":"a","params":[]}
+            {"seq":2,"type":"event","name":"b","params":[]}
+            {"seq":3,"type":"event","name":"c","params":[]}
+
+            """.ReplaceLineEndings("\n") + half);
+
+        // Three runs, one after the other.
+        foreach (var name in new[] { "d", "e", "f" })
+        {
+            var sink = new JsonLinesSink(file);
+            sink.Append("event", name);
+            sink.Flush();
+        }
+
+        var lines = File.ReadAllLines(file);
+        Assert.Equal(half, lines[3]);
+        var numbered = lines.Where(l => l != half).Select(l => JsonDocument.Parse(l).RootElement).ToArray();
+        Assert.Equal(new long[] { 1, 2, 3, 4, 5, 6 }, numbered.Select(e => e.GetProperty("seq").GetInt64()));
+        Assert.Equal(new[] { "a", "b", "c", "d", "e", "f" }, numbered.Select(e => e.GetProperty("name").GetString()));
+        Assert.True(File.ReadAllText(file).EndsWith('\n'));
+    }
+
+    [Fact]
+    public void Memory_stays_flat_however_many_records_a_long_run_writes()
+    {
+        // Hours of play: every record reaches the file, only the latest stay in memory.
+        var sink = new JsonLinesSink(Path.Combine(folder, "long.jsonl"));
+        var ps = new[] { new AnalyticsParameter("unit", "6cc2eb740720fe06"), new AnalyticsParameter("error", "No Fill (code 204)") };
+        long Retained()
+        {
+            sink.Flush();
+            return GC.GetTotalMemory(forceFullCollection: true);
+        }
+        // Written at a game's pace: the worker writes out each batch before the next piles up.
+        void Write(int count)
+        {
+            for (int i = 1; i <= count; i++)
+            {
+                sink.Append("callback", "mediation.banner.load_failed", ps);
+                if (i % 1000 == 0) sink.Flush();
+            }
+        }
+        Write(20_000);
+        long early = Retained();
+        Write(200_000);
+        long late = Retained();
+
+        Assert.Equal(JsonLinesSink.DefaultKept, sink.Records.Count);
+        Assert.Equal(220_000, sink.Records[^1].Seq);
+        Assert.Equal(220_000, File.ReadLines(sink.FilePath).Count());
+        Assert.True(late - early < 1_000_000, $"{(late - early) / 1024} KB more held after 200,000 more records");
+    }
+
+    [Fact]
     public void A_file_that_cannot_be_written_keeps_the_records_in_memory_with_one_error()
     {
         var blocker = Path.Combine(folder, "not-a-folder");

@@ -90,7 +90,11 @@ public partial class AdsInstanceMaxLovin
         sdk!.ShowInterstitial(InterstitialId);
     }
 
-    void HandleInterOpeningEvent(string unitId, AdInfo ad) => _intersState = AdsState.Showing;
+    void HandleInterOpeningEvent(string unitId, AdInfo ad)
+    {
+        _intersState = AdsState.Showing;
+        ReportInterstitialDisplayed();
+    }
 
     void HandleInterClickedEvent(string unitId, AdInfo ad)
     {
@@ -176,7 +180,11 @@ public partial class AdsInstanceMaxLovin
         sdk!.ShowRewarded(VideoId);
     }
 
-    void HandleVideoAdOpeningEvent(string unitId, AdInfo ad) => _videoState = AdsState.Showing;
+    void HandleVideoAdOpeningEvent(string unitId, AdInfo ad)
+    {
+        _videoState = AdsState.Showing;
+        ReportVideoDisplayed();
+    }
 
     void HandleVideoAdClickedEvent(string unitId, AdInfo ad) => adDurationTracker?.OnUserClickedAd();
 
@@ -266,6 +274,8 @@ public partial class AdsInstanceMaxLovin
         _appOpenAdsState = AdsState.Showing;
         UIDebugLog.Log("HandleOnAppOpenAdOpened event received", false, LogType.Service);
         OnAdsShowed();
+        // Shown in place of an interstitial, it counts as that show (otherwise nothing awaits it).
+        ReportInterstitialDisplayed();
     }
 
     void HandleOnAppOpenAdFailedToShow(string unitId, AdError error, AdInfo ad)

@@ -61,10 +61,15 @@ public partial class AdsInstanceMaxLovin
     {
         _bannerState = AdsState.Failed;
         OnBannerShow.Action?.Invoke(false);
+        // The view refreshes by itself and reports each failed refresh: one retry at a time is enough, or the
+        // retries would pile up with every report.
+        if (_bannerRetry is { IsRunning: true }) return;
         var delay = RetryBackoff.NextDelay(ref _retryBannerAttempt, RetryBackoff.BannerMaxExponent);
-        StartRoutine(IeRequestBanner(delay));
+        _bannerRetry = StartRoutine(IeRequestBanner(delay));
         UIDebugLog.Log("HandleBannerAdFailedToLoad retryDelay-" + delay + " :" + error.Message, false, LogType.Service);
     }
+
+    Routine? _bannerRetry;
 
     void OnBannerAdClickedEvent(string unitId, AdInfo ad) => PostAdsState("banner", "clicked");
 

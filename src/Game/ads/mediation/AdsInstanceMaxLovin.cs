@@ -106,10 +106,7 @@ public partial class AdsInstanceMaxLovin : AdsInstance
         RequestBanner(true);
         StartRoutine(IeRequestInters(1f, true));
         StartRoutine(IeRequestReward(1f, true));
-        var openCount = Prefs.GetInt("ORVIX_APP_OPEN_COUNT", 0);
-        if (OpenId.Length > 0 && RemoteConfigHelper.GetValueBoolean(RemoteConfigKey.show_app_open_ads, false)
-            && RemoteConfigHelper.GetValueInt("min_to_show_app_open_ads", 0) < openCount)
-            StartRoutine(IeRequestOpenAds(0.2f, true));
+        StartRoutine(IeRequestOpenAdsWhenKnown());
         if (MRECBannerId.Length > 0) StartRoutine(IeRequestMrecBanner(1f, true));
         if (!Prefs.HasKey(TrackingKey))
         {
@@ -117,6 +114,29 @@ public partial class AdsInstanceMaxLovin : AdsInstance
             StartRoutine(WaitTrackingGDPR());
         }
     }
+
+    /// <summary>The longest wait, in real seconds, for the first fetch before the app-open switch is read anyway.</summary>
+    const float AppOpenSwitchWaitLimit = 10f;
+
+    /// <summary>
+    /// Requests the app-open ad 0.2 s after its switch ("show_app_open_ads") is known: fetched, or cached by an
+    /// earlier launch. The SDK usually starts before the first fetch of an installation ends, and its built-in value
+    /// alone would decide for the whole run.
+    /// </summary>
+    System.Collections.IEnumerator IeRequestOpenAdsWhenKnown()
+    {
+        var start = FrameTime.RealSinceStartup;
+        while (!RemoteValueKnown(RemoteConfigKey.show_app_open_ads) && FrameTime.RealSinceStartup - start < AppOpenSwitchWaitLimit)
+            yield return null;
+        var openCount = Prefs.GetInt("ORVIX_APP_OPEN_COUNT", 0);
+        if (OpenId.Length > 0 && RemoteConfigHelper.GetValueBoolean(RemoteConfigKey.show_app_open_ads, false)
+            && RemoteConfigHelper.GetValueInt("min_to_show_app_open_ads", 0) < openCount)
+            yield return IeRequestOpenAds(0.2f, true);
+    }
+
+    static bool RemoteValueKnown(RemoteConfigKey key) =>
+        SharedRemoteConfigController.FetchStatus is ConfigFetchStatus.Fetched or ConfigFetchStatus.FetchedFail
+        || SharedRemoteConfigController.Instance?.GetDefault(key, false) is { } entry && Prefs.HasKey(entry.PlayerPrefKey);
 
     System.Collections.IEnumerator WaitTrackingGDPR()
     {

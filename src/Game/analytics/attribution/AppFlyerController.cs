@@ -198,7 +198,8 @@ public class AppFlyerController : BaseService, IConversionListener
     public void onConversionDataSuccess(string conversionData)
     {
         Sdk?.Log("didReceiveConversionData " + conversionData);
-        Log.Info("wexel first conversionData: " + conversionData);
+        // The payload carries the install's click id and campaign: the log names its fields, never their values.
+        Log.Info("wexel first conversionData: " + FieldNames(conversionData));
         StartRoutine(Wait(conversionData));
     }
 
@@ -221,7 +222,7 @@ public class AppFlyerController : BaseService, IConversionListener
             yield return null;
         }
         yield return Platform.Wait.Seconds(AfterAnalyticsDelay);
-        Log.Info("wexel: ConversionDataSuccess" + conversionData);
+        Log.Info("wexel: ConversionDataSuccess " + FieldNames(conversionData));
         HandleConversion(conversionData);
     }
 
@@ -248,7 +249,7 @@ public class AppFlyerController : BaseService, IConversionListener
             campaignType = pieces[^2];
         }
         var kept = parameters.OrderBy(p => p.order).Take(MaxConversionParameters).ToList();
-        Log.Info("wexel: " + string.Join(",", kept.Select(p => p.log)));
+        Log.Info("wexel: " + string.Join(",", kept.Select(p => p.Param.Name)));
 
         if (!ConversionLogged)
         {
@@ -259,13 +260,13 @@ public class AppFlyerController : BaseService, IConversionListener
         var last = ReadStoredSet();
         var current = GetListPropertySet(entries);
         if (!string.IsNullOrEmpty(campaignType)) current.Set("campaign_type", campaignType);
-        UIDebugLog.Log("wexel setDict " + current.GetString(), false, LogType.Service);
+        UIDebugLog.Log("wexel setDict " + string.Join(",", current.keys), false, LogType.Service);
 
         bool changed;
         if (last == null) changed = current.Count > 0;
         else
         {
-            UIDebugLog.Log("wexel last = " + last.GetString(), false, LogType.Service);
+            UIDebugLog.Log("wexel last = " + string.Join(",", last.keys), false, LogType.Service);
             changed = current.Count > 0 && (last.Count == 0 || last.GetString() != current.GetString());
         }
         if (!changed)
@@ -308,6 +309,13 @@ public class AppFlyerController : BaseService, IConversionListener
     }
 
     /// <summary>The entries of a JSON object in order, each value as plain text (null for a JSON null); null when not an object.</summary>
+    /// <summary>The field names of a conversion payload, for the log ("no fields" when it is not a JSON object).</summary>
+    static string FieldNames(string conversionData)
+    {
+        var entries = ReadObject(conversionData);
+        return entries == null || entries.Count == 0 ? "no fields" : "fields " + string.Join(",", entries.Select(e => e.Item1));
+    }
+
     static List<(string, string?)>? ReadObject(string text)
     {
         try

@@ -9,17 +9,24 @@ namespace Orvix
     public static partial class OrvixAnalyticTracker
     {
         public const string LifetimeValueKey = "ov_ltv_iaa";
+        /// <summary>The lifetime value last sent as the user property.</summary>
+        public const string LifetimeValueSentKey = "ov_ltv_iaa_sent";
         const float LifetimeValueStep = 0.0001f;
 
-        /// <summary>The device's lifetime ad revenue; a change above 0.0001 is stored and sent as the user property "ov_ltv_iaa".</summary>
+        /// <summary>
+        /// The device's lifetime ad revenue. Every revenue is added and stored, however small (banner impressions
+        /// are worth less than a step each); the user property "ov_ltv_iaa" is sent when the value has moved more
+        /// than 0.0001 from the one sent last.
+        /// </summary>
         public static float ov_ltv_iaa
         {
             get => Prefs.GetFloat(LifetimeValueKey, 0f);
             set
             {
-                if (Math.Abs(value - ov_ltv_iaa) <= LifetimeValueStep) return;
-                FireBaseController.SetUserProperty(LifetimeValueKey, value.ToString(CultureInfo.InvariantCulture));
                 Prefs.SetFloat(LifetimeValueKey, value);
+                if (Math.Abs(value - Prefs.GetFloat(LifetimeValueSentKey, 0f)) <= LifetimeValueStep) return;
+                FireBaseController.SetUserProperty(LifetimeValueKey, value.ToString(CultureInfo.InvariantCulture));
+                Prefs.SetFloat(LifetimeValueSentKey, value);
             }
         }
 

@@ -204,17 +204,21 @@ public partial class FireBaseController : BaseService
             if (!LogTaskCompletion(t, "GetIdAsync")) return;
             FirebaseInstanceId = t.Result;
             SetUserProperty("fb_instance_id", t.Result);
-            Log.Info(string.Format(CultureInfo.InvariantCulture, "Installations {0}", t.Result));
+            Log.Info("Installations " + Abridged(t.Result));
         }), TaskScheduler.Default);
         sdk.GetAnalyticsInstanceIdAsync().ContinueWith(t => dispatcher.Post(() =>
         {
             if (!LogTaskCompletion(t, "GetAnalyticsInstanceIdAsync")) return;
             AnalyticsInstanceId = t.Result;
-            Log.Info(string.Format(CultureInfo.InvariantCulture, "GetAnalyticsInstanceIdAsync {0}", t.Result));
+            Log.Info("GetAnalyticsInstanceIdAsync " + Abridged(t.Result));
         }), TaskScheduler.Default);
 
         if (!IsNotificationDisable()) SubscribeMessaging(sdk.Messaging);
     }
+
+    /// <summary>An id as the log shows it: that it is set and its first characters, enough to tell two apart.</summary>
+    internal static string Abridged(string? id) =>
+        string.IsNullOrEmpty(id) ? "not set" : "set (" + id[..Math.Min(4, id.Length)] + "…)";
 
     static bool LogTaskCompletion(Task task, string operation)
     {

@@ -44,6 +44,7 @@ public static class GameComposition
         assets.Register<SoundClip>(name => clips.TryGet(name, out var c) ? c : null);
         assets.Register<SkeletonDefinition>(SkeletonLibrary.Load);
         assets.Register<LevelSO>(name => LevelCatalogue.Load(content, name));
+        assets.Register<DefaultRemoteDatabase>(name => FindRemoteDefaults(root, name));
         return content;
     }
 
@@ -58,6 +59,13 @@ public static class GameComposition
     }
 
     static Sprite? FindSprite(string name) => Sprites.TryGet(name, out var s) ? s : null;
+
+    /// <summary>The built-in remote defaults named <paramref name="name"/> under the content's remote/ folder, or none.</summary>
+    static DefaultRemoteDatabase? FindRemoteDefaults(string root, string name)
+    {
+        var path = Path.Combine(root, "remote", name + ".json");
+        return File.Exists(path) ? DefaultRemoteDatabase.Load(path) : null;
+    }
 
     /// <summary>Registers the scenes and start-up hooks on <paramref name="host"/>; the game starts when <see cref="Launch"/> loads the first scene.</summary>
     public static void Compose(Host host, ContentLibrary content)
@@ -82,6 +90,11 @@ public static class GameComposition
         TransitionUI.ShowTransition = null;
         AnalyticsState.ResetState();
         Kernel.ResetState();
+        SharedRemoteConfigController.ResetState();
+        UIDebugLog.ResetState();
+        AdsManager.ResetState();
+        LoadingTransition.ResetState();
+        Quorin.IAAManager.ResetState();
         Quorin.FirebaseManager.ResetState();
         ScreenManager.RootDictionary.Clear();
         ScreenManager.OnGoHomeSceneAction = null;

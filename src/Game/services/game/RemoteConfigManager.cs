@@ -25,6 +25,7 @@ namespace Quorin
         {
             IsRemoteConfigReady = false;
             FetchFailed = false;
+            reportedKeys.Clear();
         }
 
         /// <summary>Starts the fetch routine on this component.</summary>
@@ -80,15 +81,21 @@ namespace Quorin
             };
         }
 
-        /// <summary>The remote text as a 64-bit integer cut to its low 32 bits; the built-in value when it is not one.</summary>
+        /// <summary>The remote text as a 64-bit integer cut to its low 32 bits; the built-in value when it is not one
+        /// (a text that is not a number is reported once per key).</summary>
         public int GetInt(string key)
         {
             var text = RemoteText(key);
             if (long.TryParse(text, NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite | NumberStyles.AllowLeadingSign,
                     CultureInfo.InvariantCulture, out var value))
                 return unchecked((int)value);
-            return GameConfig.CurrentValue(key);
+            var current = GameConfig.CurrentValue(key);
+            if (text.Length > 0 && reportedKeys.Add(key))
+                Log.Warning($"Remote value \"{key}\" is \"{text}\", not a whole number; the record keeps {current}.");
+            return current;
         }
+
+        static readonly HashSet<string> reportedKeys = new(StringComparer.Ordinal);
 
         public bool GetConfigValueInBoolean(string key) => Sdk?.GetValue(key).TryGetBoolean(out var b) == true && b;
     }

@@ -31,11 +31,19 @@ public class UIDebugLog : Component
         Keep(log, force, logType);
     }
 
-    /// <summary>Like <see cref="Log(string,bool,LogType)"/> without the engine log line.</summary>
-    public static void LogError(string log, bool force = false, LogType logType = LogType.Bypass) => Keep(log, force, logType);
+    /// <summary>Like <see cref="Log(string,bool,LogType)"/>, the engine log line written as an error.</summary>
+    public static void LogError(string log, bool force = false, LogType logType = LogType.Bypass)
+    {
+        Platform.Log.Error(NameOf(logType) + ":Orvix " + log);
+        Keep(log, force, logType);
+    }
 
-    /// <summary>Like <see cref="Log(string,bool,LogType)"/> without the engine log line.</summary>
-    public static void LogWarning(string log, bool force = false, LogType logType = LogType.Bypass) => Keep(log, force, logType);
+    /// <summary>Like <see cref="Log(string,bool,LogType)"/>, the engine log line written as a warning.</summary>
+    public static void LogWarning(string log, bool force = false, LogType logType = LogType.Bypass)
+    {
+        Platform.Log.Warning(NameOf(logType) + ":Orvix " + log);
+        Keep(log, force, logType);
+    }
 
     public static void Log0(string log, bool force = false, LogType logType = LogType.Bypass)
     {

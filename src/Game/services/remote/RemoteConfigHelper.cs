@@ -4,7 +4,7 @@ using Platform.Vendors.Analytics;
 /// <summary>
 /// Typed reads of remote parameters that always give a value: the fetched value when a fetch has finished and
 /// the value is not empty, else the value cached at the last successful fetch, else the built-in default, else
-/// the caller's default. A fetched value that is not of the asked kind counts as absent (with an error line).
+/// the caller's default. A fetched value that is not of the asked kind counts as absent (with one warning per key).
 /// Reads of cached and built-in values allocate nothing.
 /// </summary>
 public static class RemoteConfigHelper
@@ -13,14 +13,29 @@ public static class RemoteConfigHelper
 
     static bool Finished => SharedRemoteConfigController.FetchStatus is ConfigFetchStatus.Fetched or ConfigFetchStatus.FetchedFail;
 
+    /// <summary>The keys whose fetched value was found of the wrong kind, each reported once.</summary>
+    static readonly HashSet<string> reportedKeys = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// The value a finished fetch brought for the key. The SDK answers its own copy of a built-in default when it
+    /// has no fetched value; that one does not count, so the value cached at the last successful fetch comes first.
+    /// </summary>
+    static bool TryFetched(SharedRemoteConfigController store, string key, out RemoteValue value)
+    {
+        value = default;
+        if (!Finished || !store.RemoteHasValue(key)) return false;
+        value = store.GetValue(key);
+        return value.Source != ValueSource.Default;
+    }
+
     // ---- by member ----
 
     public static string GetValueString(RemoteConfigKey key, bool log = true)
     {
         var store = Store;
         if (store == null) return "";
-        if (SharedRemoteConfigController.FetchStatus == ConfigFetchStatus.Fetched && store.RemoteHasValue(key))
-            return store.GetValue(key).StringValue;
+        if (SharedRemoteConfigController.FetchStatus == ConfigFetchStatus.Fetched && TryFetched(store, key.Name(), out var v))
+            return v.StringValue;
         return store.GetDefault(key, log)?.GetDefaultString(true) ?? "";
     }
 
@@ -28,9 +43,8 @@ public static class RemoteConfigHelper
     {
         var store = Store;
         if (store == null) return defaultValue;
-        if (Finished && store.RemoteHasValue(key))
+        if (TryFetched(store, key.Name(), out var v))
         {
-            var v = store.GetValue(key);
             if (v.TryGetLong(out var n)) return n;
             NotOfKind(key.Name(), v, "a whole number");
         }
@@ -42,9 +56,8 @@ public static class RemoteConfigHelper
     {
         var store = Store;
         if (store == null) return defaultValue;
-        if (Finished && store.RemoteHasValue(key))
+        if (TryFetched(store, key.Name(), out var v))
         {
-            var v = store.GetValue(key);
             if (v.TryGetBoolean(out var b)) return b;
             NotOfKind(key.Name(), v, "true or false");
         }
@@ -56,9 +69,8 @@ public static class RemoteConfigHelper
     {
         var store = Store;
         if (store == null) return 0;
-        if (Finished && store.RemoteHasValue(key))
+        if (TryFetched(store, key.Name(), out var v))
         {
-            var v = store.GetValue(key);
             if (v.TryGetDouble(out var d)) return d;
             NotOfKind(key.Name(), v, "a number");
         }
@@ -72,7 +84,7 @@ public static class RemoteConfigHelper
     {
         var store = Store;
         if (store == null) return "";
-        if (Finished && store.RemoteHasValue(key)) return store.GetValue(key).StringValue;
+        if (TryFetched(store, key, out var v)) return v.StringValue;
         var entry = store.GetDefault(key);
         if (entry != null) return entry.GetDefaultString(true);
         var slot = "remote_value_" + key;
@@ -83,9 +95,8 @@ public static class RemoteConfigHelper
     {
         var store = Store;
         if (store == null) return defaultValue;
-        if (Finished && store.RemoteHasValue(key))
+        if (TryFetched(store, key, out var v))
         {
-            var v = store.GetValue(key);
             if (v.TryGetLong(out var n)) return n;
             NotOfKind(key, v, "a whole number");
         }
@@ -99,9 +110,8 @@ public static class RemoteConfigHelper
     {
         var store = Store;
         if (store == null) return 0;
-        if (Finished && store.RemoteHasValue(key))
+        if (TryFetched(store, key, out var v))
         {
-            var v = store.GetValue(key);
             if (v.TryGetDouble(out var d)) return d;
             NotOfKind(key, v, "a number");
         }
@@ -115,9 +125,8 @@ public static class RemoteConfigHelper
     {
         var store = Store;
         if (store == null) return false;
-        if (Finished && store.RemoteHasValue(key))
+        if (TryFetched(store, key, out var v))
         {
-            var v = store.GetValue(key);
             if (v.TryGetBoolean(out var b)) return b;
             NotOfKind(key, v, "true or false");
         }
@@ -130,6 +139,13 @@ public static class RemoteConfigHelper
         return store != null && Finished && store.RemoteHasValue(key);
     }
 
-    static void NotOfKind(string key, RemoteValue v, string kind) =>
-        Log.Error($"Remote value \"{key}\" is \"{v.StringValue}\", not {kind}; the cached or built-in value is used.");
+    // Reads repeat every frame in places; one warning per key says enough.
+    static void NotOfKind(string key, RemoteValue v, string kind)
+    {
+        if (reportedKeys.Add(key))
+            Log.Warning($"Remote value \"{key}\" is \"{v.StringValue}\", not {kind}; the cached or built-in value is used.");
+    }
+
+    /// <summary>Forgets which keys were reported (a new run of the engine host in one process).</summary>
+    internal static void ResetState() => reportedKeys.Clear();
 }

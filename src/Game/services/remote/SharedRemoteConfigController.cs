@@ -173,5 +173,6 @@ public abstract class SharedRemoteConfigController : Component
         OnInitialized = new BooleanAction();
         RemoteReady = false;
         Instance = null;
+        RemoteConfigHelper.ResetState();
     }
 }

@@ -119,10 +119,7 @@ public sealed class AdLayer : IOverlay, IDrawable
 
     internal AdViewSlot AddView(string unitId, AdFormat format, Rect rect)
     {
-        var old = FindView(unitId, format);
-        if (old != null) views.Remove(old);
         var slot = new AdViewSlot(unitId, format, rect);
-        if (old != null) slot.Generation = old.Generation + 1;
         views.Add(slot);
         return slot;
     }

@@ -19,6 +19,8 @@ public sealed class AdViewSlot
     public Color? Background { get; internal set; }
     /// <summary>Counts loads and destruction, so that a pending load of an older generation is dropped.</summary>
     internal int Generation;
+    /// <summary>A load is on its way or the next refresh is due: the view's cycle of loads runs.</summary>
+    internal bool Loading;
     /// <summary>An impression is paid once per loaded ad, the first time it is seen.</summary>
     internal bool Paid;
 

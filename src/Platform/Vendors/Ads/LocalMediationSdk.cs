@@ -286,14 +286,19 @@ public sealed partial class LocalMediationSdk : IMediationSdk
             Post(() => events.RaiseLoadFailed(unitId, AdError.NotReady));
             return;
         }
-        var slot = layer.AddView(unitId, format, rect);
-        LoadView(slot);
+        // One view per unit, as the SDK keeps it: creating it again reuses the view and its refresh cycle, so a
+        // retry after a failed load neither adds a view nor a second cycle of loads.
+        var slot = layer.FindView(unitId, format);
+        if (slot == null) slot = layer.AddView(unitId, format, rect);
+        else slot.Rect = rect;
+        if (!slot.Loading) LoadView(slot);
     }
 
     void LoadView(AdViewSlot slot)
     {
         var events = ViewEventsOf(slot.Format);
         int generation = ++slot.Generation;
+        slot.Loading = true;
         var outcome = inventory.NextLoad(slot.Format);
         layer.After(outcome.LatencySeconds, () =>
         {
@@ -312,6 +317,7 @@ public sealed partial class LocalMediationSdk : IMediationSdk
             }
             var refresh = inventory.Profile.Formats.Of(slot.Format).RefreshSeconds;
             if (refresh > 0) layer.After(refresh, () => { if (slot.Generation == generation) LoadView(slot); });
+            else slot.Loading = false;
         });
     }
 

@@ -46,23 +46,17 @@ public readonly struct RemoteValue
     public bool TryGetDouble(out double value) =>
         double.TryParse(StringValue, NumberStyles.Float, CultureInfo.InvariantCulture, out value);
 
+    /// <summary>"true" or "1", "false" or "0" (any case); other words ("yes", "on") are not truth values.</summary>
     public bool TryGetBoolean(out bool value)
     {
         var s = StringValue.AsSpan().Trim();
-        if (s.Equals("true", StringComparison.OrdinalIgnoreCase) || s.SequenceEqual("1") ||
-            s.Equals("yes", StringComparison.OrdinalIgnoreCase) || s.Equals("on", StringComparison.OrdinalIgnoreCase))
+        if (s.Equals("true", StringComparison.OrdinalIgnoreCase) || s.SequenceEqual("1"))
         {
             value = true;
             return true;
         }
-        if (s.Equals("false", StringComparison.OrdinalIgnoreCase) || s.SequenceEqual("0") ||
-            s.Equals("no", StringComparison.OrdinalIgnoreCase) || s.Equals("off", StringComparison.OrdinalIgnoreCase))
-        {
-            value = false;
-            return true;
-        }
         value = false;
-        return false;
+        return s.Equals("false", StringComparison.OrdinalIgnoreCase) || s.SequenceEqual("0");
     }
 }
 
