@@ -53,7 +53,13 @@ public sealed class GameWalkthrough : IWalkthroughGame
         GameComposition.Compose(session.Host, Content?.Invoke() ?? GameComposition.CreateContent(Platform.Content.Root));
         session.Host.TweenSystems.Add(new Watch(this, session));
         GameComposition.Launch(session.Host);
-        bool launched = session.RunUntil(() => session.Host.Scenes.FindFirst<LoadingUIManager>() is { Sequence.IsCompleted: true }, 10);
+        // The analytics stand-in answers from a worker thread while frames run back to back: until it has, each frame
+        // also lets a moment of real time pass, as a phone's would, so the launch does not post ahead of it.
+        bool launched = session.RunUntil(() =>
+        {
+            if (!Orvix.OrvixAnalyticTracker.FirebaseReady) Thread.Sleep(1);
+            return session.Host.Scenes.FindFirst<LoadingUIManager>() is { Sequence.IsCompleted: true };
+        }, 10);
         if (!launched || !Global.IsScreen(SCREEN.HOME)) throw new InvalidOperationException("the launch did not reach the home screen");
         LevelCount = LevelManager.Get.HighestNormalLevelAfterFetch;
         for (int level = 2; level <= LevelsWon + 1; level++) LevelManager.Get.UnlockLevel(level, MODE.NORMAL);
