@@ -89,6 +89,12 @@ public sealed class GameWalkthrough : IWalkthroughGame
         // Play starts once the transition has uncovered the level.
         session.RunUntil(() => Global.IsPhase(GAMEPHASE.PLAYING), 5);
         session.RunSeconds(1.5f);
+        // From the third unlocked level on, the ad-removal offer may open over the level: the player skips it.
+        if (session.Host.Scenes.FindFirst<AdRemovalPopup>() is { } offer && offer.Owner.ActiveInHierarchy)
+        {
+            offer.Close();
+            session.RunSeconds(1f);
+        }
         LevelSteps = GameManager.Get.levelObject?.GetComponent<GameLevel>()?.stepList.Count ?? 0;
         return GameManager.Get.levelObject;
     }

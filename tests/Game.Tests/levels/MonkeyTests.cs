@@ -8,7 +8,8 @@ namespace Game.Tests.Levels;
 /// A seeded monkey over each level of the catalogue (it may win, lose, skip or leave the level, and wander the home
 /// book and the popups), then the player goes home through the popups' own buttons, opens the level again and its
 /// solution must still win it: nothing threw, nothing got stuck. QUORIN_MONKEY_EVENTS sets the inputs of a run
-/// (default a short run) and QUORIN_MONKEY_SEEDS the runs per level.
+/// (default a short run) and QUORIN_MONKEY_TOTAL the inputs of all runs together, spread over every level in
+/// equal runs of different seeds (default one run per level).
 /// </summary>
 public class MonkeyTests : WalkthroughTest
 {
@@ -20,14 +21,17 @@ public class MonkeyTests : WalkthroughTest
     static int Setting(string name, int fallback) =>
         int.TryParse(Environment.GetEnvironmentVariable(name), NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) && v > 0 ? v : fallback;
 
+    static int Events => Setting("QUORIN_MONKEY_EVENTS", ShortRun);
+
     /// <summary>Rows of (position, level template, seed): each catalogue level once per seed.</summary>
     public static TheoryData<int, string, int> Runs
     {
         get
         {
             var rows = new TheoryData<int, string, int>();
-            int seeds = Setting("QUORIN_MONKEY_SEEDS", 1);
             var levels = CatalogueOrder.Templates;
+            long total = Setting("QUORIN_MONKEY_TOTAL", 0);
+            int seeds = total > 0 ? (int)Math.Ceiling(total / ((double)Events * levels.Count)) : 1;
             for (int i = 0; i < levels.Count; i++)
                 for (int s = 0; s < seeds; s++) rows.Add(i + 1, levels[i], 1000 * (i + 1) + s);
             return rows;
@@ -38,7 +42,7 @@ public class MonkeyTests : WalkthroughTest
     [MemberData(nameof(Runs))]
     public void A_monkey_breaks_nothing_and_the_level_can_still_be_won(int position, string level, int seed)
     {
-        int events = Setting("QUORIN_MONKEY_EVENTS", ShortRun);
+        int events = Events;
         var game = new GameWalkthrough { LevelsWon = position - 1, EndsRun = false };
         using var session = new WalkthroughSession(game);
         game.Boot(session);
