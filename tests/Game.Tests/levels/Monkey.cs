@@ -140,15 +140,8 @@ public sealed class Monkey
         return false;
     }
 
-    static Vector2 ScreenCentre(UIElement element)
-    {
-        Span<Vector3> corners = stackalloc Vector3[4];
-        element.Rect.GetWorldCorners(corners);
-        var camera = element.Canvas?.SortingCanvas.EventCamera;
-        var sum = Vector2.Zero;
-        foreach (var w in corners) sum += RectConversions.WorldToScreen(camera, w);
-        return sum / 4;
-    }
+    static Vector2 ScreenCentre(UIElement element) =>
+        RectConversions.ScreenRect(element.Rect, element.Canvas?.SortingCanvas.EventCamera).Center;
 
     /// <summary>Lets go of everything: pointer up, phone level and still, no key held.</summary>
     public void Rest()
