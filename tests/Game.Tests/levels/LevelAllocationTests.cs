@@ -55,4 +55,13 @@ public class LevelAllocationTests : LevelStage
         AllocatedOver(60, Step);
         Assert.Equal(0, AllocatedOver(300, Step));
     }
+
+    [Fact]
+    public void The_grill_running_with_its_smoke_allocates_nothing()
+    {
+        var root = OpenLevel("Levels/Level_18");
+        Find(root, "Controller").GetComponent<Game.Level_18.ControllerLevel18>()!.StartGrill();
+        AllocatedOver(60, _ => Frame());
+        Assert.Equal(0, AllocatedOver(300, _ => Frame()));
+    }
 }

@@ -19,6 +19,7 @@ public class MonkeyTests : WalkthroughTest
     [InlineData("Levels/Level_57_Ban_do", 1, 57)]
     [InlineData("Levels/Level_162_Clean_Window", 2, 162)]
     [InlineData("Levels/Level_26", 3, 26)]
+    [InlineData("Levels/Level_18", 4, 18)]
     public void Random_fingers_break_nothing_and_the_level_can_still_be_won(string level, int levelsWon, int seed)
     {
         var game = new GameWalkthrough { LevelsWon = levelsWon, EndsRun = false };
