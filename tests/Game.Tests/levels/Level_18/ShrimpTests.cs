@@ -144,7 +144,10 @@ public class ShrimpTests : LevelStage
         Assert.True(OffButton.Enabled);
         Assert.True(Sounding("Bell"));
         Assert.Equal("levels/shrimp/shrimp_done", Obj("Step 2/Shrimp").GetComponent<SpriteVisual>()!.Sprite!.Name);
-        Grill(3);
+        Grill(1.25);
+        Assert.Equal("warning", marks[^1].Name);
+        Assert.True(Sounding("Whistle"));
+        Grill(1.75);
         Assert.Equal(new[] { "done", "warning", "end" }, marks.Select(m => m.Name));
         Assert.Equal(8.99, marks[0].At, 0.02);
         Assert.Equal(10.23, marks[1].At, 0.02);
