@@ -14,17 +14,17 @@ public class AppWindowSmokeTests
     readonly ITestOutputHelper output;
     public AppWindowSmokeTests(ITestOutputHelper output) { this.output = output; }
 
-    [Fact]
+    [SkippableFact]
     public async Task A_first_run_opens_the_window_plays_and_leaves_a_picture_of_the_game()
     {
         using var display = new XDisplay();
-        if (display.Unavailable(output, "window smoke test")) return;
+        display.SkipIfUnavailable("window smoke test");
         var dir = Path.Combine(Path.GetTempPath(), $"quorin-smoke-{Environment.ProcessId}");
         if (Directory.Exists(dir)) Directory.Delete(dir, true);
         var shot = Path.Combine(dir, "smoke.png");
         var app = typeof(global::App.Program).Assembly.Location;
         var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { app, "--data-dir", dir, "--seconds", "8", "--no-audio", "--screenshot", shot }) start.ArgumentList.Add(a);
+        foreach (var a in new[] { app, "--data-dir", dir, "--seconds", "12", "--no-audio", "--screenshot", shot }) start.ArgumentList.Add(a);
         using var p = Process.Start(start)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
