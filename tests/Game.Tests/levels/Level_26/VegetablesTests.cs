@@ -274,7 +274,7 @@ public class VegetablesTests : LevelStage
         Assert.Equal("carrot_peeled", Picture("Kitchen/Washed/Carrot").Sprite!.Name.Split('/')[^1]);
         Assert.Equal(4, counted);
         Run(0.6);
-        Assert.True(Vector3.Distance(new Vector3(3.6f, -2.3f, 0), Obj("Kitchen/Peeler").Transform.Position) < 0.001f);
+        Assert.True(Vector3.Distance(new Vector3(2.75f, -2.9f, 0), Obj("Kitchen/Peeler").Transform.Position) < 0.001f);
         Assert.True(Obj("Kitchen/Peeler").GetComponent<Draggable>()!.Enabled);
 
         Cut("Carrot", taps: 4);
@@ -332,7 +332,7 @@ public class VegetablesTests : LevelStage
         Assert.True(controller.IsNearSink(t));
         t.Position = new Vector3(2.1f, 2.6f, 0);
         Assert.False(controller.IsNearSink(t));
-        t.Position = new Vector3(1.2f, -7.0f, 0);            // the plate stands at (1.2, -6.2)
+        t.Position = new Vector3(0.6f, -7.0f, 0);            // the plate stands at (0.6, -6.2)
         Assert.True(controller.IsNearPlate(t, out int plate));
         Assert.Equal(0, plate);
         Assert.False(controller.IsNearProcessingTool(t));
