@@ -135,9 +135,9 @@ namespace Game.Level_18
             float x = arrow.Position.X;
             if (burnPoint != null && x >= burnPoint.Position.X)
             {
-                if (smokeParticle == null) { _isBurn = true; return; }
-                smokeParticle.Stop();
+                smokeParticle?.Stop();
                 _isBurn = true;
+                if (smokeParticle == null) return;
                 smokeParticle.StartColor = new ColorRange(BurntSmoke);
                 smokeParticle.Play();
             }
