@@ -112,6 +112,8 @@ namespace Game.Level_28
                 e = bounds.Size / 2;
             }
             float r = RandomNumbers.Range(-e.X, e.X);
+            // The good now belongs to the basket: it stays there when its shelf slides away.
+            item.Transform.SetParent(box);
             Tweens.Kill(item.Transform);
             item.Transform.TweenMove(new Vector3(c.X + r * TopSpread, c.Y + e.Y, c.Z), PutTime);
         }
