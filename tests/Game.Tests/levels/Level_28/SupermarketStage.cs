@@ -20,8 +20,13 @@ public abstract class SupermarketStage : LevelStage
     protected SceneObject basket = null!;
     protected int counted;
 
+    protected TimeHandler countdown = null!;
+
     protected void Open()
     {
+        // The level's countdown, as the gameplay screen sets it: the first press starts it.
+        countdown = new SceneObject(Host, "Countdown").AddComponent<TimeHandler>();
+        countdown.SetLevelPlaytime(120);
         root = OpenLevel(Level);
         market = root.GetComponent<SupermarketController>()!;
         basket = Find(root, "Step 1/Basket");
