@@ -50,8 +50,8 @@ public sealed record CommandLine
                              walkthrough level=N name=TEMPLATE result=won|lost stars=0-3
           --help             show this text
 
-        Keys (window): Esc back, F11 full screen, F12 screenshot, arrow keys tilt the phone, space shakes
-        it, F9 switches internet reachability off and on.
+        Keys (window): arrow keys tilt the phone, space shakes it, F9 switches internet reachability off
+        and on, F11 full screen, F12 screenshot; Esc does nothing (the game has no back button).
 
         Exit codes: 0 done (a walkthrough: every level won), 1 a walkthrough level not won, 2 bad command line
         or script, 3 no display for the window.

@@ -31,7 +31,8 @@ public class SafeAreaBanner : KernelLoadedView
     void Fit(bool showing)
     {
         if (area == null) return;
-        var lift = showing ? BannerTop(area) : 0;
+        // Measured from the area's lower anchor, which a safe-area fit may already have raised off the screen's bottom.
+        var lift = showing ? MathF.Max(0, BannerTop(area) - area.AnchorMin.Y * area.ParentRect.Height) : 0;
         SafeAreaMREC.SetBottomOffset(area, lift);
         if (fullHeight != null) SafeAreaMREC.SetBottomOffset(fullHeight, -lift);
     }

@@ -1,15 +1,35 @@
+using System.Collections;
+using System.Globalization;
 using Platform;
 using Platform.UI;
 
-/// <summary>Shows the app's version name (from the executable's assembly) on a label, and reports it to the game.</summary>
+/// <summary>
+/// Writes the version line on the loading screen ("Version 1.2.3 - Build 45 - Level 120": the app's version name,
+/// its build number and the catalogue's level count), and gives the version name and build number to the game.
+/// </summary>
 public class GameVersionHandler : Component
 {
     public Label? versionText;
 
     public static string GetCurrentVersionCode() => AppInfo.Version;
 
-    protected override void OnCreated()
+    public static string GetCurrentVersionBuild() => GetAndroidVersionBuild().ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The build number of the installed app (on the desktop, of the executable).</summary>
+    public static int GetAndroidVersionBuild() => AppInfo.BuildNumber;
+
+    public static string VersionLine(int levelCount) =>
+        "Version " + GetCurrentVersionCode() + " - Build " + GetCurrentVersionBuild() + " - Level " + levelCount.ToString(CultureInfo.InvariantCulture);
+
+    protected override void OnCreated() => versionText ??= GetComponent<Label>();
+
+    protected override void OnFirstFrame() => StartRoutine(WriteVersionLine());
+
+    // The catalogue's manager comes with the global scene, loaded after this screen: the line waits for it.
+    IEnumerator WriteVersionLine()
     {
-        if (versionText != null) versionText.Text = "v" + GetCurrentVersionCode();
+        LevelManager? levels;
+        while ((levels = LevelManager.Peek ?? Owner.Host.Scenes.FindFirst<LevelManager>()) == null) yield return null;
+        if (versionText != null) versionText.Text = VersionLine(levels.TotalLevel);
     }
 }

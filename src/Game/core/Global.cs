@@ -46,7 +46,7 @@ public class Global : Component
     {
         MODE.NORMAL => "normal",
         MODE.SUPERVIP => "supervise",
-        _ => "story",
+        _ => "home",
     };
 
     /// <summary>Back to the launch values (a new run in the same process: tests, a restart).</summary>

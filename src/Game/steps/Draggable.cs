@@ -44,7 +44,7 @@ namespace StepSystem
         public Vector3 Offset;
         public Vector3 ScratchOffset;
         public SpriteVisual? SpriteVisual;
-        /// <summary>The scratch tool driven by this object, when it is one.</summary>
+        /// <summary>The scratch tool driven by this object, once the tool has linked itself through <see cref="SetScratchOffset"/>.</summary>
         public ScratchWithDraggable? ScratchWithDraggable;
 
         protected Hitbox? _collider2d;
@@ -62,7 +62,6 @@ namespace StepSystem
             _collider2d = GetComponent<Hitbox>();
             SpriteVisual = GetComponent<SpriteVisual>();
             _sortingGroup = GetComponent<SortingGroup>();
-            ScratchWithDraggable ??= GetComponent<ScratchWithDraggable>();
             _cam = Camera.Main;
         }
 
@@ -239,21 +238,6 @@ namespace StepSystem
             OnEndDrag.Invoke();
             Transform.Position = new Vector3(StartPosition, 0);
             _isDragging = false;
-        }
-    }
-
-    /// <summary>The scratch tool a draggable drives: the cards it scratches and where they scratch.</summary>
-    public partial class ScratchWithDraggable : Component
-    {
-        public ScratchCardManager?[] _scratchCardManagers = Array.Empty<ScratchCardManager?>();
-
-        public IReadOnlyList<ScratchCardManager?> ScratchCardManagers => _scratchCardManagers;
-
-        /// <summary>Every listed card scratches at this offset from the pointer (the tool's tip, not the finger).</summary>
-        public void DontCenterScratchOffset(Vector3 centeringOffset)
-        {
-            foreach (var m in _scratchCardManagers)
-                if (m?.Card is { } card) card.Offset = centeringOffset;
         }
     }
 }

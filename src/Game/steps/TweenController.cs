@@ -1,3 +1,4 @@
+using Platform;
 using Platform.Tweening;
 
 /// <summary>Pauses the playing tweens at a time-out and later resumes or kills the ones it paused.</summary>
@@ -10,12 +11,25 @@ public static class TweenController
 
     public static IReadOnlyList<Tween> ActiveTweens => _activeTweens;
 
-    public static void PauseTween()
+    /// <summary>
+    /// Pauses every playing tween and remembers it, except those whose target lies under <paramref name="spared"/>:
+    /// the in-game panel's own shrink must run on while the level stands still.
+    /// </summary>
+    public static void PauseTween(SceneTransform? spared = null)
     {
         _activeTweens.Clear();
         Tweens.Playing(_activeTweens);
+        if (spared != null) _activeTweens.RemoveAll(t => TargetTransform(t)?.IsChildOf(spared) == true);
         foreach (var t in _activeTweens) t.Pause();
     }
+
+    static SceneTransform? TargetTransform(Tween t) => t.Target switch
+    {
+        SceneTransform transform => transform,
+        Component c => c.Transform,
+        SceneObject o => o.Transform,
+        _ => null,
+    };
 
     public static void ResumeTween()
     {

@@ -31,3 +31,11 @@ public sealed class EachRequiresAttribute(params Type[] types) : Attribute
 {
     public Type[] Types { get; } = types;
 }
+
+/// <summary>Lists or arrays of the component that run side by side (one entry of each per item): a template must give
+/// them the same number of elements.</summary>
+[AttributeUsage(AttributeTargets.Class, AllowMultiple = true, Inherited = true)]
+public sealed class SameLengthAttribute(params string[] members) : Attribute
+{
+    public string[] Members { get; } = members;
+}

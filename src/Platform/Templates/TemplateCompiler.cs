@@ -393,6 +393,7 @@ internal sealed class TemplateCompiler : IReferenceScope
                 if (!Carries(node, t))
                     values.Fail(at, (c.When == null ? "" : $"with {c.When.Name} on ") + $"needs {Article(t.Name)} {t.Name} on the same object");
         }
+        CheckSameLengths(comp, at, declared, failed, ref defaults);
         foreach (var m in declared.Required)
         {
             if (failed.Contains(m)) continue;
@@ -411,6 +412,37 @@ internal sealed class TemplateCompiler : IReferenceScope
                 foreach (var t in e.Types)
                     if (!Carries(target, t)) values.Fail(at.Member(e.Member.Name), $"\"{PathOf(target)}\" has no {t.Name}");
             }
+        }
+    }
+
+    /// <summary>Side-by-side lists of a component whose element counts differ get one error naming each count.</summary>
+    void CheckSameLengths(Comp comp, At at, TemplateRequirements declared, List<TemplateMember> failed, ref object? defaults)
+    {
+        foreach (var group in declared.SameLengths)
+        {
+            if (group.Any(failed.Contains)) continue;
+            var counts = new int[group.Length];
+            for (int i = 0; i < group.Length; i++)
+            {
+                if (Assigned(comp, group[i]) is { } a) counts[i] = a.Assign.Value is CollectionSource c ? c.Count : 0;
+                else counts[i] = DefaultCount(comp, group[i], at, ref defaults);
+            }
+            if (counts.All(n => n == counts[0])) continue;
+            values.Fail(at, "needs as many elements in each of " + string.Join(", ", group.Select((m, i) => $"{m.Name} ({counts[i]})")));
+        }
+    }
+
+    int DefaultCount(Comp comp, TemplateMember m, At at, ref object? defaults)
+    {
+        try
+        {
+            defaults ??= comp.Create();
+            return (m.Get(defaults) as System.Collections.ICollection)?.Count ?? 0;
+        }
+        catch (Exception e)
+        {
+            values.Fail(at, $"the default of {m.Name} could not be read: {e.Message}");
+            return 0;
         }
     }
 

@@ -20,9 +20,11 @@ internal sealed class TemplateRequirements
     public Companion[] Companions { get; private init; } = [];
     public TemplateMember[] Required { get; private init; } = [];
     public EachRequires[] Each { get; private init; } = [];
+    /// <summary>Groups of list members that must have as many elements as each other.</summary>
+    public TemplateMember[][] SameLengths { get; private init; } = [];
     public string[] Faults { get; private init; } = [];
 
-    public bool IsEmpty => Companions.Length == 0 && Required.Length == 0 && Each.Length == 0 && Faults.Length == 0;
+    public bool IsEmpty => Companions.Length == 0 && Required.Length == 0 && Each.Length == 0 && SameLengths.Length == 0 && Faults.Length == 0;
 
     public static TemplateRequirements Of(Type type) => cache.GetOrAdd(type, Build);
 
@@ -40,6 +42,18 @@ internal sealed class TemplateRequirements
                 continue;
             }
             companions.Add(new Companion(a.Types, when));
+        }
+
+        var sameLengths = new List<TemplateMember[]>();
+        foreach (var a in type.GetCustomAttributes<SameLengthAttribute>(inherit: true))
+        {
+            var group = new List<TemplateMember>();
+            foreach (var name in a.Members)
+            {
+                if (members.TryGetValue(name, out var m) && m.Settable && typeof(System.Collections.ICollection).IsAssignableFrom(m.Type)) group.Add(m);
+                else faults.Add($"{type.Name} declares \"{name}\" of the same length as others, but it is no list a template can set");
+            }
+            if (group.Count == a.Members.Length && group.Count > 1) sameLengths.Add(group.ToArray());
         }
 
         var required = new List<TemplateMember>();
@@ -66,6 +80,7 @@ internal sealed class TemplateRequirements
             Companions = companions.ToArray(),
             Required = required.ToArray(),
             Each = each.ToArray(),
+            SameLengths = sameLengths.ToArray(),
             Faults = faults.ToArray(),
         };
     }

@@ -14,6 +14,8 @@ public abstract class Tween : IYieldCondition
     internal Sequence? parent;
 
     internal bool killed, initialized, startFired, complete, playing = true, backwards;
+    // The play callback has run at least once: a tween created playing announces its first play when it starts.
+    bool playAnnounced;
     internal float delay, delayElapsed, duration;
     internal int loops = 1;
     internal LoopMode loopMode;
@@ -85,6 +87,7 @@ public abstract class Tween : IYieldCondition
 
     /// <summary>When play begins from the very start: the first time, and again after a rewind or a restart.</summary>
     public Tween WhenStarted(Action callback) { onStart += callback; return this; }
+    /// <summary>When it starts playing: on its first start (after the delay) if it was created playing, and on every resume.</summary>
     public Tween WhenPlayed(Action callback) { onPlay += callback; return this; }
     public Tween WhenPaused(Action callback) { onPause += callback; return this; }
     public Tween WhenUpdated(Action callback) { onUpdate += callback; return this; }
@@ -101,6 +104,7 @@ public abstract class Tween : IYieldCondition
         if (!CanControl() || playing) return;
         if (complete && !backwards) return;
         playing = true;
+        playAnnounced = true;
         Fire(onPlay);
     }
 
@@ -154,7 +158,7 @@ public abstract class Tween : IYieldCondition
         startFired = false;
         var was = playing;
         playing = true;
-        if (!was) Fire(onPlay);
+        if (!was) { playAnnounced = true; Fire(onPlay); }
     }
 
     /// <summary>Jumps to the end values and raises completion (an endless tween goes to the end of its current loop).</summary>
@@ -266,6 +270,12 @@ public abstract class Tween : IYieldCondition
             }
             EnsureStarted();
             if (killed) return;
+            if (!playAnnounced)
+            {
+                playAnnounced = true;
+                Fire(onPlay);
+                if (killed || !playing) return;
+            }
             Seek(position + dt, true);
             if (!killed && !complete && loops > 0 && position >= FullDuration) Finish();
         }

@@ -16,6 +16,22 @@ public static class RectConversions
         return new Vector2(s.X, s.Y);
     }
 
+    /// <summary>A UI rectangle as a screen rectangle in device pixels (its bounding box when turned).</summary>
+    public static Rect ScreenRect(UIRect rect, Camera? camera)
+    {
+        Span<Vector3> corners = stackalloc Vector3[4];
+        rect.GetWorldCorners(corners);
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var w in corners)
+        {
+            var s = WorldToScreen(camera, w);
+            min = Vector2.Min(min, s);
+            max = Vector2.Max(max, s);
+        }
+        return Rect.FromMinMax(min, max);
+    }
+
     /// <summary>The ray along which a screen point looks into the scene, in world space.</summary>
     public static void ScreenRay(Camera? camera, Vector2 screen, out Vector3 origin, out Vector3 direction)
     {

@@ -24,7 +24,7 @@ public class AppWindowSmokeTests
         var shot = Path.Combine(dir, "smoke.png");
         var app = typeof(global::App.Program).Assembly.Location;
         var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { app, "--data-dir", dir, "--seconds", "8", "--no-audio", "--screenshot", shot }) start.ArgumentList.Add(a);
+        foreach (var a in new[] { app, "--data-dir", dir, "--seconds", "12", "--no-audio", "--screenshot", shot }) start.ArgumentList.Add(a);
         using var p = Process.Start(start)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();

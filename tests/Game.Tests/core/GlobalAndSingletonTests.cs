@@ -25,6 +25,8 @@ public class GlobalAndSingletonTests : GameTest
         Assert.Equal("supervise", Global.GetCurrentModeInString());
         Global.SetMode(MODE.NORMAL);
         Assert.Equal("normal", Global.GetCurrentModeInString());
+        Global.SetMode(MODE.STORY);
+        Assert.Equal("home", Global.GetCurrentModeInString());
     }
 
     sealed class Manager : MonoSingleton<Manager>

@@ -40,6 +40,47 @@ public class LaunchTests : LaunchTest
     }
 
     [Fact]
+    public void The_loading_screen_shows_the_version_line_with_the_catalogues_level_count()
+    {
+        Boot();
+        var label = Host.Scenes.FindFirst<GameVersionHandler>()!.versionText!;
+        Assert.True(RunUntil(() => label.Text.StartsWith("Version ", StringComparison.Ordinal), 2), $"the line reads \"{label.Text}\"");
+        var catalogue = LevelManager.Get.LevelSO!;
+        int levels = catalogue.Levels.Count + catalogue.SuperLevels.Count + catalogue.StoryLevels.Count;
+        Assert.Matches($@"^Version \d+\.\d+\.\d+ - Build \d+ - Level {levels}$", label.Text);
+    }
+
+    /// <summary>A mobile-ads SDK that fails as soon as the game starts it.</summary>
+    sealed class ThrowingMobileAds : Platform.Vendors.Ads.IMobileAdsSdk
+    {
+        public void Initialize(Action onComplete) => throw new InvalidOperationException("the SDK failed to start");
+        public void LoadAppOpenAd(string unitId, Action<Platform.Vendors.Ads.IMobileFullScreenAd?, Platform.Vendors.Ads.AdError?> completion) { }
+        public void LoadInterstitialAd(string unitId, Action<Platform.Vendors.Ads.IMobileFullScreenAd?, Platform.Vendors.Ads.AdError?> completion) { }
+    }
+
+    [Theory]
+    [InlineData(false)]   // the very first run: level 1
+    [InlineData(true)]    // a returning player: home
+    public void A_service_throwing_during_the_launch_is_logged_and_the_launch_still_opens_the_first_screen(bool returning)
+    {
+        Platform.Vendors.Ads.AdsSdks.MobileAds = new ThrowingMobileAds();
+        try
+        {
+            if (returning) Prefs.SetInt("FIRST_PLAY", 1);
+            Boot();
+            var loader = Host.Scenes.FindFirst<LoadingUIManager>()!;
+            Assert.True(RunUntil(() => loader.Sequence is { IsCompleted: true }, 10), "the launch did not end");
+            Assert.True(loader.Sequence!.IsCompletedSuccessfully);
+            Assert.Equal(returning ? SCREEN.HOME : SCREEN.GAME, Global.CurrentScreen);
+            Assert.Null(Host.Scenes.Get("Loading"));
+            if (!returning) Assert.True(RunUntil(() => Host.Scenes.FindFirst<GameLevel>() != null, 1));
+            Assert.Contains(LogLines.Lines, l => l.Level == LogLevel.Error &&
+                l.Line.StartsWith("launch: starting the mobile-ads SDK: System.InvalidOperationException: the SDK failed to start", StringComparison.Ordinal));
+        }
+        finally { Platform.Vendors.Ads.AdsSdks.MobileAds = null; }
+    }
+
+    [Fact]
     public void A_returning_player_without_the_launch_ad_set_up_opens_home_with_the_open_count_raised_past_the_initial()
     {
         Prefs.SetInt("FIRST_PLAY", 1);
@@ -63,7 +104,9 @@ public class LaunchTests : LaunchTest
         Assert.True(RunUntil(() => Global.IsScreen(SCREEN.GAME), 5.5));
         Assert.False(Quorin.RemoteConfigManager.IsRemoteConfigReady);
         Assert.Contains(Lines, l => l.StartsWith(fetchFails ? "Failed to fetch remote config: " : "Firebase dependencies not available: ", StringComparison.Ordinal));
-        Assert.Equal("{\"1\":1,\"2\":57}", UserData.RemoteConfigData.Order);   // the built-in order, stored
+        // The built-in order, stored: the catalogue's levels by position.
+        var levels = GameComposition.CreateContent(ContentRoot).LoadData<LevelSO>("LevelSO")!.Levels;
+        Assert.Equal("{" + string.Join(",", levels.Select((l, i) => $"\"{i + 1}\":{l.DevIndex}")) + "}", UserData.RemoteConfigData.Order);
     }
 
     [Fact]

@@ -90,19 +90,19 @@ public class LevelCatalogueTests : GameTest
         Assert.Contains("TAVIK CALL", LogLines.Lines.Select(l => l.Line));
     }
 
-    [Fact]
-    public void A_position_holding_a_level_of_another_mode_has_no_catalogue_entry_and_cannot_be_played()
+    [Theory]
+    [InlineData("{\"1\":100,\"2\":100}", new[] { 0, 1, 2 }, 1)]                      // one level twice
+    [InlineData("{\"2\":102,\"3\":102,\"1\":102}", new[] { 0, 2, 1 }, 2)]           // three times: the first placing keeps it
+    [InlineData("{\"1\":900,\"2\":900}", new[] { 0, 1, 2 }, 2)]                      // a super-VIP level, twice
+    [InlineData("{\"1\":101,\"2\":901,\"3\":101}", new[] { 1, 0, 2 }, 2)]           // foreign and repeated mixed
+    public void Repeated_and_foreign_entries_are_skipped_and_every_catalogue_level_keeps_a_position(string order, int[] expected, int errors)
     {
-        UserData.RemoteConfigData.Order = "{\"1\":900,\"2\":900}";   // a super-VIP level, twice
+        UserData.RemoteConfigData.Order = order;
         var m = Manager(3);
         m.FetchOrderDict();
-        Assert.Equal(3, m.LevelFetchs.Count);
-        Assert.Null(m.GetLevel(1, MODE.NORMAL));
-        Assert.Null(m.GetLevel(2, MODE.NORMAL));
-        Assert.False(m.IsSpecialLevel(1));
-        Assert.Equal(-1, m.GetStarUnlock(1, MODE.NORMAL));
-        Assert.Null(m.GetEndGameSprite(1, MODE.NORMAL));
-        Assert.NotNull(m.GetLevel(3, MODE.NORMAL));
+        Assert.Equal(expected, Order(m));
+        for (int p = 1; p <= 3; p++) Assert.NotNull(m.GetLevel(p, MODE.NORMAL));
+        Assert.Equal(errors, LogLines.Lines.Count(l => l.Level == LogLevel.Error && l.Line.StartsWith("Level order: position ", StringComparison.Ordinal)));
     }
 
     [Theory]

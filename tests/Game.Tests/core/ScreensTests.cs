@@ -71,6 +71,25 @@ public class ScreensTests : GameTest
         Assert.Same(gameRoot.Transform, ScreenManager.GetRootGameplay());
     }
 
+    [Theory]
+    [InlineData("Home")]
+    [InlineData("Gameplay")]
+    public void A_switch_with_a_screen_root_missing_logs_an_error_and_stays(string missing)
+    {
+        var present = missing == "Home" ? "Gameplay" : "Home";
+        var root = new SceneObject(Host, present);
+        ScreenManager.RootDictionary[present] = root;
+        int switches = 0;
+        ScreenManager.OnGoHomeSceneAction += () => switches++;
+        ScreenManager.OnGoGameplaySceneAction += () => switches++;
+        Assert.False(ScreenManager.GotoHomeScene());
+        Assert.False(ScreenManager.GoToGameplayScene());
+        Assert.Equal(0, switches);
+        Assert.True(root.ActiveSelf);
+        Assert.Equal(2, LogLines.Lines.Count(l => l.Level == LogLevel.Error &&
+            l.Line.Contains($"the {missing} screen's root is not loaded; the screen stays as it is.", StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void Loading_a_screen_twice_fails_that_load()
     {

@@ -116,6 +116,31 @@ public class SoundManagerTests : GameTest
         Assert.Contains(m.Owner.GetComponents<SoundSource>(), s => s.Clip == ps.Sound && s.IsPlaying);
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.25f)]
+    public void A_play_sound_starts_its_clip_after_its_delay_and_at_once_without_one(float delay)
+    {
+        var m = MakeManager();
+        Global.SetScreen(SCREEN.GAME);
+        var ps = new SceneObject("Bell").AddComponent<PlaySound>();
+        ps.Sound = Clip("bell");
+        ps.Delay = delay;
+        bool Sounding() => m.Owner.GetComponents<SoundSource>().Any(s => s.Clip == ps.Sound && s.IsPlaying);
+        ps.Play();
+        Assert.Equal(delay == 0, Sounding());
+        Run(delay + 0.05);
+        Assert.True(Sounding());
+        // Stopping a clip and starting it again, over and over, reuses what the first start made.
+        ps.Stop();
+        ps.Play();
+        Run(delay + 0.05);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        ps.Stop();
+        if (delay == 0) ps.Play();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     [Fact]
     public void Click_vibrates_forty_milliseconds_then_plays()
     {

@@ -76,6 +76,12 @@ public sealed class GameWalkthrough : IWalkthroughGame
         // Play starts once the transition has uncovered the level.
         session.RunUntil(() => Global.IsPhase(GAMEPHASE.PLAYING), 5);
         session.RunSeconds(1.5f);
+        // From the third unlocked level on, the ad-removal offer may open over the level: the player skips it.
+        if (session.Host.Scenes.FindFirst<AdRemovalPopup>() is { } offer && offer.Owner.ActiveInHierarchy)
+        {
+            offer.Close();
+            session.RunSeconds(1f);
+        }
         return GameManager.Get.levelObject;
     }
 

@@ -17,6 +17,9 @@ public class MonkeyTests : WalkthroughTest
     [Theory]
     [InlineData("Levels/Level_1", 0, 11)]
     [InlineData("Levels/Level_57_Ban_do", 1, 57)]
+    [InlineData("Levels/Level_162_Clean_Window", 2, 162)]
+    [InlineData("Levels/Level_161_Trace_Colour", 3, 161)]
+    [InlineData("Levels/Level_28", 4, 28)]
     public void Random_fingers_break_nothing_and_the_level_can_still_be_won(string level, int levelsWon, int seed)
     {
         var game = new GameWalkthrough { LevelsWon = levelsWon, EndsRun = false };

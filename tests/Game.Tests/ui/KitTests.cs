@@ -159,6 +159,25 @@ public class TweenComponentTests : GameTest
         Assert.True(parts[0].IsTweenComplete);
     }
 
+    [Theory]
+    [InlineData(true, 1)]    // played on its first frame: the play event comes when it starts
+    [InlineData(false, 0)]   // waiting to be played: nothing until asked
+    public void The_play_event_fires_when_an_auto_played_tween_starts(bool autoPlay, int plays)
+    {
+        var o = new SceneObject("Player");
+        int played = 0;
+        var c = Add(o, t =>
+        {
+            t.tweenType = SingleDOTweenAnimation.TweenType.LocalMoveX;
+            t.endValue = 1;
+            t.autoPlay = autoPlay;
+            t.activeEvents = SingleDOTweenAnimation.CustomDOTweenEventActive.OnPlay;
+            t.OnPlay.AddListener(() => played++);
+        });
+        Run(0.3);
+        Assert.Equal(plays, played);
+    }
+
     [Fact]
     public void Only_the_flagged_events_fire_and_an_endless_yoyo_ends_with_its_object()
     {

@@ -142,6 +142,7 @@ public class WindowSceneTests
 
         PixelTexture? captured = null;
         int frames = 0;
+        const int FramesToRun = 40;
         // Presses with the real X pointer at off-centre points of the picture in a square (letterboxed) window:
         // where each was pressed in device pixels, the device point it should map to, and whether it was held.
         var presses = new List<(Vector2 Expected, Vector2 Seen, bool Held)>();
@@ -152,6 +153,8 @@ public class WindowSceneTests
         void Script(Host h)
         {
             frames++;
+            // The run ends when the script is through, however slowly the machine draws its frames.
+            if (frames == FramesToRun) h.Quit();
             if (frames == 3) ScreenCapture.CaptureIntoTexture(t => captured = t);
             if (frames == 4) Raylib_cs.Raylib.SetWindowSize(800, 800);
             int step = frames - 10, press = step / 6;
@@ -177,7 +180,7 @@ public class WindowSceneTests
         {
             code = DesktopWindow.Run(host, new DesktopOptions
             {
-                Seconds = 3.0,
+                Seconds = 60,
                 ScreenshotPath = shot,
                 Profile = DeviceProfile.TallPhone,
                 DataDir = dataDir,
@@ -289,10 +292,13 @@ public class WindowSceneTests
         card.InputEnabled = false;
         // Scratch the left half away, stroke by stroke.
         for (float y = -1.5f; y <= 1.5f; y += 0.2f) card.ScratchAlong(new Vector3(-1.5f, y, 0), new Vector3(-0.2f, y, 0));
+        int frames = 0;
 
         var code = DesktopWindow.Run(host, new DesktopOptions
         {
-            Seconds = 1.0, ScreenshotPath = shot, Profile = DeviceProfile.TallPhone, DataDir = dataDir, ContentDir = content,
+            // A few frames, however slowly the machine draws them.
+            Seconds = 60, ScreenshotPath = shot, Profile = DeviceProfile.TallPhone, DataDir = dataDir, ContentDir = content,
+            BeforeFrame = h => { if (++frames == 5) h.Quit(); },
         });
         Assert.Equal(0, code);
         using var bmp = SKBitmap.Decode(shot);

@@ -74,6 +74,15 @@ public class Tray : Component
     [EachRequires(typeof(Cup))] public Component? spare;
 }
 
+/// <summary>Three side-by-side lists, one entry of each per peg; the weights hold one entry by the code's default.</summary>
+[SameLength(nameof(pegs), nameof(labels), nameof(weights))]
+public sealed class Rack : Component
+{
+    public List<SceneObject> pegs = new();
+    public string[] labels = [];
+    public float[] weights = [1f];
+}
+
 /// <summary>Inherits the tray's declarations.</summary>
 public sealed class TallTray : Tray { }
 

@@ -47,6 +47,21 @@ public class TemplateRequirementTests
         Assert.True(lib.Load("unlit").Ok);
     }
 
+    [Theory]
+    [InlineData("""{ "type": "Rack", "pegs": ["A", "Peg"], "labels": ["a", "b"], "weights": [1, 2] }""", null)]
+    [InlineData("""{ "type": "Rack", "pegs": ["A"], "labels": ["a"] }""", null)]
+    [InlineData("""{ "type": "Rack", "pegs": ["A", "Peg"], "labels": ["a"], "weights": [1, 2] }""",
+        "t.json: Shelf: Rack: needs as many elements in each of pegs (2), labels (1), weights (2)")]
+    [InlineData("""{ "type": "Rack", "pegs": ["A"], "labels": null }""",
+        "t.json: Shelf: Rack: needs as many elements in each of pegs (1), labels (0), weights (1)")]
+    [InlineData("""{ "type": "Rack" }""", "t.json: Shelf: Rack: needs as many elements in each of pegs (0), labels (0), weights (1)")]
+    public void Side_by_side_lists_must_have_as_many_elements_given_or_by_default(string rack, string? expected)
+    {
+        var r = Library(("t", Shelf(rack))).Load("t");
+        if (expected == null) Assert.True(r.Ok, string.Join("\n", r.Errors));
+        else Assert.Equal(expected, Assert.Single(r.Errors).ToString());
+    }
+
     [Fact]
     public void A_declaration_no_template_can_meet_is_reported_wherever_the_component_is_used()
     {

@@ -104,6 +104,30 @@ public class TweenControlTests
         Assert.Equal(0f, t.Elapsed);
     }
 
+    /// <summary>The play callback runs on the first start of a tween created playing (after its delay, once) and on
+    /// each resume; a tween paused before it ever ran announces its play only when resumed.</summary>
+    [Fact]
+    public void The_play_callback_runs_on_the_first_start_and_on_each_resume()
+    {
+        using var f = new TweenFixture();
+        float x = 0, y = 0;
+        var log = new List<string>();
+        var a = Tweens.To(() => x, v => x = v, 1f, 1f).WithDelay(0.2f)
+            .WhenStarted(() => log.Add("a start")).WhenPlayed(() => log.Add("a play"));
+        var b = Tweens.To(() => y, v => y = v, 1f, 1f).WhenPlayed(() => log.Add("b play"));
+        b.Pause();
+        f.Frames(1);
+        Assert.Empty(log);   // a is still in its delay, b never ran
+        f.Frames(2);
+        Assert.Equal(new[] { "a start", "a play" }, log);
+        f.Frames(2);
+        a.Pause();
+        a.Play();
+        b.Play();
+        f.Frames(2);
+        Assert.Equal(new[] { "a start", "a play", "a play", "b play" }, log);
+    }
+
     [Fact]
     public void Controls_by_target_and_by_id()
     {

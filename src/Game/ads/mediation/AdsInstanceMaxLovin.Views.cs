@@ -138,17 +138,19 @@ public partial class AdsInstanceMaxLovin
     void RequestMrecBanner(bool register)
     {
         var id = MRECBannerId;
-        if (!LoadMrec || id.Length == 0) return;
-        UIDebugLog.Log("RequestMrecBanner", false, LogType.Service);
         var s = sdk;
-        if (!_initialized || AdsManager.NoAds || s == null) return;
-        if (register)
+        // The MREC's events are heard from the first request on, even when that one is not sent (the remote switch
+        // still off at set-up), so a later request's ad is heard.
+        if (register && s != null)
         {
             s.Mrec.Loaded += OnMrecBannerAdLoadedEvent;
             s.Mrec.LoadFailed += OnMrecBannerAdLoadFailedEvent;
             s.Mrec.Clicked += OnMrecBannerAdClickedEvent;
             s.Mrec.RevenuePaid += OnMrecBannerAdRevenuePaidEvent;
         }
+        if (!LoadMrec || id.Length == 0) return;
+        UIDebugLog.Log("RequestMrecBanner", false, LogType.Service);
+        if (!_initialized || AdsManager.NoAds || s == null) return;
         var place = MrecPlacement(s.ScreenDensity, s.IsTablet, DeviceScreen.SafeArea, DeviceScreen.Height);
         if (place is { } at) s.CreateMrec(id, at.X, at.Y);
         else s.CreateMrec(id, mrecPos);

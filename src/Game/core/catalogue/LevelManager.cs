@@ -110,7 +110,11 @@ public class LevelManager : MonoSingleton<LevelManager>
         return UserData.RemoteConfigData.Order;
     }
 
-    /// <summary>Places the levels the order names: a 1-based position (text) to an authoring number.</summary>
+    /// <summary>
+    /// Places the levels the order names: a 1-based position (text) to an authoring number. A level named a second
+    /// time, or one that is not a normal level, is skipped with an error: placing it would push a normal level out
+    /// of the order, and the stored order is not fetched again.
+    /// </summary>
     public void ApplyRemoteOrder(Level?[] levelArr, JsonElement dict, int total)
     {
         foreach (var entry in dict.EnumerateObject())
@@ -121,7 +125,12 @@ public class LevelManager : MonoSingleton<LevelManager>
             if (index >= 0 && index < total)
             {
                 var level = Catalogue.GetLevelByDevIndex(devIndex);
-                if (level != null) levelArr[index] = level;
+                if (level == null) continue;
+                if (!Catalogue.Levels.Contains(level))
+                    Log.Error($"Level order: position {key} names level {devIndex}, which is not a normal level; the position is filled from the catalogue.");
+                else if (Array.IndexOf(levelArr, level) is var placed and >= 0 && placed != index)
+                    Log.Error($"Level order: position {key} names level {devIndex} again (already at position {placed + 1}); the position is filled from the catalogue.");
+                else levelArr[index] = level;
             }
             else Log.Warning(string.Format("OrderIdx {0} exceeds total levels.", key));
         }

@@ -44,6 +44,9 @@ public class GameManager : MonoSingleton<GameManager>
         TimeHandler.OnAddTime += OnAddTime;
         ScreenManager.OnGoHomeSceneAction += ClearDelayTween;
         ScreenManager.OnGoGameplaySceneAction += ClearDelayTween;
+        // The level's popups (pause, skip, hint, lose, end) go with the level, whatever opened them meanwhile.
+        ScreenManager.OnGoHomeSceneAction += Popups.CloseLevelPopups;
+        ScreenManager.OnGoGameplaySceneAction += Popups.CloseLevelPopups;
     }
 
     protected override void OnDestroyed()
@@ -52,6 +55,8 @@ public class GameManager : MonoSingleton<GameManager>
         TimeHandler.OnAddTime -= OnAddTime;
         ScreenManager.OnGoHomeSceneAction -= ClearDelayTween;
         ScreenManager.OnGoGameplaySceneAction -= ClearDelayTween;
+        ScreenManager.OnGoHomeSceneAction -= Popups.CloseLevelPopups;
+        ScreenManager.OnGoGameplaySceneAction -= Popups.CloseLevelPopups;
         playTransitionRunning = false;
         backTransitionRunning = false;
     }
@@ -86,6 +91,8 @@ public class GameManager : MonoSingleton<GameManager>
             return;
         }
         SelectLevel(level, mode);
+        // The level is being left: what it would still open must not open over the next one.
+        ClearDelayTween();
         var transition = TransitionUI.ShowTransition;
         if (transition == null)
         {
@@ -95,8 +102,7 @@ public class GameManager : MonoSingleton<GameManager>
         playTransitionRunning = true;
         transition(null, () =>
         {
-            ScreenManager.GoToGameplayScene();
-            InitializeLevel();
+            if (ScreenManager.GoToGameplayScene()) InitializeLevel();
         }, () =>
         {
             playTransitionRunning = false;
@@ -130,6 +136,9 @@ public class GameManager : MonoSingleton<GameManager>
         if (UserData.CanShowAdRemovalPopup() && AdRemovalPopup.Get is { } offer)
         {
             UserData.AdRemovalData.IsShowed = true;
+            // Written to disk now: a crash or a kill after the offer must not bring it back at the next launch.
+            UserData.SaveAdRemoval();
+            Prefs.Save();
             offer.Open("gameplay", "auto");
         }
     }
@@ -201,9 +210,11 @@ public class GameManager : MonoSingleton<GameManager>
         if (!EndOnce("Time-out")) return;
         LastEndWon = false;
         Global.SetPhase(GAMEPHASE.UNPLAY);
-        GameUIManager.Get.SetUI(false);
-        // The playing tweens wait paused: time added resumes them, leaving or replacing the level kills them.
-        TweenController.PauseTween();
+        var ui = GameUIManager.Get;
+        ui.SetUI(false);
+        // The level's playing tweens wait paused: time added resumes them, leaving or replacing the level kills
+        // them. The panel's shrink is spared, so the panel goes away now and comes back with the time added.
+        TweenController.PauseTween(ui.ingamePanel?.Transform);
         CleanGamePlayScene(true, clearTweens: false);
         ShowLoseUI(LosePopupDelay);
         PostOrvixLogLevelEnd(false);
@@ -243,11 +254,12 @@ public class GameManager : MonoSingleton<GameManager>
     public static void PostOrvixLogLevelEnd(bool isSuccess) =>
         Quorin.QuorinLogger.PostOrvixLogLevelEnd(CurrentPlayingLevel, isSuccess, TimeHandler.Get.GetPlayTime(), CurrentMode);
 
-    /// <summary>Cancels the end and lose popups that have not opened yet.</summary>
+    /// <summary>Cancels the end and lose popups that have not opened yet, a lose popup waiting for its turn included.</summary>
     public void ClearDelayTween()
     {
         foreach (var t in _delayTweens) t.Kill();
         _delayTweens.Clear();
+        LosePopup.CancelWaiting();
     }
 
     // ---- what the popups offer ----
@@ -283,9 +295,11 @@ public class GameManager : MonoSingleton<GameManager>
             return;
         }
         backTransitionRunning = true;
+        // The level is being left: what it would still open must not open over the home book.
+        Get.ClearDelayTween();
         transition(() => CleanGamePlayScene(true), () =>
         {
-            ScreenManager.GotoHomeScene();
+            if (!ScreenManager.GotoHomeScene()) return;
             if (UserData.CanShowSuperVipMode() && !Prefs.HasKey(SuperVipFirstTimeKey))
             {
                 Prefs.SetInt(SuperVipFirstTimeKey, 1);

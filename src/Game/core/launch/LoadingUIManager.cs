@@ -72,30 +72,45 @@ public class LoadingUIManager : Component
         }
         catch (Exception e)
         {
-            // The sequence stops at the failing step and the loading screen stays up.
+            // Outside the steps that may fail on their own: the sequence stops here.
             Log.Exception(e, "launch sequence");
             throw;
         }
     }
 
+    /// <summary>The launch, step by step; a step that fails is logged and the launch goes on to the first screen.</summary>
     public async Task Initialize()
     {
         startTime = FrameTime.RealSinceStartup;
-        Quorin.QuorinLogger.PostOrvixLogScreenView(LoadingScene, LoadingScene);
-        await LoadGlobalSceneAsync();
-        Quorin.IAAManager.Get.HideBanner();
-        InitializeAdmob();
-        await Task.WhenAll(WaitInitializeKernel(), WaitFetchLevelOrderRemoteConfigData());
+        Step("posting the loading screen view", () => Quorin.QuorinLogger.PostOrvixLogScreenView(LoadingScene, LoadingScene));
+        await Step("loading the global scene", LoadGlobalSceneAsync);
+        Step("hiding the banner", () => Quorin.IAAManager.Get.HideBanner());
+        Step("starting the mobile-ads SDK", InitializeAdmob);
+        await Task.WhenAll(Step("waiting for the ad facade", WaitInitializeKernel),
+            Step("building the level order", WaitFetchLevelOrderRemoteConfigData));
         if (Stopped) return;
-        await InitializingScenes();
+        await Step("loading the screen scenes", InitializingScenes);
         var remaining = minLoadTime - (FrameTime.RealSinceStartup - startTime);
         if (remaining > 0) await FrameTasks.Delay((float)remaining);
         if (Stopped) return;
         await UnloadLoadingScene();
         if (Stopped) return;
-        UnloadGlobalSceneAsync();
+        Step("unloading the global scene", UnloadGlobalSceneAsync);
         StopRoutine(textRoutine);
-        Quorin.IAAManager.Get.ShowBanner();
+        Step("showing the banner", () => Quorin.IAAManager.Get.ShowBanner());
+    }
+
+    // A failing step is logged and the launch goes on: the player must reach a screen, not a loading screen for ever.
+    static void Step(string what, Action step)
+    {
+        try { step(); }
+        catch (Exception e) { Log.Exception(e, "launch: " + what); }
+    }
+
+    async Task Step(string what, Func<Task> step)
+    {
+        try { await step(); }
+        catch (Exception e) when (!(e is OperationCanceledException && Stopped)) { Log.Exception(e, "launch: " + what); }
     }
 
     /// <summary>The app is quitting (its pending waits were cancelled): the launch goes no further.</summary>
@@ -151,7 +166,7 @@ public class LoadingUIManager : Component
 
     public async Task UnloadLoadingScene()
     {
-        await OnCompleteLoading();
+        await Step("counting the launch and the launch ad", OnCompleteLoading);
         if (loadingTransitionAnimation != null) loadingTransitionAnimation.Owner.SetActive(true);
         if (overlayTransition != null)
         {
@@ -163,7 +178,7 @@ public class LoadingUIManager : Component
         if (Stopped) return;
         var unload = Owner.Host.Scenes.UnloadAsync(LoadingScene);
         while (!unload.IsDone) await FrameTasks.NextFrame();
-        UnloadLoadingCompleteCallback();
+        Step("opening the first screen", UnloadLoadingCompleteCallback);
         loadingObject?.SetActive(false);
         await FrameTasks.Delay(transitionWaitTime);
         if (overlayTransition != null) _ = overlayTransition.TweenFade(0f, OutFadeDuration).WithEase(Ease.OutQuad);
@@ -216,7 +231,7 @@ public class LoadingUIManager : Component
             return;
         }
         Prefs.SetInt(FirstPlayKey, 1);
-        ScreenManager.GoToGameplayScene();
+        if (!ScreenManager.GoToGameplayScene()) return;
         GameManager.SelectLevel(1, MODE.NORMAL);
         GameManager.Get.InitializeLevel();
     }

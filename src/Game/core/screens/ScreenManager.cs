@@ -39,23 +39,39 @@ public class ScreenManager : MonoSingleton<ScreenManager>
         Log.Info("Scene <color=#00FF20>[" + sceneName.ToUpperInvariant() + "]</color> has been loaded successfully!");
     }
 
-    public static void GotoHomeScene()
+    /// <summary>Switches to the home screen; answers false, with an error, when a screen root is missing (nothing changes).</summary>
+    public static bool GotoHomeScene()
     {
+        if (!TryRoots(Home, out var home, out var gameplay)) return false;
         OnGoHomeSceneAction?.Invoke();
-        RootDictionary[Gameplay].SetActive(false);
-        RootDictionary[Home].SetActive(true);
+        gameplay.SetActive(false);
+        home.SetActive(true);
         PopupSystem.PopupManager.Get?.UpdateCanvasCamera();
         SoundManager.Get.PlayHomeMusic();
         Quorin.QuorinLogger.PostOrvixLogScreenView(Home, Home);
+        return true;
     }
 
-    public static void GoToGameplayScene()
+    /// <summary>Switches to the gameplay screen; answers false, with an error, when a screen root is missing (nothing changes).</summary>
+    public static bool GoToGameplayScene()
     {
+        if (!TryRoots(Gameplay, out var home, out var gameplay)) return false;
         OnGoGameplaySceneAction?.Invoke();
-        RootDictionary[Home].SetActive(false);
-        RootDictionary[Gameplay].SetActive(true);
+        home.SetActive(false);
+        gameplay.SetActive(true);
         PopupSystem.PopupManager.Get?.UpdateCanvasCamera();
         Quorin.QuorinLogger.PostOrvixLogScreenView(Gameplay, Gameplay);
+        return true;
+    }
+
+    /// <summary>Both screen roots, alive; else an error naming the missing one and the switch to <paramref name="target"/>.</summary>
+    static bool TryRoots(string target, out SceneObject home, out SceneObject gameplay)
+    {
+        bool found = RootDictionary.TryGetValue(Home, out home!) & RootDictionary.TryGetValue(Gameplay, out gameplay!);
+        if (found && home.IsAlive && gameplay.IsAlive) return true;
+        var missing = home is not { IsAlive: true } ? Home : Gameplay;
+        Log.Error($"The switch to the {target} screen is not made: the {missing} screen's root is not loaded; the screen stays as it is.");
+        return false;
     }
 
     public static SceneTransform GetRootGameplay() => RootDictionary[Gameplay].Transform;

@@ -28,9 +28,12 @@ public class PlaySound : Component
         if (!Global.IsScreen(SCREEN.GAME)) return;
         if (isPlayRandom) Sound = Util.GetRandom(randomClips);
         if (Sound == null) return;
-        var clip = Sound;
-        tween = Tweens.CallAfter(Delay, () => Fire(clip), ignoreTimeScale: true);
+        // Without a delay the clip starts at once: no waiting call to make, so repeated plays allocate nothing.
+        if (Delay <= 0) Fire(Sound);
+        else FireLater(Sound);
     }
+
+    void FireLater(SoundClip clip) => tween = Tweens.CallAfter(Delay, () => Fire(clip), ignoreTimeScale: true);
 
     void Fire(SoundClip clip)
     {

@@ -43,6 +43,8 @@ public class SoundManager : MonoSingleton<SoundManager>
 
     SoundSourcePool? sfxPool;
     readonly Dictionary<int, ActiveSound> activeSfxSounds = new();
+    // Entries of stopped effects, reused so that effects started over and over allocate nothing.
+    readonly Stack<ActiveSound> spareSfxEntries = new();
     readonly Dictionary<int, LoopSoundRequest> loopSounds = new();
     readonly List<int> finishedKeys = new();
     Routine? cleanupCoroutine;
@@ -118,7 +120,14 @@ public class SoundManager : MonoSingleton<SoundManager>
         source.Clip = clip;
         source.Loop = false;
         source.Play();
-        activeSfxSounds[clip.Id] = new ActiveSound(source, (float)FrameTime.Time);
+        float now = (float)FrameTime.Time;
+        if (activeSfxSounds.TryGetValue(clip.Id, out var entry) || spareSfxEntries.TryPop(out entry))
+        {
+            entry.source = source;
+            entry.startTime = now;
+        }
+        else entry = new ActiveSound(source, now);
+        activeSfxSounds[clip.Id] = entry;
     }
 
     public void PlaySfxRewind(SoundClip? clip)
@@ -181,6 +190,7 @@ public class SoundManager : MonoSingleton<SoundManager>
         entry.source.Stop();
         ReturnToPool(entry.source);
         activeSfxSounds.Remove(clip.Id);
+        spareSfxEntries.Push(entry);
     }
 
     public bool StopLoopSound(SoundClip? clip, int requester)
@@ -224,7 +234,8 @@ public class SoundManager : MonoSingleton<SoundManager>
             ReturnToPool(kv.Value.source);
             finishedKeys.Add(kv.Key);
         }
-        foreach (var k in finishedKeys) activeSfxSounds.Remove(k);
+        foreach (var k in finishedKeys)
+            if (activeSfxSounds.Remove(k, out var done)) spareSfxEntries.Push(done);
 
         finishedKeys.Clear();
         foreach (var kv in loopSounds)

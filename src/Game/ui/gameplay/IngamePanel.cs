@@ -39,6 +39,7 @@ public class IngamePanel : Component
 
     public void Show()
     {
+        SetInteractButton(true);
         foreach (var b in Buttons())
         {
             var t = b.Transform;
@@ -48,9 +49,11 @@ public class IngamePanel : Component
         }
     }
 
+    /// <summary>Shrinks the buttons away and then switches the panel off; no button takes a tap from the start.</summary>
     public void Hide()
     {
         StopShakeTimeIcon();
+        SetInteractButton(false);
         foreach (var b in Buttons())
         {
             var t = b.Transform;

@@ -53,6 +53,8 @@ public abstract class BasePopup : Component
     public void Show(bool canCloseWithOverlay, Action? showCompletedCallback)
     {
         var stack = Stack;
+        // A popup still playing its hide clip is closed: it goes now rather than being covered and brought back.
+        while (stack.Count > 0 && stack.Peek() is { isShowed: false } closing && closing != this) closing.DestroyPopup();
         var wasShowing = stack.Count > 0 ? stack.Peek() : null;
         Action completed = () =>
         {
@@ -100,6 +102,8 @@ public abstract class BasePopup : Component
 
     void AnimateShow()
     {
+        // Hidden while it waited for the covered popup's clip: it never shows.
+        if (!isShowed) return;
         SetContentActive(true);
         var layer = Layer;
         if (HasClip(showAnimationClip))
@@ -132,6 +136,8 @@ public abstract class BasePopup : Component
         if (!isShowed) return;
 
         isShowed = false;
+        // Hidden before its show clip ended: what was to follow the show (an MREC, say) must not come after the close.
+        showCompletedCallback = null;
         // A covered popup is switched off and cannot play its clip: it goes at once.
         if (HasClip(hideAnimationClip) && Owner.ActiveInHierarchy)
         {
@@ -142,8 +148,20 @@ public abstract class BasePopup : Component
         if (canCloseWithOverlay) UnsubscribeOverlay();
     }
 
+    /// <summary>Takes the popup away now, without its hide clip, its close steps or bringing back the popup it covered.</summary>
+    public void CloseAtOnce()
+    {
+        isShowed = false;
+        showCompletedCallback = null;
+        hideCompletedCallback = null;
+        previousPopup = null;
+        if (canCloseWithOverlay) UnsubscribeOverlay();
+        DestroyPopup();
+    }
+
     void DestroyPopup()
     {
+        if (!Owner.IsAlive) return;
         var stack = Stack;
         if (stack.Contains(this)) stack.Pop();
         var layer = Layer;

@@ -26,6 +26,7 @@ public class HintUI : SingletonPopup<HintUI>
 
     public void Open(List<Sprite> sprites)
     {
+        if (Popups.RefusedOverHome(this)) return;
         Global.phase = GAMEPHASE.UNPLAY;
         hintSprites = sprites;
         activeNavigationPoints.Clear();

@@ -16,6 +16,7 @@ public class PausePopup : SingletonPopup<PausePopup>
 
     public void Open()
     {
+        if (Popups.RefusedOverHome(this)) return;
         SettingSwitches.Bind(musicToggle, ToggleMusic, soundToggle, ToggleSound, vibrationToggle, ToggleVibration);
         Popups.OnClick(menuButton, BackMenu);
         Popups.OnClick(replayButton, Replay);

@@ -17,4 +17,7 @@ public abstract class SingletonPopup<T> : BasePopup where T : SingletonPopup<T>
             return _instance;
         }
     }
+
+    /// <summary>The popup of type T when one is alive (shown, covered or closing); never makes one.</summary>
+    public static T? Existing => _instance.IsAlive() ? _instance : null;
 }

@@ -15,6 +15,7 @@ public class SkipPopup : SingletonPopup<SkipPopup>
 
     public void Open(Action? skipped, Action? cancelled)
     {
+        if (Popups.RefusedOverHome(this)) return;
         OnSkipped = skipped;
         OnCanceled = cancelled;
         Popups.Click();

@@ -17,7 +17,7 @@ public class PauseAndSkipTests : GamePopupTest
         Run(ShowClip + 0.05);
         Assert.Equal(1, Ads.MrecShown);
 
-        Tap(Button(pause, "Content/Resume"));
+        Tap(Button(pause, "Content/Main/Resume"));
         Assert.Equal(GAMEPHASE.PLAYING, Global.phase);
         Assert.Equal(1, Ads.MrecHidden);
         Assert.Equal(1, Clicks);
@@ -67,7 +67,7 @@ public class PauseAndSkipTests : GamePopupTest
         Assert.Equal(new ShowUiRequest(7, "skip", "skip", "user", "gameplay"), Assert.Single(Events.ShowUi));
         Run(ShowClip + 0.05);
 
-        Tap(Button(skip, "Content/Watch"));
+        Tap(Button(skip, "Content/Main/Watch"));
         Assert.Equal(new AdRequest(7, "gamescreen", "ingame", "", "skip", "NORMAL"), Assert.Single(Ads.Rewarded));
         Assert.Empty(Game.Calls); // nothing until the network grants the reward
         Ads.Grant();
@@ -90,12 +90,12 @@ public class PauseAndSkipTests : GamePopupTest
         skip.Open(() => Assert.Fail("skipped without a reward"), () => { cancelled++; Global.phase = GAMEPHASE.PLAYING; });
         Run(ShowClip + 0.05);
 
-        Tap(Button(skip, "Content/Watch"));
+        Tap(Button(skip, "Content/Main/Watch"));
         Assert.Equal(1, Ads.Failures);
         Assert.True(skip.IsShowed);
         Assert.Empty(Game.Calls);
 
-        Tap(Button(skip, "Content/Close"));
+        Tap(Button(skip, "Content/Main/Close"));
         Assert.Null(skip.OnCanceled);
         Assert.Null(skip.OnSkipped);
         Assert.Equal(0, cancelled);
@@ -125,7 +125,7 @@ public class PauseAndSkipTests : GamePopupTest
         Assert.False(pause.Owner.ActiveSelf); // covered
         Assert.Equal(1, StackCount);
 
-        Tap(Button(skip, "Content/Watch"));
+        Tap(Button(skip, "Content/Main/Watch"));
         skip.OnSkipped += () => phases.Add(Global.phase);
         Ads.Grant();
         Assert.Equal(new[] { GAMEPHASE.PLAYING }, phases); // the pause popup's resume ran first
@@ -143,7 +143,7 @@ public class PauseAndSkipTests : GamePopupTest
         var (pause, skip) = SkipFromPause();
         int shown = Ads.MrecShown;
 
-        Tap(Button(skip, "Content/Close"));
+        Tap(Button(skip, "Content/Main/Close"));
         Run(HideClip + ShowClip + 0.1);
         Assert.False(skip.Owner.IsAlive);
         Assert.True(pause.Owner.ActiveSelf);

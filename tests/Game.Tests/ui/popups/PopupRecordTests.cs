@@ -34,7 +34,7 @@ public class PopupRecordTests : GamePopupTest
         var skip = SkipPopup.Get!;
         skip.Open(null, null);
         Run(ShowClip + 0.05);
-        Tap(Button(skip, "Content/Watch"));
+        Tap(Button(skip, "Content/Main/Watch"));
         Run(1);
         Assert.True(skip.IsShowed);
         Assert.Empty(Game.Calls);

@@ -105,7 +105,7 @@ public class SettingSwitchTests : GamePopupTest
         popup.dropdown!.Value = 2;
         Assert.Equal(2, popup.dropdown.Value);
         Assert.Contains(LogLines.Lines, l => l.Line == "French");
-        Tap(Button(popup, "Content/Close"));
+        Tap(Button(popup, "Content/Main/Close"));
         Assert.Equal(1, Ads.MrecHidden);
         Assert.False(popup.IsShowed);
     }

@@ -72,7 +72,7 @@ public class UnlockPopupTests : GamePopupTest
         Run(1);
         Assert.True(popup.IsShowed);
         Assert.Empty(Game.Calls);
-        Tap(Button(popup, "Content/Close"));
+        Tap(Button(popup, "Content/Main/Close"));
         Run(HideClip + 0.05);
         Assert.False(popup.Owner.IsAlive);
         Assert.Equal(1, Ads.MrecHidden);

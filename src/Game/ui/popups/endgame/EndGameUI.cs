@@ -35,6 +35,7 @@ public class EndGameUI : SingletonPopup<EndGameUI>
     /// <summary>Opens the popup once; a second call before <see cref="Close(Action?)"/> changes nothing.</summary>
     public void Open(bool isWin, int starEarn, Sprite? thumb)
     {
+        if (Popups.RefusedOverHome(this)) return;
         lock (_openLock)
         {
             if (_hasOpened) return;
@@ -74,8 +75,10 @@ public class EndGameUI : SingletonPopup<EndGameUI>
             star.Transform.LocalEuler = Vector3.Zero;
         }
         if (mainGroup == null) return;
+        // The panel pops in to the scale it rests at, which is below 1 where it was fitted above the MREC.
+        var rest = mainGroup.LocalScale;
         mainGroup.LocalScale = Vector3.Zero;
-        mainGroup.TweenScale(1f, timeAppear).WithEase(Ease.OutBack).IgnoreTimeScale()
+        mainGroup.TweenScale(rest, timeAppear).WithEase(Ease.OutBack).IgnoreTimeScale()
             .WhenCompleted(() => { if (isWin) AnimateWinStars(starEarn); else TipStar(); });
     }
 

@@ -15,16 +15,30 @@ public class LosePopup : SingletonPopup<LosePopup>
     public Sprite? screenshotSprite;
 
     bool waiting;
+    // The copy waiting for its turn, so that leaving the level can drop it.
+    static LosePopup? waitingCopy;
 
     public bool IsWaitingToOpen => waiting;
 
+    /// <summary>Drops a lose popup that waits for the stack to empty: the level it belongs to has been left or restarted.</summary>
+    public static void CancelWaiting()
+    {
+        var copy = waitingCopy;
+        waitingCopy = null;
+        if (!copy.IsAlive() || !copy!.waiting) return;
+        Log.Info("[LEVEL] The waiting lose popup is dropped: its level was left.");
+        SceneObject.DestroyNow(copy.Owner);
+    }
+
     public void Open(Sprite? screenshot)
     {
+        if (Popups.RefusedOverHome(this)) return;
         screenshotSprite = screenshot;
         if (Static.IsAnyPopupShow())
         {
             if (waiting) return;
             waiting = true;
+            waitingCopy = this;
             // Out of sight until its turn; the wait is a frame task of the host, not of this inactive object.
             Owner.SetActive(false);
             FrameTasks.Forget(OpenWhenNoPopup(), "lose popup opening");
@@ -39,6 +53,7 @@ public class LosePopup : SingletonPopup<LosePopup>
         {
             await FrameTasks.WaitUntil(() => !this.IsAlive() || !Static.IsAnyPopupShow());
             waiting = false;
+            if (waitingCopy == this) waitingCopy = null;
             if (!this.IsAlive() || isShowed) return;
             Owner.SetActive(true);
             OpenNow();
