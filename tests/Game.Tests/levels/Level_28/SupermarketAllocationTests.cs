@@ -1,8 +1,6 @@
-using System.Numerics;
-
 namespace Game.Tests.Levels.Supermarket;
 
-/// <summary>Steady play of the supermarket allocates nothing on the frame thread.</summary>
+/// <summary>The checkout at rest allocates nothing on the frame thread (carrying a good is in the levels' table).</summary>
 public class SupermarketAllocationTests : SupermarketStage
 {
     static long AllocatedOver(int frames, Action<int> frame)
@@ -10,22 +8,6 @@ public class SupermarketAllocationTests : SupermarketStage
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < frames; i++) frame(i);
         return GC.GetAllocatedBytesForCurrentThread() - before;
-    }
-
-    [Fact]
-    public void Carrying_a_good_about_the_shop_allocates_nothing()
-    {
-        Open();
-        Press(At(Shelf(1, "Water 1")));
-        var a = Screen(new Vector2(-3, -1));
-        var b = Screen(new Vector2(3, 0));
-        void Step(int i)
-        {
-            Finger.Position = Vector2.Lerp(a, b, (i % 60) / 60f);
-            Frame();
-        }
-        AllocatedOver(60, Step);
-        Assert.Equal(0, AllocatedOver(300, Step));
     }
 
     [Fact]
