@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Game.Tests.Levels;
 
-/// <summary>Steady play of the levels allocates nothing on the frame thread: a piece held and moved (with the hint blinking), tiles idle.</summary>
+/// <summary>Steady play of the levels allocates nothing on the frame thread: a piece held and moved, the hint blinking, every level idle.</summary>
 public class LevelAllocationTests : LevelStage
 {
     long AllocatedOver(int frames, Action<int> frame)
@@ -31,11 +31,15 @@ public class LevelAllocationTests : LevelStage
         Assert.Equal(0, AllocatedOver(300, Step));
     }
 
-    [Fact]
-    public void The_map_tiles_at_rest_allocate_nothing()
+    /// <summary>Every level of the catalogue in play, its countdown running and its idle hints due, allocates nothing.</summary>
+    [Theory]
+    [MemberData(nameof(CatalogueOrder.Levels), MemberType = typeof(CatalogueOrder))]
+    public void Every_level_in_play_allocates_nothing(int position, string level)
     {
-        OpenLevel("Levels/Level_57_Ban_do");
+        OpenLevel(level);
+        Run(6.5);
         AllocatedOver(60, _ => Frame());
-        Assert.Equal(0, AllocatedOver(300, _ => Frame()));
+        long bytes = AllocatedOver(300, _ => Frame());
+        Assert.True(bytes == 0, $"level {position} ({level}) allocated {bytes} bytes in 300 frames of steady play");
     }
 }

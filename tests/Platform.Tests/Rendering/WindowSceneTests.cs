@@ -57,11 +57,11 @@ public class WindowSceneTests
         return cam;
     }
 
-    [Fact]
+    [SkippableFact]
     public void The_window_draws_every_renderer_kind_into_its_screenshot()
     {
         using var display = new XDisplay();
-        if (display.Unavailable(output)) return;
+        display.SkipIfUnavailable();
         var content = RepoContent();
         Sprites.Load(Path.Combine(content, "art"), 1f);
         Fonts.Load(Path.Combine(content, "fonts"));
@@ -272,11 +272,11 @@ public class WindowSceneTests
         Assert.True(magenta > 0.3 && black > 0.3, "placeholder checker");
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_scratch_card_shows_only_where_it_is_not_scratched_away()
     {
         using var display = new XDisplay();
-        if (display.Unavailable(output)) return;
+        display.SkipIfUnavailable();
         var content = RepoContent();
         Sprites.Load(Path.Combine(content, "art"), 1f);
         var dataDir = Path.Combine(Path.GetTempPath(), $"quorin-scratch-{Environment.ProcessId}");
