@@ -12,13 +12,14 @@ public class LevelAllocationTests : LevelStage
         return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
-    [Fact]
-    public void Holding_and_moving_a_shape_while_the_hint_blinks_allocates_nothing()
+    [Theory]
+    [InlineData("Levels/Level_1", 6.5, "Step 1/Heart")]   // the idle hint is showing
+    [InlineData("Levels/Level_28", 0.7, "Step 1/Shelf 1/Water 1")]   // the shelf has slid in
+    public void Holding_and_moving_a_piece_allocates_nothing(string level, double settle, string piece)
     {
-        var root = OpenLevel("Levels/Level_1");
-        Run(6.5);   // the idle hint is showing
-        var heart = Find(root, "Step 1/Heart");
-        Press(At(heart));
+        var root = OpenLevel(level);
+        Run(settle);
+        Press(At(Find(root, piece)));
         var a = Screen(new Vector2(-2, -2));
         var b = Screen(new Vector2(2, -1));
         void Step(int i)
