@@ -41,4 +41,23 @@ public class LevelAllocationTests : LevelStage
         long bytes = AllocatedOver(300, _ => Frame());
         Assert.True(bytes == 0, $"level {position} ({level}) allocated {bytes} bytes in 300 frames of steady play");
     }
+
+    [Theory]
+    [InlineData("Levels/Level_64", "Step 1/Block G", -1.5f, 1.5f, 1.2f, 5f)]
+    [InlineData("Levels/Level_60_Xep_Meo", "Step 1/Cat B", -1f, 1.2f, 1f, 5.2f)]
+    public void Holding_a_piece_over_its_board_allocates_nothing(string level, string piece, float x0, float y0, float x1, float y1)
+    {
+        var root = OpenLevel(level);
+        Press(At(Find(root, piece)));
+        // Back and forth over the board: cells are touched and left, the footprint (and the cats' colours) worked out every frame.
+        var a = Screen(new Vector2(x0, y0));
+        var b = Screen(new Vector2(x1, y1));
+        void Step(int i)
+        {
+            Finger.Position = Vector2.Lerp(a, b, Math.Abs(i % 120 - 60) / 60f);
+            Frame();
+        }
+        AllocatedOver(120, Step);
+        Assert.Equal(0, AllocatedOver(300, Step));
+    }
 }
