@@ -62,4 +62,31 @@ public class LevelAllocationTests : LevelStage
         AllocatedOver(120, Step);
         Assert.Equal(0, AllocatedOver(300, Step));
     }
+
+    [Fact]
+    public void A_vegetable_held_over_the_filling_sink_allocates_nothing()
+    {
+        var root = OpenLevel("Levels/Level_26");
+        Tap(At(Find(root, "Kitchen/Faucet")));   // the water runs and sounds
+        var carrot = Find(root, "Step 1/Carrot");
+        Press(At(carrot));
+        var a = Screen(new Vector2(-3, -1));
+        var b = Screen(new Vector2(2, 1));
+        void Step(int i)
+        {
+            Finger.Position = Vector2.Lerp(a, b, (i % 60) / 60f);
+            Frame();
+        }
+        AllocatedOver(60, Step);
+        Assert.Equal(0, AllocatedOver(300, Step));
+    }
+
+    [Fact]
+    public void The_grill_running_with_its_smoke_allocates_nothing()
+    {
+        var root = OpenLevel("Levels/Level_18");
+        Find(root, "Controller").GetComponent<Game.Level_18.ControllerLevel18>()!.StartGrill();
+        AllocatedOver(60, _ => Frame());
+        Assert.Equal(0, AllocatedOver(300, _ => Frame()));
+    }
 }
