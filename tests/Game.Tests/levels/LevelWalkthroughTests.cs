@@ -13,6 +13,7 @@ public class LevelWalkthroughTests : WalkthroughTest
     [InlineData("Levels/Level_57_Ban_do", 2, 1, 1)]
     [InlineData("Levels/Level_162_Clean_Window", 3, 2, 2)]
     [InlineData("Levels/Level_161_Trace_Colour", 4, 3, 2)]
+    [InlineData("Levels/Level_78", 5, 4, 3)]
     public void The_solution_wins_with_three_stars_and_posts_the_level_events(string level, int position, int levelsWon, int steps)
     {
         var game = new GameWalkthrough { LevelsWon = levelsWon };
@@ -29,7 +30,7 @@ public class LevelWalkthroughTests : WalkthroughTest
         Assert.Equal(new[] { "end_game won" }, game.Popups);
         Assert.Equal(3, Pref.Star.GetStar(position, MODE.NORMAL));
         // The next level opens when there is one.
-        Assert.Equal(4, game.LevelCount);
+        Assert.Equal(GameComposition.CreateContent(Platform.Content.Root).LoadData<LevelSO>("LevelSO")!.TotalNormalLevel, game.LevelCount);
         bool hasNext = position < game.LevelCount;
         Assert.Equal(hasNext, UserData.Data.IsLevelUnlocked(position + 1, MODE.NORMAL));
     }
