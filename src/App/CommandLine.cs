@@ -16,6 +16,8 @@ public sealed record CommandLine
     public bool Stats { get; init; }
     /// <summary>"all" or a level position: play the levels' solutions from the home screen and report each.</summary>
     public string? Walkthrough { get; init; }
+    /// <summary>Print the reference of template components and their fields, then exit.</summary>
+    public bool TemplateReference { get; init; }
     /// <summary>The local ad networks' profile (fill, latency, failures, seed); else ads-profile.json in the data folder, else the defaults.</summary>
     public string? AdsProfilePath { get; init; }
 
@@ -48,6 +50,9 @@ public sealed record CommandLine
                              play the solution of level N (its position in the level order) or of every
                              level headless, from its frame on the home screen, and print one line per level:
                              walkthrough level=N name=TEMPLATE result=won|lost stars=0-3
+          --template-reference
+                             print the reference of the components templates may use and their fields
+                             (Markdown; content/COMPONENTS.md is this output)
           --help             show this text
 
         Keys (window): arrow keys tilt the phone, space shakes it, F9 switches internet reachability off
@@ -75,6 +80,7 @@ public sealed record CommandLine
                 case "--headless": cl = cl with { Headless = true }; break;
                 case "--no-audio": cl = cl with { NoAudio = true }; break;
                 case "--stats": cl = cl with { Stats = true }; break;
+                case "--template-reference": cl = cl with { TemplateReference = true }; break;
                 case "--data-dir":
                     var dir = Value();
                     if (dir == null) { error = "--data-dir needs a folder"; return cl; }

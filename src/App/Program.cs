@@ -21,6 +21,11 @@ public static class Program
             stdout.WriteLine(CommandLine.Usage);
             return 0;
         }
+        if (options.TemplateReference)
+        {
+            stdout.Write(GameComposition.TemplateReference(Content.Root));
+            return 0;
+        }
         ScriptedInput? script = null;
         if (options.ScriptPath != null)
         {

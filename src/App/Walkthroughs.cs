@@ -20,7 +20,7 @@ public static class Walkthroughs
             // A player who watches every ad to its end and closes the cards.
             Platform.Vendors.Ads.LocalAds.Install(host, new Platform.Vendors.Ads.AdsProfile(), new Platform.Vendors.Ads.ScriptedAdUser());
         });
-        var catalogue = content.LoadData<LevelSO>("Data/LevelSO");
+        var catalogue = LevelCatalogue.Load(content);
         if (catalogue == null)
         {
             stdout.WriteLine("walkthrough: the level catalogue cannot be loaded");

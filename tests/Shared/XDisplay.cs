@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Platform.Desktop;
+using Xunit;
 
 namespace TestSupport;
 
@@ -20,13 +21,9 @@ public sealed class XDisplay : IDisposable
     /// <summary>Null when a display is ready, else why none could be had.</summary>
     public string? Problem { get; }
 
-    /// <summary>True, with the reason written to the test's output, when there is no display to open a window on.</summary>
-    public bool Unavailable(Xunit.Abstractions.ITestOutputHelper output, string test = "window test")
-    {
-        if (Problem == null) return false;
-        output.WriteLine($"{test} skipped: {Problem}");
-        return true;
-    }
+    /// <summary>Ends the test as skipped, with the reason, when there is no display to open a window on.</summary>
+    public void SkipIfUnavailable(string test = "window test") =>
+        Skip.If(Problem != null, $"{test} skipped: {Problem}");
 
     public XDisplay()
     {

@@ -236,8 +236,9 @@ public sealed unsafe class RaylibBackend : IDrawBackend, IDisposable
         return uploaded.Id;
     }
 
-    /// <summary>The RGBA8 pixels (top row first) of a texture kept on the CPU: written pixels, or a scratch mask's cells
-    /// as white with their alpha (its rows run from the bottom), in a buffer kept with the uploaded copy.</summary>
+    /// <summary>The RGBA8 pixels of a texture kept on the CPU: written pixels (top row first), or a scratch mask's cells
+    /// as white with their alpha, in a buffer kept with the uploaded copy. The mask keeps its rows from the bottom: the
+    /// mask effect samples it at the sprite-local point, whose y runs upward from the sprite's bottom edge.</summary>
     static byte[]? CpuPixels(Texture texture, GpuTexture? uploaded)
     {
         switch (texture)
@@ -248,7 +249,7 @@ public sealed unsafe class RaylibBackend : IDrawBackend, IDisposable
                 if (uploaded != null) uploaded.Staging = buffer;
                 for (int y = 0; y < m.Height; y++)
                 {
-                    int src = (m.Height - 1 - y) * m.Width, dst = y * m.Width * 4;
+                    int src = y * m.Width, dst = y * m.Width * 4;
                     for (int x = 0; x < m.Width; x++, dst += 4)
                     {
                         byte a = m.Cells[src + x];

@@ -134,7 +134,7 @@ static class Shaders
         }
         """;
 
-    /// <summary>"Scratch/Mask": the sprite where its scratch mask (_MaskTex, one alpha per cell, top row first) is whole.</summary>
+    /// <summary>"Scratch/Mask": the sprite where its scratch mask (_MaskTex, one alpha per cell, bottom row first like the sprite-local point) is whole.</summary>
     public const string ScratchMask = Common + """
         uniform sampler2D _MaskTex;
         void main() {

@@ -10,6 +10,9 @@ public sealed class Scene
     /// <summary>Order in which the scene was loaded; used to order searches across scenes.</summary>
     public int LoadIndex { get; internal set; }
 
+    /// <summary>Its builder could make nothing (its template failed to load, or the builder threw).</summary>
+    public bool CameUpEmpty { get; internal set; }
+
     internal Scene(string name) { Name = name; }
 
     public IReadOnlyList<SceneObject> Roots => roots;

@@ -190,7 +190,11 @@ public sealed class SceneDirector
         Active = scene;
         host.BeginWakeBatch();
         try { builder(scene); }
-        catch (Exception e) { Log.Exception(e, $"building scene \"{op.SceneName}\""); }
+        catch (Exception e)
+        {
+            scene.CameUpEmpty = true;
+            Log.Exception(e, $"building scene \"{op.SceneName}\"");
+        }
         finally
         {
             Active = previous.IsLoaded ? previous : scene;

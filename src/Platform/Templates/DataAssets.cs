@@ -12,6 +12,7 @@ public sealed class DataAssets
     public const string TypeKey = "$type";
 
     readonly Dictionary<string, (object? Value, IReadOnlyList<TemplateError> Errors)> loaded = new(StringComparer.Ordinal);
+    readonly HashSet<string> logged = new(StringComparer.Ordinal);
     readonly TemplateLibrary templates;
 
     public DataAssets(IContentSource source, TemplateLibrary templates)
@@ -23,17 +24,20 @@ public sealed class DataAssets
     public IContentSource Source { get; }
     public IEnumerable<string> Names => Source.Names;
 
-    /// <summary>The record of that name as a <typeparamref name="T"/>; null, with the errors logged, when it cannot be read.</summary>
+    /// <summary>
+    /// The record of that name as a <typeparamref name="T"/>; null when it cannot be read. Its errors (also those of
+    /// elements it left out) go to the log once.
+    /// </summary>
     public T? Load<T>(string name) where T : class
     {
         var (value, errors) = Read(name);
+        if (logged.Add(name)) foreach (var e in errors) Log.Error(e.ToString());
         if (value is T t) return t;
         if (value != null) Log.Error($"Data asset \"{name}\" is a {value.GetType().Name}, not a {typeof(T).Name}.");
-        else foreach (var e in errors) Log.Error(e.ToString());
         return null;
     }
 
-    /// <summary>The record and every error found reading it.</summary>
+    /// <summary>The record (kept when its only errors left out elements) and every error found reading it.</summary>
     public (object? Value, IReadOnlyList<TemplateError> Errors) Read(string name)
     {
         if (loaded.TryGetValue(name, out var done)) return done;
@@ -50,7 +54,7 @@ public sealed class DataAssets
             }
             catch (JsonException ex) { errors.Add(new TemplateError(file, "", "", $"not valid JSON: {ex.Message}")); }
         }
-        if (errors.Count > 0) value = null;
+        if (TemplateError.AnyFatal(errors)) value = null;
         return loaded[name] = (value, errors);
     }
 

@@ -11,6 +11,13 @@ public sealed class TemplateFieldAttribute : Attribute { }
 [AttributeUsage(AttributeTargets.Field | AttributeTargets.Property)]
 public sealed class NotEmptyAttribute : Attribute { }
 
+/// <summary>
+/// A list whose elements load one by one: an element with errors is left out with one error line naming the
+/// problem, and the rest of the file loads (a catalogue of levels, the popups of a layer).
+/// </summary>
+[AttributeUsage(AttributeTargets.Field | AttributeTargets.Property)]
+public sealed class LeaveOutBrokenAttribute : Attribute { }
+
 /// <summary>The object carrying this component must also carry a component of each given type (or a subtype).</summary>
 [AttributeUsage(AttributeTargets.Class, AllowMultiple = true, Inherited = true)]
 public sealed class RequiresCompanionAttribute(params Type[] types) : Attribute

@@ -71,14 +71,14 @@ internal sealed class TemplateCompiler : IReferenceScope
             foreach (var r in sceneRoots.EnumerateArray()) Walk(r, null, "Object");
         }
         else Walk(root, null, name[(name.LastIndexOf('/') + 1)..]);
-        if (errors.Count > 0) return;
+        if (TemplateError.AnyFatal(errors)) return;
 
         int next = 0;
         foreach (var r in roots) Number(r, ref next);
         var ordered = nodes = new Node[next];
         foreach (var r in roots) Collect(r, ordered);
         foreach (var n in ordered) CompileFields(n);
-        if (errors.Count > 0) return;
+        if (TemplateError.AnyFatal(errors)) return;
 
         target.nodes = ordered.Select(n => new PlanNode
         {
@@ -363,7 +363,7 @@ internal sealed class TemplateCompiler : IReferenceScope
                 }
                 else
                 {
-                    var v = values.Compile(m.Type, p.Value, at.Member(p.Name));
+                    var v = values.Compile(m, p.Value, at.Member(p.Name));
                     if (v != null) assign = new PlanAssign { Member = m, Value = v };
                 }
                 if (assign == null) { failed.Add(m); continue; }

@@ -2,7 +2,7 @@ using System.Text.Json;
 
 namespace Platform.Templates;
 
-/// <summary>The outcome of loading a template: the template when it has no errors, and every error found.</summary>
+/// <summary>The outcome of loading a template: the template when it has no errors but left-out elements, and every error found.</summary>
 public sealed record TemplateLoadResult(Template? Template, IReadOnlyList<TemplateError> Errors)
 {
     public bool Ok => Template != null;
@@ -44,17 +44,16 @@ public sealed class TemplateLibrary
         return new TemplateLoadResult(e.Template.IsReady ? e.Template : null, e.Errors);
     }
 
-    /// <summary>The template, or null with its errors in the log (once).</summary>
+    /// <summary>The template, or null; its errors (also those of elements it left out) go to the log once.</summary>
     public Template? Get(string name)
     {
         var e = Find(name);
-        if (e.Template.IsReady) return e.Template;
         if (!e.Logged)
         {
             e.Logged = true;
             foreach (var err in e.Errors) Log.Error(err.ToString());
         }
-        return null;
+        return e.Template.IsReady ? e.Template : null;
     }
 
     /// <summary>Makes an instance of the named template; null (with the errors logged) when it cannot be loaded.</summary>
@@ -69,10 +68,14 @@ public sealed class TemplateLibrary
     }
 
     public void RegisterScene(SceneDirector director, string sceneName, string templateName) =>
-        director.Register(sceneName, _ =>
+        director.Register(sceneName, scene =>
         {
             var t = Get(templateName);
-            if (t == null) Log.Error($"Scene \"{sceneName}\" is empty: its template \"{templateName}\" could not be loaded.");
+            if (t == null)
+            {
+                scene.CameUpEmpty = true;
+                Log.Error($"Scene \"{sceneName}\" is empty: its template \"{templateName}\" could not be loaded.");
+            }
             // The director opened a wake batch and made the scene active: the roots land in it and wake after.
             else t.InstantiateRoots(Host.Current ?? throw new InvalidOperationException("no engine host is running"));
         });
@@ -93,8 +96,10 @@ public sealed class TemplateLibrary
         return error == null ? e.Template : null;
     }
 
+    // One line, naming the broken file through its first error: the full list is the template's own to report.
     static string Failed(string name, Entry e) =>
-        e.Missing ? $"no template \"{name}\"" : $"template \"{name}\" has errors:\n  " + string.Join("\n  ", e.Errors);
+        e.Missing ? $"no template \"{name}\""
+        : $"template \"{name}\" has errors: {e.Errors[0]}" + (e.Errors.Count > 1 ? $" (and {e.Errors.Count - 1} more)" : "");
 
     Entry Find(string name)
     {
@@ -118,7 +123,7 @@ public sealed class TemplateLibrary
             e.Errors.Add(new TemplateError(file, "", "", $"not valid JSON: {ex.Message}"));
         }
         finally { e.Compiling = false; }
-        e.Template.IsReady = e.Errors.Count == 0;
+        e.Template.IsReady = !TemplateError.AnyFatal(e.Errors);
         return e;
     }
 }

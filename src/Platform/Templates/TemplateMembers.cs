@@ -11,6 +11,8 @@ internal sealed class TemplateMember
     public required Type Type { get; init; }
     public required MemberInfo Info { get; init; }
     public bool NotEmpty { get; init; }
+    /// <summary>A list whose broken elements are left out (<see cref="LeaveOutBrokenAttribute"/>).</summary>
+    public bool LeaveOutBroken { get; init; }
     /// <summary>False for a read-only scene event, which is filled in place.</summary>
     public bool Settable { get; init; }
     // Compiled on first use: most members of a type are never named by any template.
@@ -50,6 +52,7 @@ internal static class TemplateMembers
                 {
                     Name = f.Name, Type = f.FieldType, Info = f,
                     NotEmpty = f.IsDefined(typeof(NotEmptyAttribute)),
+                    LeaveOutBroken = f.IsDefined(typeof(LeaveOutBrokenAttribute)),
                     Settable = !f.IsInitOnly,
                     setter = f.IsInitOnly ? null : new(() => FieldSetter(type, f)),
                     getter = new(() => Getter(type, f)),
@@ -68,6 +71,7 @@ internal static class TemplateMembers
                 {
                     Name = p.Name, Type = p.PropertyType, Info = p,
                     NotEmpty = p.IsDefined(typeof(NotEmptyAttribute)),
+                    LeaveOutBroken = p.IsDefined(typeof(LeaveOutBrokenAttribute)),
                     Settable = settable,
                     setter = settable ? new(() => PropertySetter(type, p)) : null,
                     getter = new(() => Getter(type, p)),

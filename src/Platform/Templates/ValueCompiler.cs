@@ -30,7 +30,8 @@ internal sealed class ValueCompiler
     static readonly ConcurrentDictionary<(Type, bool), CollectionMaker> collectionMakers = new();
 
     readonly string file;
-    readonly List<TemplateError> errors;
+    // Swapped for a scratch list while one element of a leave-out-broken list compiles.
+    List<TemplateError> errors;
     readonly AssetResolvers assets;
     readonly TemplateLibrary? templates;
     readonly IReferenceScope? scope;
@@ -48,6 +49,12 @@ internal sealed class ValueCompiler
     }
 
     public void Error(At at, string message) => errors.Add(new TemplateError(file, at.ObjectPath, at.Field, message));
+
+    /// <summary>A member's value; a <see cref="LeaveOutBrokenAttribute"/> list keeps the elements that compile.</summary>
+    public ValueSource? Compile(TemplateMember m, JsonElement e, At at) =>
+        m.LeaveOutBroken && IsCollection(m.Type, out var element, out var array) && e.ValueKind == JsonValueKind.Array
+            ? CollectionLeavingOutBroken(element!, array, e, at)
+            : Compile(m.Type, e, at);
 
     public ValueSource? Compile(Type type, JsonElement e, At at)
     {
@@ -106,7 +113,7 @@ internal sealed class ValueCompiler
                 events.Add((m, e));
                 continue;
             }
-            var v = Compile(m.Type, p.Value, at.Member(p.Name));
+            var v = Compile(m, p.Value, at.Member(p.Name));
             if (v == null) { ok = false; failed.Add(m); continue; }
             given.Add(m);
             values.Add(v);
@@ -286,6 +293,34 @@ internal sealed class ValueCompiler
         }
         if (!ok) return null;
         return new CollectionSource(collectionMakers.GetOrAdd((element, array), k => CollectionMaker.For(k.Item1, k.Item2)), items);
+    }
+
+    /// <summary>
+    /// Each element compiles on its own; one with errors is left out, its problems folded into one error line
+    /// marked <see cref="TemplateError.LeftOut"/>, so the file around the list still loads.
+    /// </summary>
+    ValueSource CollectionLeavingOutBroken(Type element, bool array, JsonElement e, At at)
+    {
+        var items = new List<ValueSource>();
+        var outer = errors;
+        int i = 0;
+        foreach (var x in e.EnumerateArray())
+        {
+            var item = at.Item(i++);
+            var scratch = new List<TemplateError>();
+            errors = scratch;
+            ValueSource? v;
+            try { v = Compile(element, x, item); }
+            finally { errors = outer; }
+            if (scratch.Count == 0 && v != null) { items.Add(v); continue; }
+            var first = scratch.Count > 0 ? scratch[0] : new TemplateError(file, item.ObjectPath, item.Field, "could not be read");
+            // The first problem says where; the field is told relative to the element.
+            var field = first.Field.StartsWith(item.Field + ".", StringComparison.Ordinal) ? first.Field[(item.Field.Length + 1)..] : "";
+            var more = scratch.Count > 1 ? $" (and {scratch.Count - 1} more)" : "";
+            outer.Add(new TemplateError(file, item.ObjectPath, item.Field,
+                $"left out: {(field.Length > 0 ? field + ": " : "")}{first.Message}{more}") { LeftOut = true });
+        }
+        return new CollectionSource(collectionMakers.GetOrAdd((element, array), k => CollectionMaker.For(k.Item1, k.Item2)), items.ToArray());
     }
 
     static bool IsCollection(Type type, out Type? element, out bool array)

@@ -14,11 +14,11 @@ public class AppWindowSmokeTests
     readonly ITestOutputHelper output;
     public AppWindowSmokeTests(ITestOutputHelper output) { this.output = output; }
 
-    [Fact]
+    [SkippableFact]
     public async Task A_first_run_opens_the_window_plays_and_leaves_a_picture_of_the_game()
     {
         using var display = new XDisplay();
-        if (display.Unavailable(output, "window smoke test")) return;
+        display.SkipIfUnavailable("window smoke test");
         var dir = Path.Combine(Path.GetTempPath(), $"quorin-smoke-{Environment.ProcessId}");
         if (Directory.Exists(dir)) Directory.Delete(dir, true);
         var shot = Path.Combine(dir, "smoke.png");

@@ -34,7 +34,9 @@ public class ContentTests
             foreach (var name in content.Templates.Names)
             {
                 var r = content.Templates.Load(name);
-                if (!r.Ok) { problems.AddRange(r.Errors.Select(e => e.ToString())); continue; }
+                // Elements a template left out still fail the build: shipped content stays clean.
+                problems.AddRange(r.Errors.Select(e => e.ToString()));
+                if (!r.Ok) continue;
                 var log = new MemoryLogSink();
                 Log.AddSink(log);
                 try
@@ -61,6 +63,30 @@ public class ContentTests
         AppSettings.LoadFile(Path.Combine(Platform.Content.Root, "settings.json"));
         Platform.Vendors.Analytics.AnalyticsSdk.Default = new core.InstantAnalyticsSdk();
         GameComposition.ResetState();
+    }
+
+    [Fact]
+    public void The_catalogue_leaves_no_level_out_and_every_level_has_a_solution()
+    {
+        var content = Content();
+        var log = new MemoryLogSink();
+        Log.AddSink(log);
+        LevelSO? catalogue;
+        try { catalogue = LevelCatalogue.Load(content); }
+        finally { Log.RemoveSink(log); }
+        var problems = log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Line).ToList();
+        Assert.NotNull(catalogue);
+        foreach (var level in catalogue!.AllLevels)
+            if (!content.Solutions.TryRead(level.LevelPrefab!.Name, out _, out _)) problems.Add($"{level}: no solution for {level.LevelPrefab.Name}");
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    [Fact]
+    public void The_committed_component_reference_matches_the_code()
+    {
+        var committed = File.ReadAllText(Path.Combine(Platform.Content.Root, "COMPONENTS.md"));
+        var current = GameComposition.TemplateReference(Platform.Content.Root);
+        Assert.True(committed == current, $"content/COMPONENTS.md is stale; write it again with: {GameComposition.ReferenceCommand}");
     }
 
     [Fact]

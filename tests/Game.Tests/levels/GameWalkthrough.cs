@@ -1,4 +1,5 @@
 using Platform;
+using Platform.Templates;
 using Platform.Vendors.Analytics;
 using Platform.Vendors.Attribution;
 using Platform.Walkthrough;
@@ -14,11 +15,17 @@ public sealed class GameWalkthrough : IWalkthroughGame
 {
     const int LevelSeed = global::GameWalkthrough.LevelSeed;
 
+    /// <summary>The content the game is composed with; default the shipped folder.</summary>
+    public Func<ContentLibrary>? Content { get; init; }
+
     /// <summary>Levels already won before this run (their next levels open).</summary>
     public int LevelsWon { get; init; }
 
     /// <summary>How many levels the fetched order holds, read at boot.</summary>
     public int LevelCount { get; private set; }
+
+    /// <summary>How many steps the last level opened lists, read from the level as the game made it.</summary>
+    public int LevelSteps { get; private set; }
 
     /// <summary>The analytics SDK the game talks to: every event sent, as name(key=value,...).</summary>
     public Game.Tests.core.InstantAnalyticsSdk Sdk { get; } = new();
@@ -43,10 +50,16 @@ public sealed class GameWalkthrough : IWalkthroughGame
         AttributionSdk.Default = new LocalAttributionSdk(Path.Combine(Path.GetTempPath(), "quorin-walkthrough"), new LocalAttributionProfile());
         Prefs.SetInt("FIRST_PLAY", 1);
         Platform.Vendors.Ads.LocalAds.Install(session.Host, new Platform.Vendors.Ads.AdsProfile(), new Platform.Vendors.Ads.ScriptedAdUser());
-        GameComposition.Compose(session.Host, GameComposition.CreateContent(Platform.Content.Root));
+        GameComposition.Compose(session.Host, Content?.Invoke() ?? GameComposition.CreateContent(Platform.Content.Root));
         session.Host.TweenSystems.Add(new Watch(this, session));
         GameComposition.Launch(session.Host);
-        bool launched = session.RunUntil(() => session.Host.Scenes.FindFirst<LoadingUIManager>() is { Sequence.IsCompleted: true }, 10);
+        // The analytics stand-in answers from a worker thread while frames run back to back: until it has, each frame
+        // also lets a moment of real time pass, as a phone's would, so the launch does not post ahead of it.
+        bool launched = session.RunUntil(() =>
+        {
+            if (!Orvix.OrvixAnalyticTracker.FirebaseReady) Thread.Sleep(1);
+            return session.Host.Scenes.FindFirst<LoadingUIManager>() is { Sequence.IsCompleted: true };
+        }, 10);
         if (!launched || !Global.IsScreen(SCREEN.HOME)) throw new InvalidOperationException("the launch did not reach the home screen");
         LevelCount = LevelManager.Get.HighestNormalLevelAfterFetch;
         for (int level = 2; level <= LevelsWon + 1; level++) LevelManager.Get.UnlockLevel(level, MODE.NORMAL);
@@ -82,6 +95,7 @@ public sealed class GameWalkthrough : IWalkthroughGame
             offer.Close();
             session.RunSeconds(1f);
         }
+        LevelSteps = GameManager.Get.levelObject?.GetComponent<GameLevel>()?.stepList.Count ?? 0;
         return GameManager.Get.levelObject;
     }
 

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Game.Tests.Levels;
 
-/// <summary>Steady play of the levels allocates nothing on the frame thread: a piece held and moved, the hint blinking, tiles idle.</summary>
+/// <summary>Steady play of the levels allocates nothing on the frame thread: a piece held and moved, the hint blinking, every level idle.</summary>
 public class LevelAllocationTests : LevelStage
 {
     long AllocatedOver(int frames, Action<int> frame)
@@ -30,11 +30,34 @@ public class LevelAllocationTests : LevelStage
         Assert.Equal(0, AllocatedOver(300, Step));
     }
 
-    [Fact]
-    public void The_map_tiles_at_rest_allocate_nothing()
+    /// <summary>Every level of the catalogue in play, its countdown running and its idle hints due, allocates nothing.</summary>
+    [Theory]
+    [MemberData(nameof(CatalogueOrder.Levels), MemberType = typeof(CatalogueOrder))]
+    public void Every_level_in_play_allocates_nothing(int position, string level)
     {
-        OpenLevel("Levels/Level_57_Ban_do");
+        OpenLevel(level);
+        Run(6.5);
         AllocatedOver(60, _ => Frame());
-        Assert.Equal(0, AllocatedOver(300, _ => Frame()));
+        long bytes = AllocatedOver(300, _ => Frame());
+        Assert.True(bytes == 0, $"level {position} ({level}) allocated {bytes} bytes in 300 frames of steady play");
+    }
+
+    [Theory]
+    [InlineData("Levels/Level_64", "Step 1/Block G", -1.5f, 1.5f, 1.2f, 5f)]
+    [InlineData("Levels/Level_60_Xep_Meo", "Step 1/Cat B", -1f, 1.2f, 1f, 5.2f)]
+    public void Holding_a_piece_over_its_board_allocates_nothing(string level, string piece, float x0, float y0, float x1, float y1)
+    {
+        var root = OpenLevel(level);
+        Press(At(Find(root, piece)));
+        // Back and forth over the board: cells are touched and left, the footprint (and the cats' colours) worked out every frame.
+        var a = Screen(new Vector2(x0, y0));
+        var b = Screen(new Vector2(x1, y1));
+        void Step(int i)
+        {
+            Finger.Position = Vector2.Lerp(a, b, Math.Abs(i % 120 - 60) / 60f);
+            Frame();
+        }
+        AllocatedOver(120, Step);
+        Assert.Equal(0, AllocatedOver(300, Step));
     }
 }

@@ -23,6 +23,9 @@ public abstract class WalkthroughTest : IDisposable
 
     public void Dispose()
     {
+        // Tasks this run left failed are reported when collected: let that happen now, not in a later test.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
         AnalyticsSdk.Default = null;
         Platform.Vendors.Attribution.AttributionSdk.Default = null;
         GameComposition.ResetState();

@@ -57,11 +57,11 @@ public class WindowSceneTests
         return cam;
     }
 
-    [Fact]
+    [SkippableFact]
     public void The_window_draws_every_renderer_kind_into_its_screenshot()
     {
         using var display = new XDisplay();
-        if (display.Unavailable(output)) return;
+        display.SkipIfUnavailable();
         var content = RepoContent();
         Sprites.Load(Path.Combine(content, "art"), 1f);
         Fonts.Load(Path.Combine(content, "fonts"));
@@ -272,11 +272,11 @@ public class WindowSceneTests
         Assert.True(magenta > 0.3 && black > 0.3, "placeholder checker");
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_scratch_card_shows_only_where_it_is_not_scratched_away()
     {
         using var display = new XDisplay();
-        if (display.Unavailable(output)) return;
+        display.SkipIfUnavailable();
         var content = RepoContent();
         Sprites.Load(Path.Combine(content, "art"), 1f);
         var dataDir = Path.Combine(Path.GetTempPath(), $"quorin-scratch-{Environment.ProcessId}");
@@ -290,8 +290,8 @@ public class WindowSceneTests
         card.Sprite = Sprites.Get("square");
         card.Color = Yellow;
         card.InputEnabled = false;
-        // Scratch the left half away, stroke by stroke.
-        for (float y = -1.5f; y <= 1.5f; y += 0.2f) card.ScratchAlong(new Vector3(-1.5f, y, 0), new Vector3(-0.2f, y, 0));
+        // Scratch the bottom-left quarter away, stroke by stroke.
+        for (float y = -1.5f; y <= -0.2f; y += 0.2f) card.ScratchAlong(new Vector3(-1.5f, y, 0), new Vector3(-0.2f, y, 0));
         int frames = 0;
 
         var code = DesktopWindow.Run(host, new DesktopOptions
@@ -303,8 +303,9 @@ public class WindowSceneTests
         Assert.Equal(0, code);
         using var bmp = SKBitmap.Decode(shot);
         var px = new Pixels(bmp, cam);
-        Assert.True(px.Share(new Vector2(-0.9f, 0), 0.3f, Background) > 0.9, "scratched half shows what is behind");
-        Assert.True(px.Share(new Vector2(0.9f, 0), 0.3f, Yellow) > 0.9, "whole half shows the card");
+        Assert.True(px.Share(new Vector2(-0.9f, -0.9f), 0.3f, Background) > 0.9, "the scratched quarter shows what is behind");
+        Assert.True(px.Share(new Vector2(-0.9f, 0.9f), 0.3f, Yellow) > 0.9, "the quarter above it shows the card");
+        Assert.True(px.Share(new Vector2(0.9f, -0.9f), 0.3f, Yellow) > 0.9, "the quarter beside it shows the card");
     }
 
     /// <summary>

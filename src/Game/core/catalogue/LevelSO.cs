@@ -1,11 +1,15 @@
 using System.Text;
+using Platform.Templates;
 
-/// <summary>The level catalogue: one list of levels per mode (data asset "Data/LevelSO").</summary>
+/// <summary>
+/// The level catalogue: one list of levels per mode (data asset "Data/LevelSO"). A record with errors is left out
+/// of its list alone, so one broken level never costs the others.
+/// </summary>
 public class LevelSO
 {
-    public List<Level> Levels = new();
-    public List<Level> SuperLevels = new();
-    public List<Level> StoryLevels = new();
+    [LeaveOutBroken] public List<Level> Levels = new();
+    [LeaveOutBroken] public List<Level> SuperLevels = new();
+    [LeaveOutBroken] public List<Level> StoryLevels = new();
     /// <summary>Levels kept aside while authoring; nothing reads them.</summary>
     public List<Level> TempLevels = new();
 
@@ -16,6 +20,9 @@ public class LevelSO
         MODE.STORY => StoryLevels,
         _ => null,
     };
+
+    /// <summary>Set once <see cref="LevelCatalogue"/> has checked the records against their solutions.</summary>
+    internal bool Checked;
 
     public int GetTotalLevel(MODE mode) => ListOf(mode)?.Count ?? 0;
     public int TotalNormalLevel => Levels.Count;

@@ -23,26 +23,39 @@ public static class GameComposition
     }
 
     /// <summary>The content folder at <paramref name="root"/> as the game reads it.</summary>
-    /// <param name="templates">Where templates come from instead of the folder's templates/ (test scenes); data,
-    /// solutions and assets still come from <paramref name="root"/>.</param>
-    public static ContentLibrary CreateContent(string root, IContentSource? templates = null)
+    /// <param name="templates">Where templates come from instead of the folder's templates/ (test scenes).</param>
+    /// <param name="data">Where data assets come from instead of the folder's data/.</param>
+    /// <param name="solutions">Where solutions come from instead of the folder's solutions/; art and clips always
+    /// come from <paramref name="root"/>.</param>
+    public static ContentLibrary CreateContent(string root, IContentSource? templates = null, IContentSource? data = null, IContentSource? solutions = null)
     {
         Platform.Animation.AnimationLibrary.ContentRoot = root;
         Platform.Animation.AnimationLibrary.SpriteResolver = FindSprite;
         var types = new TemplateTypes();
         types.AddAssembly(typeof(GameComposition).Assembly);
         var assets = new AssetResolvers();
-        var content = templates is null ? ContentLibrary.FromDirectory(root, types, assets)
-            : new ContentLibrary(templates, new DirectoryContentSource(Path.Combine(root, "data")), types, assets,
-                new DirectoryContentSource(Path.Combine(root, "solutions")));
+        var content = templates is null && data is null && solutions is null ? ContentLibrary.FromDirectory(root, types, assets)
+            : new ContentLibrary(templates ?? new DirectoryContentSource(Path.Combine(root, "templates")),
+                data ?? new DirectoryContentSource(Path.Combine(root, "data")), types, assets,
+                solutions ?? new DirectoryContentSource(Path.Combine(root, "solutions")));
         assets.Register<Sprite>(FindSprite);
         // The sound files' clips start rendering here, off the frame thread, while the loading screen comes up.
         var clips = ClipRegistry.ForFolder(Path.Combine(root, ClipRegistry.SoundsFolder));
         assets.Register<SoundClip>(name => clips.TryGet(name, out var c) ? c : null);
         assets.Register<SkeletonDefinition>(SkeletonLibrary.Load);
-        assets.Register<LevelSO>(name => content.LoadData<LevelSO>(name));
+        assets.Register<LevelSO>(name => LevelCatalogue.Load(content, name));
         assets.Register<DefaultRemoteDatabase>(name => FindRemoteDefaults(root, name));
         return content;
+    }
+
+    /// <summary>The command that writes the committed reference of template components.</summary>
+    public const string ReferenceCommand = "dotnet run --project src/App -c Release -- --template-reference > content/COMPONENTS.md";
+
+    /// <summary>The reference of the components and fields the game's templates may use (content/COMPONENTS.md).</summary>
+    public static string TemplateReference(string root)
+    {
+        var content = CreateContent(root);
+        return Platform.Templates.TemplateReference.Markdown(content.Types, content.Assets, ReferenceCommand);
     }
 
     static Sprite? FindSprite(string name) => Sprites.TryGet(name, out var s) ? s : null;

@@ -123,7 +123,8 @@ public class LoadingUIManager : Component
         while (op.Progress < 0.9f) await FrameTasks.NextFrame();
         op.AllowActivation = true;
         while (!op.IsDone) await FrameTasks.NextFrame();
-        Log.Info("Scene <color=#00FF20>[" + globalScene.ToUpperInvariant() + "]</color> has been loaded successfully!");
+        // A scene whose template failed came up with no objects and its builder logged why: no success to report.
+        if (op.Scene is { CameUpEmpty: false }) Log.Info("Scene <color=#00FF20>[" + globalScene.ToUpperInvariant() + "]</color> has been loaded successfully!");
     }
 
     public void InitializeAdmob() => Quorin.IAAManager.Get.InitAdmob();

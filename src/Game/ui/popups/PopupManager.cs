@@ -31,6 +31,13 @@ public class PopupManager : Component
     public float transparentAmount = 0.7f;
     /// <summary>Inactive copies of the popups, searched in order; a request copies the first of the asked type.</summary>
     public BasePopup[] templates = Array.Empty<BasePopup>();
+    /// <summary>
+    /// Popup templates the layer makes its inactive copies from at creation, under <see cref="templateParent"/>,
+    /// after those of <see cref="templates"/>. One that fails to load is left out with its error: the others work.
+    /// </summary>
+    [LeaveOutBroken] public List<Template> popupTemplates = new();
+    /// <summary>The switched-off object that holds the copies made from <see cref="popupTemplates"/>.</summary>
+    public SceneTransform? templateParent;
     /// <summary>The dimming overlay, a sibling of the popups under <see cref="parent"/>.</summary>
     public Image? transparent;
     public SceneTransform? parent;
@@ -93,6 +100,7 @@ public class PopupManager : Component
     protected override void OnCreated()
     {
         mInstance = this;
+        MakeTemplateCopies();
         mTransparentTrans = transparent?.Transform;
         defaultSortingOrder = canvas?.SortingOrder ?? 0;
         EvtPopupClose += HandlePopupClose;
@@ -103,6 +111,28 @@ public class PopupManager : Component
             tap.Transition = Transition.None;
             tap.Clicked.AddListener(OnClickOverlay);
         }
+    }
+
+    void MakeTemplateCopies()
+    {
+        if (popupTemplates.Count == 0) return;
+        if (templateParent == null)
+        {
+            Log.Error("The popup layer has popup templates but no templateParent to keep them under; they are left out.");
+            return;
+        }
+        var all = new List<BasePopup>(templates);
+        foreach (var template in popupTemplates)
+        {
+            var copy = template.Instantiate(Owner.Host, templateParent);
+            if (copy.GetComponent<BasePopup>() is { } popup) all.Add(popup);
+            else
+            {
+                Log.Error($"The popup template \"{template.Name}\" has no popup on its root; it is left out.");
+                SceneObject.DestroyNow(copy);
+            }
+        }
+        templates = all.ToArray();
     }
 
     protected override void OnDestroyed()

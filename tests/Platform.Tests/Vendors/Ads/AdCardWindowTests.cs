@@ -15,11 +15,11 @@ public class AdCardWindowTests
     readonly ITestOutputHelper output;
     public AdCardWindowTests(ITestOutputHelper output) { this.output = output; }
 
-    [Fact]
+    [SkippableFact]
     public void The_window_draws_the_card_on_its_panel_art_over_the_dimmed_game()
     {
         using var display = new XDisplay();
-        if (display.Unavailable(output)) return;
+        display.SkipIfUnavailable();
         var content = DesktopWindow.FindContent(null) ?? throw new InvalidOperationException("content folder not found");
         Sprites.Load(Path.Combine(content, "art"), 1f);
         Fonts.Load(Path.Combine(content, "fonts"));
