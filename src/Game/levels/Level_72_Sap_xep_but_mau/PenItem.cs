@@ -17,6 +17,8 @@ namespace Game.Level_72_Sap_xep_but_mau
         const float HoleZ = -0.1f;
 
         public SkeletalRenderer? penAnimation;
+        public PlaySound? soundWhenPicked;
+        public PlaySound? soundWhenSettled;
 
         SkeletalRenderer? _renderer;
         PenSlot? _slot;
@@ -39,6 +41,7 @@ namespace Game.Level_72_Sap_xep_but_mau
         public void Pick()
         {
             ChangeAnimation("out", 0);
+            soundWhenPicked?.Play();
             PenController.Get.Pick(this);
         }
 
@@ -70,6 +73,7 @@ namespace Game.Level_72_Sap_xep_but_mau
         void Settle(PenSlot slot)
         {
             ChangeAnimation("in", 0);
+            soundWhenSettled?.Play();
             if (_slot == slot) Settled?.Invoke(this, slot);
         }
 

@@ -20,6 +20,8 @@ namespace Game.Level_78
         public int maxItem = 4;
         public bool canInteractWhenAllCorrect = true;
         public ItemOnCorrect? itemOnCorrect;
+        /// <summary>Heard when the shelf takes an item.</summary>
+        public PlaySound? soundWhenLaid;
         /// <summary>From one place to the next one further back, for places beyond those the starting items marked.</summary>
         public Vector3 depthStep = new(0, 0.45f, 0);
         /// <summary>How much darker each place further back draws its item (0 none, 1 black).</summary>
@@ -76,6 +78,7 @@ namespace Game.Level_78
             if (item.Type == type)
             {
                 _items.Push(item);
+                soundWhenLaid?.Play();
                 if (item.Group == group) StepConditionDetector.CountAction?.Invoke();
                 ResetItems();
             }
