@@ -194,7 +194,7 @@ public class WindowSceneTests
         Assert.True(host.HasQuit, "the quit sequence ran");
         var figures = printed.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         foreach (var f in figures) output.WriteLine(f);
-        Assert.Equal(7, figures.Count(f => f.Contains(": ")));
+        Assert.Equal(FrameStats.LineCount, figures.Count(f => f.Contains(": ")));
         var calls = double.Parse(figures.Single(f => f.StartsWith("draw calls per frame:"))["draw calls per frame:".Length..],
             System.Globalization.CultureInfo.InvariantCulture);
         Assert.InRange(calls, 2, 30);
