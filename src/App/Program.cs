@@ -5,7 +5,12 @@ namespace App;
 
 public static class Program
 {
-    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+    public static int Main(string[] args)
+    {
+        // Anchors the launch timeline to the process start before anything else runs.
+        LaunchTimeline.SinceProcessStart();
+        return Run(args, Console.Out, Console.Error);
+    }
 
     /// <summary>Parses the command line, composes the engine and runs it; answers the exit code.</summary>
     public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
@@ -66,6 +71,7 @@ public static class Program
     static int RunHeadless(Engine engine, CommandLine options, ScriptedInput? script, TextWriter stdout)
     {
         var runner = new HeadlessRunner(engine.Host, (ManualClock)engine.Host.Clock, script) { MeasureFrames = options.Stats };
+        runner.Stats.PlayableProbe = LaunchProbe.For(engine.Host);
         if (options.Seconds is { } seconds) runner.RunSeconds(seconds);
         else if (script != null)
         {
@@ -76,7 +82,11 @@ public static class Program
         else runner.RunSeconds(5);
         if (options.ScreenshotPath != null) Log.Warning("--screenshot is ignored headless: nothing is drawn without the window.");
         engine.Host.Shutdown();
-        if (options.Stats) foreach (var line in runner.Stats.Lines()) stdout.WriteLine(line);
+        if (options.Stats)
+        {
+            runner.Stats.SampleResident();
+            foreach (var line in runner.Stats.Lines()) stdout.WriteLine(line);
+        }
         return 0;
     }
 
@@ -88,6 +98,7 @@ public static class Program
             ScreenshotPath = options.ScreenshotPath,
             NoAudio = options.NoAudio,
             Stats = options.Stats,
+            PlayableProbe = LaunchProbe.For(engine.Host),
             Profile = options.Profile,
             DataDir = engine.DataFolder,
             // While a script plays it is the input; the window's own input takes over when it ends.

@@ -14,6 +14,8 @@ public sealed record DesktopOptions
     public string DataDir { get; init; } = ".";
     /// <summary>The content folder (art/, fonts/); null looks for "content" beside the program and above the working folder.</summary>
     public string? ContentDir { get; init; }
+    /// <summary>Answers true once the player can play; the statistics' steady state starts after it (null: after the first frame).</summary>
+    public Func<bool>? PlayableProbe { get; init; }
     /// <summary>Called once per frame before the host's frame, e.g. to feed a script.</summary>
     public Action<Host>? BeforeFrame { get; init; }
 }

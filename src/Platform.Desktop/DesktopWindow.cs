@@ -44,12 +44,12 @@ sealed class WindowSession : IDisposable
     readonly Host host;
     readonly DesktopOptions options;
     readonly DeviceProfile profile;
-    readonly FrameStats stats = new();
+    readonly FrameStats stats;
     readonly DesktopInput input;
     RaylibBackend? backend;
     FrameRenderer? renderer;
     bool minimised, focused = true, overlay;
-    readonly string[] overlayLines = new string[7];
+    readonly string[] overlayLines = new string[FrameStats.LineCount];
 
     public WindowSession(Host host, DesktopOptions options)
     {
@@ -58,11 +58,13 @@ sealed class WindowSession : IDisposable
         profile = options.Profile;
         host.Profile = profile;
         input = new DesktopInput(profile);
+        stats = new FrameStats(LaunchTimeline.SinceProcessStart) { PlayableProbe = options.PlayableProbe };
     }
 
     public int Run()
     {
         var startReal = Raylib.GetTime();
+        long frameEnd = System.Diagnostics.Stopwatch.GetTimestamp();
         while (true)
         {
             if (Raylib.WindowShouldClose() || host.QuitRequested) break;
@@ -71,6 +73,7 @@ sealed class WindowSession : IDisposable
             var picture = PictureRect();
             input.Picture = picture;
 
+            FontBaker.Pump();
             options.BeforeFrame?.Invoke(host);
             long bytes0 = GC.GetAllocatedBytesForCurrentThread();
             double cpu0 = ThreadCpu.Seconds();
@@ -79,16 +82,35 @@ sealed class WindowSession : IDisposable
             double cpu1 = ThreadCpu.Seconds();
             long bytes1 = GC.GetAllocatedBytesForCurrentThread();
             double draw = renderer!.LastDrawSeconds;
-            stats.Add((cpu1 - cpu0 - draw) * 1000, draw * 1000, backend!.DrawCalls + 1, bytes1 - bytes0);
 
             Present(picture);
+            // The wall time runs from the end of the previous frame to the end of this one's present (waits included).
+            long now = System.Diagnostics.Stopwatch.GetTimestamp();
+            double wallMs = System.Diagnostics.Stopwatch.GetElapsedTime(frameEnd, now).TotalMilliseconds;
+            frameEnd = now;
+            stats.GpuTextureBytes = backend!.TextureBytes;
+            bool launching = stats.Timeline.Playable == null;
+            stats.Add(new FrameSample(wallMs, (cpu1 - cpu0 - draw) * 1000, draw * 1000, backend.DrawCalls + 1, bytes1 - bytes0));
+            if (launching && stats.Timeline.Playable != null) CompactAfterLaunch();
             if (Raylib.IsKeyPressed(KeyboardKey.F12)) SaveScreenshot(null);
         }
         if (options.ScreenshotPath != null) SaveScreenshot(options.ScreenshotPath);
         host.Shutdown();
         DesktopAudio.Stop(host);
-        if (options.Stats) foreach (var line in stats.Lines()) Console.WriteLine(line);
+        if (options.Stats)
+        {
+            stats.SampleResident();
+            foreach (var line in stats.Lines()) Console.WriteLine(line);
+        }
         return 0;
+    }
+
+    // The launch leaves its garbage (parsed templates, drawn art, page buffers on the large-object heap): one
+    // compacting collection as play starts gives that memory back instead of carrying it through the session.
+    static void CompactAfterLaunch()
+    {
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     /// <summary>Opens the window and sets up drawing; false when the window did not open.</summary>
@@ -106,9 +128,12 @@ sealed class WindowSession : IDisposable
         if (content == null) Log.Error("No content folder was found (content/art, content/fonts); sprites show as placeholders and text is not drawn.");
         if (Sprites.Folder == null && content != null) Sprites.Load(Path.Combine(content, "art"), Sprites.ScaleFor(profile));
         if (Fonts.Folder == null && content != null) Fonts.Load(Path.Combine(content, "fonts"));
-        if (Fonts.Folder != null) FontBaker.BakeAll();
+        if (Fonts.Folder != null) FontBaker.BakeInBackground();
 
-        backend = new RaylibBackend(profile.Width, profile.Height, new ArtRasterizer(options.DataDir));
+        var art = new ArtRasterizer(options.DataDir);
+        // A cold cache is drawn on a worker while the loading screen shows; the frame thread draws only what it shows.
+        _ = art.PrepareInBackground(Sprites.Pages);
+        backend = new RaylibBackend(profile.Width, profile.Height, art);
         renderer = host.Renderer as FrameRenderer ?? new FrameRenderer();
         renderer.Backend = backend;
         renderer.CpuClock = ThreadCpu.Seconds;
@@ -174,10 +199,11 @@ sealed class WindowSession : IDisposable
     {
         if (stats.Frames % 30 == 1 || overlayLines[0] == null)
         {
+            stats.SampleResident();
             int i = 0;
             foreach (var line in stats.Lines()) overlayLines[i++] = line;
         }
-        Raylib.DrawRectangle(4, 4, 330, 8 + 18 * overlayLines.Length, new Raylib_cs.Color(0, 0, 0, 170));
+        Raylib.DrawRectangle(4, 4, 380, 8 + 18 * overlayLines.Length, new Raylib_cs.Color(0, 0, 0, 170));
         for (int i = 0; i < overlayLines.Length; i++) Raylib.DrawText(overlayLines[i], 10, 8 + 18 * i, 16, Raylib_cs.Color.RayWhite);
     }
 

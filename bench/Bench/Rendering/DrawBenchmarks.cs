@@ -32,10 +32,7 @@ public class DrawBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        BenchContent.RequireDisplay();
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(profile.Width / 3, profile.Height / 3, "bench");
-        Raylib.SetTargetFPS(0);
+        BenchContent.OpenWindow(profile);
         SortingLayers.Define(Layers);
         Sprites.Load(Path.Combine(BenchContent.Folder, "art"), 1f);
 
@@ -101,16 +98,7 @@ public class DrawBenchmarks
             }).ToArray();
     }
 
-    void Present(Texture2D texture)
-    {
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
-        int ww = Raylib.GetScreenWidth(), wh = Raylib.GetScreenHeight();
-        float k = MathF.Min(ww / (float)profile.Width, wh / (float)profile.Height);
-        var dest = new Rectangle((ww - profile.Width * k) / 2, (wh - profile.Height * k) / 2, profile.Width * k, profile.Height * k);
-        Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, -texture.Height), dest, Vector2.Zero, 0, Raylib_cs.Color.White);
-        Raylib.EndDrawing();
-    }
+    void Present(Texture2D texture) => BenchContent.Present(texture, profile);
 
     [Benchmark(Baseline = true)]
     public void RaylibDirect()

@@ -1,4 +1,3 @@
-using System.Security.Cryptography;
 using Platform.Rendering;
 using SkiaSharp;
 using Svg.Skia;
@@ -7,26 +6,22 @@ namespace Platform.Desktop.Rendering;
 
 /// <summary>
 /// Draws atlas pages from their SVG files with Svg.Skia (premultiplied RGBA, top row first). Each sprite's pixels
-/// are cached under the data folder (art-cache/) keyed by the SVG file's SHA-256 and the pixel size, so a warm start
-/// reads bytes instead of drawing. A file that fails to draw logs an error naming it and gets the placeholder checker.
+/// are kept in the <see cref="ArtCache"/>, so a warm start decodes instead of drawing; <see cref="PrepareInBackground"/>
+/// fills the cache on a worker thread (the cold first run draws behind the loading screen) and evicts what no sprite
+/// uses any more. A file that fails to draw logs an error naming it and gets the placeholder checker.
 /// </summary>
 public sealed class ArtRasterizer
 {
-    readonly string? cacheDir;
+    readonly ArtCache? cache;
+    int drawn, fromCache;
 
-    public int Drawn { get; private set; }
-    public int FromCache { get; private set; }
+    public int Drawn => Volatile.Read(ref drawn);
+    public int FromCache => Volatile.Read(ref fromCache);
+    public ArtCache? Cache => cache;
 
-    public ArtRasterizer(string? dataDir)
+    public ArtRasterizer(string? dataDir, long cacheBoundBytes = ArtCache.DefaultBoundBytes)
     {
-        if (dataDir == null) return;
-        cacheDir = Path.Combine(dataDir, "art-cache");
-        try { Directory.CreateDirectory(cacheDir); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"Art cache folder {cacheDir} cannot be made ({e.Message}); art is drawn every start.");
-            cacheDir = null;
-        }
+        if (dataDir != null) cache = ArtCache.Open(dataDir, cacheBoundBytes);
     }
 
     /// <summary>The page's pixels, premultiplied RGBA8, top row first.</summary>
@@ -36,32 +31,61 @@ public sealed class ArtRasterizer
         foreach (var e in page.Entries)
         {
             int w = (int)e.PixelRect.Width, h = (int)e.PixelRect.Height;
-            var sprite = e.Broken ? null : SpritePixels(e.SourceFile, w, h, e.Sprite.Width, e.Sprite.Height);
+            var sprite = e.Broken ? null : SpritePixels(e.SourceFile, w, h, e.Sprite.Width, e.Sprite.Height, needPixels: true);
             sprite ??= Checker(w, h);
             Blit(sprite, w, h, pixels, page.Width, (int)e.PixelRect.X, (int)e.PixelRect.Y);
         }
         return pixels;
     }
 
-    byte[]? SpritePixels(string file, int w, int h, float svgWidth, float svgHeight)
+    /// <summary>Draws into the cache every sprite of <paramref name="pages"/> it lacks, then evicts the entries none of
+    /// them uses, on a worker thread; the task completes when the cache is ready.</summary>
+    public Task PrepareInBackground(IReadOnlyList<AtlasPage> pages)
     {
-        string? cacheFile = null;
+        if (cache == null) return Task.CompletedTask;
+        var work = pages.ToArray();
+        return Task.Run(() =>
+        {
+            try { Prepare(work); }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                Log.Exception(e, "preparing the art cache");
+            }
+        });
+    }
+
+    /// <summary>Draws into the cache each sprite of the pages it lacks, then evicts the entries none of them uses.</summary>
+    public void Prepare(IReadOnlyList<AtlasPage> pages)
+    {
+        if (cache == null) return;
+        var referenced = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var page in pages)
+            foreach (var e in page.Entries)
+                if (!e.Broken)
+                    SpritePixels(e.SourceFile, (int)e.PixelRect.Width, (int)e.PixelRect.Height, e.Sprite.Width, e.Sprite.Height, needPixels: false, referenced);
+        long left = cache.Evict(referenced);
+        Log.Info($"Art cache ready: {referenced.Count} sprites, {left / 1024} KB in {cache.Folder}.");
+    }
+
+    // The sprite's pixels from the cache or drawn (and cached); with needPixels false a cached sprite is only
+    // checked for presence. Null when the file cannot be drawn.
+    byte[]? SpritePixels(string file, int w, int h, float svgWidth, float svgHeight, bool needPixels, HashSet<string>? keys = null)
+    {
         try
         {
             var bytes = File.ReadAllBytes(file);
-            if (cacheDir != null)
+            string? key = null;
+            if (cache != null)
             {
-                cacheFile = Path.Combine(cacheDir, $"{Convert.ToHexString(SHA256.HashData(bytes))}-{w}x{h}.rgba");
-                if (File.Exists(cacheFile))
-                {
-                    var cached = File.ReadAllBytes(cacheFile);
-                    if (cached.Length == w * h * 4) { FromCache++; return cached; }
-                }
+                key = ArtCache.Key(bytes, w, h);
+                keys?.Add(key);
+                if (!needPixels && cache.Contains(key)) return Array.Empty<byte>();
+                if (needPixels && cache.Read(key, w, h) is { } cached) { Interlocked.Increment(ref fromCache); return cached; }
             }
-            var drawn = Draw(bytes, w, h, svgWidth, svgHeight);
-            Drawn++;
-            if (cacheFile != null) WriteCache(cacheFile, drawn);
-            return drawn;
+            var pixels = Draw(bytes, w, h, svgWidth, svgHeight);
+            Interlocked.Increment(ref drawn);
+            if (key != null) cache!.Write(key, pixels, w, h);
+            return pixels;
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -85,18 +109,6 @@ public sealed class ArtRasterizer
             canvas.DrawPicture(picture);
         }
         return bitmap.Bytes;
-    }
-
-    static void WriteCache(string file, byte[] pixels)
-    {
-        try
-        {
-            AtomicFile.Write(file, pixels);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"Art cache file {file} could not be written ({e.Message}).");
-        }
     }
 
     static byte[] Checker(int w, int h)

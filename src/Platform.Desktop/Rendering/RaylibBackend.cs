@@ -15,11 +15,18 @@ namespace Platform.Desktop.Rendering;
 public sealed unsafe class RaylibBackend : IDrawBackend, IDisposable
 {
     readonly ArtRasterizer art;
+    readonly AtlasResidency atlases = new();
     readonly Dictionary<string, EffectProgram> effects = new(StringComparer.Ordinal);
     readonly Dictionary<(int, int), RenderTexture2D> maskTargets = new();
-    readonly EffectProgram sprite, maskShape;
+    /// <summary>Per mask target, the pixels its shapes may have written since it was last cleared.</summary>
+    readonly Dictionary<(int, int), Rect> maskDirty = new();
+    readonly EffectProgram sprite, maskShape, outline, outlineBaked;
+    readonly Dictionary<OutlineKey, Texture2D> bakedOutlines = new();
     RenderTexture2D screen;
     int screenWidth, screenHeight;
+
+    /// <summary>Bytes of texture memory this backend holds on the GPU (RGBA8: four per pixel).</summary>
+    public long TextureBytes { get; private set; }
 
     /// <summary>GL draw calls issued for the last frame.</summary>
     public int DrawCalls { get; private set; }
@@ -27,17 +34,21 @@ public sealed unsafe class RaylibBackend : IDrawBackend, IDisposable
     public int ScreenWidth => screenWidth;
     public int ScreenHeight => screenHeight;
 
+    public ArtRasterizer Art => art;
+
     public RaylibBackend(int width, int height, ArtRasterizer art)
     {
         this.art = art;
         screenWidth = width;
         screenHeight = height;
         screen = Raylib.LoadRenderTexture(width, height);
+        TextureBytes += 4L * width * height;
         Raylib.SetTextureFilter(screen.Texture, TextureFilter.Bilinear);
         sprite = new EffectProgram(Shaders.Sprite);
         maskShape = new EffectProgram(Shaders.MaskShape);
         effects[Effects.Sprite] = sprite;
-        effects[Effects.Outline] = new EffectProgram(Shaders.Outline, ("_Color", true), ("_Width", false));
+        outline = effects[Effects.Outline] = new EffectProgram(Shaders.Outline, ("_Color", true), ("_Width", false));
+        outlineBaked = new EffectProgram(Shaders.OutlineBaked, ("_Color", true), ("_Width", false));
         effects[Effects.Scroll] = new EffectProgram(Shaders.Scroll, ("_ScrollSpeedX", false), ("_ScrollSpeedY", false), ("_Repeat", false));
         effects[Effects.DiagonalLines] = new EffectProgram(Shaders.DiagonalLines, ("_LineSpacing", false), ("_LineWidth", false),
             ("_LineAngle", false), ("_LineColor", true), ("_BackgroundColor", true));
@@ -50,8 +61,13 @@ public sealed unsafe class RaylibBackend : IDrawBackend, IDisposable
             if (!p.IsValid) Log.Error($"The \"{name}\" effect's shader did not compile; it draws as a plain sprite.");
     }
 
+    /// <summary>The atlas pages uploaded now.</summary>
+    public IReadOnlyList<AtlasPage> ResidentPages => atlases.Resident;
+
     public void Execute(RecordingDrawList list)
     {
+        atlases.BeginFrame();
+        ReleaseUnusedPages();
         DrawCalls = 0;
         var commands = list.Commands;
         var vertices = list.Vertices;
@@ -75,21 +91,35 @@ public sealed unsafe class RaylibBackend : IDrawBackend, IDisposable
             switch (c.Kind)
             {
                 case DrawCommandKind.Clear:
-                    Rlgl.EnableScissorTest();
-                    Rlgl.Scissor((int)c.ClearRect.X, (int)c.ClearRect.Y, (int)MathF.Ceiling(c.ClearRect.Width), (int)MathF.Ceiling(c.ClearRect.Height));
-                    Raylib.ClearBackground(ToRaylib(Premultiplied(c.ClearColor)));
-                    Rlgl.DisableScissorTest();
+                    ClearRect(c.ClearRect, c.ClearColor);
                     break;
                 case DrawCommandKind.MaskShape:
                 {
-                    // Draw every consecutive shape into the mask target in one pass, then go back.
+                    // Draw every consecutive shape into the mask target in one pass, then go back; skip the pass
+                    // (a target switch and a full-screen clear) when no batch up to the mask's end reads it.
+                    int j = i;
+                    while (j < commands.Length && commands[j].Kind == DrawCommandKind.MaskShape && ReferenceEquals(commands[j].Target, current)) j++;
+                    if (!MaskRead(commands, j))
+                    {
+                        i = j - 1;
+                        break;
+                    }
+                    j = i;
                     var mask = MaskTarget(w, h);
                     End();
                     Raylib.BeginTextureMode(mask);
                     Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-                    if (!maskFresh) Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+                    // Only what the last shapes wrote and what these will write needs clearing, not the whole target.
+                    var shapes = ShapeBounds(commands, i, j, vertices, indices, w, h);
+                    var dirty = maskDirty.TryGetValue((w, h), out var d) ? d : new Rect(0, 0, w, h);
+                    if (!maskFresh)
+                    {
+                        ClearRect(Union(dirty, shapes), default);
+                        dirty = shapes;
+                    }
+                    else dirty = Union(dirty, shapes);
+                    maskDirty[(w, h)] = dirty;
                     maskFresh = true;
-                    int j = i;
                     for (; j < commands.Length && commands[j].Kind == DrawCommandKind.MaskShape && ReferenceEquals(commands[j].Target, current); j++)
                     {
                         ref readonly var m = ref commands[j];
@@ -119,6 +149,128 @@ public sealed unsafe class RaylibBackend : IDrawBackend, IDisposable
         if (begun) End();
     }
 
+    // Pages the last screens drew from and the current one does not go back to the art cache.
+    void ReleaseUnusedPages()
+    {
+        var released = atlases.Sweep();
+        for (int i = 0; i < released.Count; i++)
+        {
+            var page = released[i];
+            if (page.Handle is not GpuTexture g) continue;
+            ForgetOutlinesOf(g.Texture.Id);
+            Raylib.UnloadTexture(g.Texture);
+            TextureBytes -= 4L * page.Width * page.Height;
+            page.Handle = null;
+        }
+    }
+
+    /// <summary>A baked outline: the atlas texture, the sprite's rectangle on it and the width.</summary>
+    readonly record struct OutlineKey(uint Texture, Vector4 SpriteRect, float Width);
+
+    /// <summary>Largest side of a baked outline; larger sprites keep the per-pixel effect.</summary>
+    const int MaxBakedSide = 1024;
+
+    // The outline's coverage baked from the atlas page's pixels the first time it is drawn; null when the sprite is
+    // not on an uploaded atlas page or is too large.
+    Texture2D? BakedOutline(in DrawCommand c, uint texture)
+    {
+        if (c.Texture is not AtlasPage page || page.Handle is not GpuTexture g) return null;
+        float width = Effects.Margin(c.Material, c.Block);
+        var key = new OutlineKey(texture, c.SpriteRect, width);
+        if (bakedOutlines.TryGetValue(key, out var done)) return done;
+        var r = c.SpriteRect;
+        int x0 = (int)MathF.Round(MathF.Min(r.X, r.Z) * page.Width), y0 = (int)MathF.Round(MathF.Min(r.Y, r.W) * page.Height);
+        int sw = (int)MathF.Round(MathF.Abs(r.Z - r.X) * page.Width), sh = (int)MathF.Round(MathF.Abs(r.W - r.Y) * page.Height);
+        int bw = (int)MathF.Ceiling(sw * (1 + 2 * width)), bh = (int)MathF.Ceiling(sh * (1 + 2 * width));
+        if (sw <= 0 || sh <= 0 || bw > MaxBakedSide || bh > MaxBakedSide) return null;
+
+        var alpha = new byte[sw * sh];
+        var image = Raylib.LoadImageFromTexture(g.Texture);
+        try
+        {
+            if (image.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            var src = (byte*)image.Data;
+            for (int y = 0; y < sh; y++)
+                for (int x = 0; x < sw; x++)
+                    alpha[y * sw + x] = src[((y0 + y) * page.Width + x0 + x) * 4 + 3];
+        }
+        finally { Raylib.UnloadImage(image); }
+        // The bake works bottom row first, as the sprite's own space and the baked texture's coordinates run; atlas
+        // rows run from the top.
+        if (r.W < r.Y) FlipRows(alpha, sw, sh);
+        if (r.Z < r.X) FlipColumns(alpha, sw, sh);
+        var coverage = OutlineBake.Coverage(alpha, sw, sh, width, bw, bh);
+        var pixels = new byte[bw * bh * 4];
+        for (int i = 0; i < coverage.Length; i++) pixels[4 * i] = pixels[4 * i + 1] = pixels[4 * i + 2] = pixels[4 * i + 3] = coverage[i];
+        var baked = Upload(pixels, bw, bh);
+        TextureBytes += 4L * bw * bh;
+        bakedOutlines[key] = baked;
+        return baked;
+    }
+
+    static void FlipRows(byte[] p, int w, int h)
+    {
+        for (int y = 0; y < h / 2; y++)
+            for (int x = 0; x < w; x++) (p[y * w + x], p[(h - 1 - y) * w + x]) = (p[(h - 1 - y) * w + x], p[y * w + x]);
+    }
+
+    static void FlipColumns(byte[] p, int w, int h)
+    {
+        for (int y = 0; y < h; y++) p.AsSpan(y * w, w).Reverse();
+    }
+
+    void ForgetOutlinesOf(uint texture)
+    {
+        foreach (var (key, baked) in bakedOutlines)
+        {
+            if (key.Texture != texture) continue;
+            Raylib.UnloadTexture(baked);
+            TextureBytes -= 4L * baked.Width * baked.Height;
+            bakedOutlines.Remove(key);
+        }
+    }
+
+    // Target pixels (origin bottom left, as the model's and the scissor's) to the colour.
+    static void ClearRect(Rect r, Platform.Color color)
+    {
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor((int)r.X, (int)r.Y, (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+        Raylib.ClearBackground(ToRaylib(Premultiplied(color)));
+        Rlgl.DisableScissorTest();
+    }
+
+    // The pixels the mask shapes of commands [from, to) cover, a pixel wider for filtering, inside the target.
+    static Rect ShapeBounds(ReadOnlySpan<DrawCommand> commands, int from, int to, ReadOnlySpan<DrawVertex> vertices, ReadOnlySpan<int> indices, int w, int h)
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        for (int k = from; k < to; k++)
+            for (int n = commands[k].IndexStart; n < commands[k].IndexStart + commands[k].IndexCount; n++)
+            {
+                var p = vertices[indices[n]].Position;
+                min = Vector2.Min(min, p);
+                max = Vector2.Max(max, p);
+            }
+        if (min.X > max.X) return default;
+        min = Vector2.Clamp(new Vector2(MathF.Floor(min.X), MathF.Floor(min.Y)) - Vector2.One, Vector2.Zero, new Vector2(w, h));
+        max = Vector2.Clamp(new Vector2(MathF.Ceiling(max.X), MathF.Ceiling(max.Y)) + Vector2.One, Vector2.Zero, new Vector2(w, h));
+        return Rect.FromMinMax(min, max);
+    }
+
+    static Rect Union(Rect a, Rect b)
+    {
+        if (a.Width <= 0 || a.Height <= 0) return b;
+        if (b.Width <= 0 || b.Height <= 0) return a;
+        return Rect.FromMinMax(Vector2.Min(a.Min, b.Min), Vector2.Max(a.Max, b.Max));
+    }
+
+    static bool MaskRead(ReadOnlySpan<DrawCommand> commands, int from)
+    {
+        for (int k = from; k < commands.Length && commands[k].Kind != DrawCommandKind.MaskEnd; k++)
+            if (commands[k].Kind == DrawCommandKind.Triangles && commands[k].Mask != MaskInteraction.None) return true;
+        return false;
+    }
+
     void Begin(RenderTexture? target)
     {
         Raylib.BeginTextureMode(target == null ? screen : TargetOf(target));
@@ -138,6 +290,12 @@ public sealed unsafe class RaylibBackend : IDrawBackend, IDisposable
     {
         var program = sprite;
         if (c.Material != null && effects.TryGetValue(c.Material.Effect, out var e) && e.IsValid) program = e;
+        uint texture = TextureId(c.Texture);
+        if (ReferenceEquals(program, outline) && outlineBaked.IsValid && BakedOutline(c, texture) is { } baked)
+        {
+            program = outlineBaked;
+            texture = baked.Id;
+        }
         Raylib.BeginShaderMode(program.Shader);
         var maskMode = mask.HasValue ? (int)c.Mask : 0;
         program.SetInt(program.MaskMode, maskMode);
@@ -167,7 +325,7 @@ public sealed unsafe class RaylibBackend : IDrawBackend, IDisposable
         bool additive = c.Material?.Effect == Effects.Additive;
         // Premultiplied colours added as they are: one times source plus one times destination.
         if (additive) Rlgl.SetBlendMode(BlendMode.AddColors);
-        DrawTriangles(c, vertices, indices, h, TextureId(c.Texture));
+        DrawTriangles(c, vertices, indices, h, texture);
         if (additive) Rlgl.SetBlendMode(BlendMode.AlphaPremultiply);
         if (c.Clipped) Rlgl.DisableScissorTest();
         Raylib.EndShaderMode();
@@ -202,15 +360,17 @@ public sealed unsafe class RaylibBackend : IDrawBackend, IDisposable
         if (!maskTargets.TryGetValue((w, h), out var rt))
         {
             rt = Raylib.LoadRenderTexture(w, h);
+            TextureBytes += 4L * w * h;
             maskTargets[(w, h)] = rt;
         }
         return rt;
     }
 
-    static RenderTexture2D TargetOf(RenderTexture texture)
+    RenderTexture2D TargetOf(RenderTexture texture)
     {
         if (texture.Handle is GpuTexture { Target: { } t }) return t;
         var rt = Raylib.LoadRenderTexture(texture.Width, texture.Height);
+        TextureBytes += 4L * texture.Width * texture.Height;
         Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
         texture.Handle = new GpuTexture { Texture = rt.Texture, Target = rt };
         return rt;
@@ -220,6 +380,7 @@ public sealed unsafe class RaylibBackend : IDrawBackend, IDisposable
     {
         if (texture == null) return Rlgl.GetTextureIdDefault();
         if (texture is RenderTexture rt) return TargetOf(rt).Texture.Id;
+        if (texture is AtlasPage used) atlases.Used(used);
         if (texture.Handle is GpuTexture g)
         {
             if (g.Version != texture.Version && CpuPixels(texture, g) is { } changed)
@@ -232,12 +393,14 @@ public sealed unsafe class RaylibBackend : IDrawBackend, IDisposable
         byte[]? pixels = texture is AtlasPage page ? art.Rasterize(page) : CpuPixels(texture, null);
         if (pixels == null) return Rlgl.GetTextureIdDefault();
         var uploaded = Upload(pixels, texture.Width, texture.Height);
+        TextureBytes += 4L * texture.Width * texture.Height;
         texture.Handle = new GpuTexture { Texture = uploaded, Version = texture.Version };
         return uploaded.Id;
     }
 
-    /// <summary>The RGBA8 pixels (top row first) of a texture kept on the CPU: written pixels, or a scratch mask's cells
-    /// as white with their alpha (its rows run from the bottom), in a buffer kept with the uploaded copy.</summary>
+    /// <summary>The RGBA8 pixels of a texture kept on the CPU: written pixels (top row first), or a scratch mask's cells
+    /// as white with their alpha, in a buffer kept with the uploaded copy. The mask keeps its rows from the bottom: the
+    /// mask effect samples it at the sprite-local point, whose y runs upward from the sprite's bottom edge.</summary>
     static byte[]? CpuPixels(Texture texture, GpuTexture? uploaded)
     {
         switch (texture)
@@ -248,7 +411,7 @@ public sealed unsafe class RaylibBackend : IDrawBackend, IDisposable
                 if (uploaded != null) uploaded.Staging = buffer;
                 for (int y = 0; y < m.Height; y++)
                 {
-                    int src = (m.Height - 1 - y) * m.Width, dst = y * m.Width * 4;
+                    int src = y * m.Width, dst = y * m.Width * 4;
                     for (int x = 0; x < m.Width; x++, dst += 4)
                     {
                         byte a = m.Cells[src + x];
@@ -326,6 +489,8 @@ public sealed unsafe class RaylibBackend : IDrawBackend, IDisposable
         foreach (var p in effects.Values) if (!ReferenceEquals(p, sprite)) p.Unload();
         sprite.Unload();
         maskShape.Unload();
+        outlineBaked.Unload();
+        foreach (var baked in bakedOutlines.Values) Raylib.UnloadTexture(baked);
         foreach (var rt in maskTargets.Values) Raylib.UnloadRenderTexture(rt);
         Raylib.UnloadRenderTexture(screen);
     }

@@ -78,6 +78,17 @@ static class Shaders
         }
         """;
 
+    /// <summary>The outline drawn from its baked coverage (texture0): the grown quad's sprite space mapped onto the
+    /// baked texels, one read a pixel.</summary>
+    public const string OutlineBaked = Common + """
+        uniform vec4 _Color;
+        uniform float _Width;
+        void main() {
+            vec2 baked = (spriteLocal(fragTexCoord) + vec2(_Width)) / (1.0 + 2.0 * _Width);
+            finalColor = premul(_Color) * texture(texture0, baked).a * fragColor.a * maskFactor();
+        }
+        """;
+
     /// <summary>"Custom/SpriteScroll": the texture moves by _ScrollSpeedX/_ScrollSpeedY sprite sizes per second,
     /// wrapping when _Repeat is 1, else leaving transparent space.</summary>
     public const string Scroll = Common + """
@@ -134,7 +145,7 @@ static class Shaders
         }
         """;
 
-    /// <summary>"Scratch/Mask": the sprite where its scratch mask (_MaskTex, one alpha per cell, top row first) is whole.</summary>
+    /// <summary>"Scratch/Mask": the sprite where its scratch mask (_MaskTex, one alpha per cell, bottom row first like the sprite-local point) is whole.</summary>
     public const string ScratchMask = Common + """
         uniform sampler2D _MaskTex;
         void main() {

@@ -14,7 +14,8 @@ public sealed class HeadlessRunner
     public Host Host { get; }
     public ManualClock Clock { get; }
     public ScriptedInput Input { get; }
-    public FrameStats Stats { get; } = new();
+    /// <summary>Figures of the measured frames; the launch timeline runs on the manual clock.</summary>
+    public FrameStats Stats { get; }
 
     /// <summary>Measure each frame's CPU time and allocations into <see cref="Stats"/>.</summary>
     public bool MeasureFrames { get; set; }
@@ -25,6 +26,8 @@ public sealed class HeadlessRunner
         Host = host;
         Clock = clock;
         Input = input ?? new ScriptedInput();
+        double start = clock.RealSeconds;
+        Stats = new FrameStats(() => clock.RealSeconds - start);
         host.Input.Source = Input;
     }
 
@@ -42,7 +45,9 @@ public sealed class HeadlessRunner
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         long start = Stopwatch.GetTimestamp();
         Host.RunFrame();
-        Stats.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds, 0, 0, GC.GetAllocatedBytesForCurrentThread() - bytes);
+        double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        // Frames run back to back: the wall time is the CPU time; nothing is drawn.
+        Stats.Add(new FrameSample(ms, ms, 0, 0, GC.GetAllocatedBytesForCurrentThread() - bytes));
     }
 
     public void Frames(int count)

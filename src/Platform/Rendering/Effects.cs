@@ -33,6 +33,17 @@ public static class Effects
         return Math.Clamp(width, 0f, 1f);
     }
 
+    /// <summary>Whether a draw in <paramref name="color"/> with this material leaves no mark: every effect scales its
+    /// premultiplied output by the vertex alpha, and the outline also by its "_Color" alpha (hidden outlines sit at
+    /// zero alpha until a hint shows them). Such draws are not recorded at all.</summary>
+    public static bool DrawsNothing(Material? material, PropertyBlock? block, float alpha)
+    {
+        if (alpha <= 0f) return true;
+        if (material == null || material.Effect != Outline) return false;
+        var tint = block != null && block.TryGetColor("_Color", out var c) ? c : material.GetColor("_Color");
+        return tint.A <= 0f;
+    }
+
     /// <summary>A new material of the named effect, or null when there is none.</summary>
     public static Material? Find(string? name) => Exists(name) ? new Material(name!) : null;
 }

@@ -115,7 +115,7 @@ public sealed class RecordingDrawList : DrawList
     public override void AddQuad(Sprite? sprite, in Matrix4x4 world, Vector2 min, Vector2 max, Vector2 uvMin, Vector2 uvMax,
         Color color, Material? material = null, MaskInteraction mask = MaskInteraction.None)
     {
-        if (!Admit(ref mask)) return;
+        if (Effects.DrawsNothing(material, block, color.A) || !Admit(ref mask)) return;
         var tex = TextureOf(sprite);
         var full = world * toPixels;
         float margin = Effects.Margin(material, block);
@@ -143,7 +143,7 @@ public sealed class RecordingDrawList : DrawList
     public override void AddTriangles(Sprite? sprite, ReadOnlySpan<DrawVertex> verts, ReadOnlySpan<ushort> tris,
         Material? material = null, MaskInteraction mask = MaskInteraction.None)
     {
-        if (verts.Length == 0 || tris.Length == 0 || !Admit(ref mask)) return;
+        if (verts.Length == 0 || tris.Length == 0 || Effects.DrawsNothing(material, block, MaxAlpha(verts)) || !Admit(ref mask)) return;
         var tex = TextureOf(sprite);
         spriteRect = material != null ? SpriteRectOf(sprite, tex) : default;
         ref var cmd = ref Batch(DrawCommandKind.Triangles, tex, material, mask, 0);
@@ -156,6 +156,13 @@ public sealed class RecordingDrawList : DrawList
         }
         foreach (var i in tris) indices[indexCount++] = baseVertex + Math.Min((int)i, verts.Length - 1);
         cmd.IndexCount += tris.Length;
+    }
+
+    static float MaxAlpha(ReadOnlySpan<DrawVertex> verts)
+    {
+        float a = 0;
+        foreach (var v in verts) a = MathF.Max(a, v.Color.A);
+        return a;
     }
 
     public override void BeginMask(Sprite? sprite, in Matrix4x4 world, Vector2 min, Vector2 max, float alphaCutoff)

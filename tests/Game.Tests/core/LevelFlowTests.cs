@@ -157,7 +157,7 @@ public class LevelFlowTests : LaunchTest
     {
         BootIntoLevel();
         TransitionUI.ShowTransition = null;
-        GameManager.Get.PlayLevel(5, MODE.NORMAL);
+        GameManager.Get.PlayLevel(LevelManager.Get.HighestNormalLevelAfterFetch + 1, MODE.NORMAL);
         Assert.Equal(1, GameManager.CurrentPlayingLevel);   // beyond the catalogue: level 1
         Assert.Contains("[LEVEL] No screen transition is set up; the level is only selected.", Lines);
     }

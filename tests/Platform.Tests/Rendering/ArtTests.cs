@@ -67,8 +67,9 @@ public sealed class ArtTests : IDisposable
         var b = Sprites.Get("sub/b");
         Assert.Equal(new Vector2(0.5f, 0), b.Pivot);
         Assert.Equal(new Vector4(5, 5, 5, 5), b.Border);
-        Assert.Same(a.Texture, b.Texture);
-        Assert.False(a.TextureRect.Overlaps(b.TextureRect));
+        // Each folder packs onto pages of its own, so a screen costs only its folders' art.
+        Assert.Equal(("", "sub"), (((AtlasPage)a.Texture!).Group, ((AtlasPage)b.Texture!).Group));
+        Assert.Same(a.Texture, Sprites.Get("broken").Texture);
 
         Assert.True(log.Contains("broken.svg"), "the broken file is named in the log");
         Assert.Equal(64f, Sprites.Get("broken").Width);
@@ -116,6 +117,8 @@ public sealed class ArtTests : IDisposable
         var broken = Sprites.Get("broken").TextureRect;
         Assert.Equal(new byte[] { 255, 0, 255, 255 }, At(pixels, broken, 1, 1)); // the placeholder checker
 
+        // The cache holds PNG files and gives the premultiplied bytes back exactly.
+        Assert.Single(Directory.GetFiles(Path.Combine(dir, "art-cache"), "*.png"));
         var warm = new ArtRasterizer(dir);
         Assert.Equal(pixels, warm.Rasterize(page));
         Assert.Equal((0, 1), (warm.Drawn, warm.FromCache));
@@ -125,5 +128,115 @@ public sealed class ArtTests : IDisposable
         var changed = new ArtRasterizer(dir);
         Assert.Equal(new byte[] { 0, 255, 0, 255 }, At(changed.Rasterize(page), a, 5, 10));
         Assert.Equal(1, changed.Drawn);
+    }
+
+    [Fact]
+    public void Translucent_edges_come_back_from_the_cache_unchanged()
+    {
+        Write("soft.svg", """<svg xmlns="http://www.w3.org/2000/svg" width="16" height="16"><circle cx="8" cy="8" r="6.3" fill="#3080c0" fill-opacity="0.4"/></svg>""");
+        Sprites.Load(Path.Combine(dir, "art"), 1.7f);
+        var page = Assert.Single(Sprites.Pages);
+        var drawn = new ArtRasterizer(dir).Rasterize(page);
+        Assert.Contains(drawn.Where((_, i) => i % 4 == 3), a => a is > 0 and < 100);
+        var cached = new ArtRasterizer(dir);
+        Assert.Equal(drawn, cached.Rasterize(page));
+        Assert.Equal(1, cached.FromCache);
+    }
+
+    [Fact]
+    public async Task Preparing_the_cache_draws_what_it_lacks_and_evicts_what_no_sprite_uses()
+    {
+        Write("a.svg", HalfRed);
+        Write("sub/b.svg", HalfRed.Replace("#ff0000", "#0000ff"));
+        var cacheDir = Path.Combine(dir, "art-cache");
+        Directory.CreateDirectory(cacheDir);
+        File.WriteAllBytes(Path.Combine(cacheDir, "OLD-20x10.rgba"), new byte[800]);
+        File.WriteAllBytes(Path.Combine(cacheDir, "GONE-20x10.png"), new byte[100]);
+        Sprites.Load(Path.Combine(dir, "art"), 1f);
+
+        var art = new ArtRasterizer(dir);
+        await art.PrepareInBackground(Sprites.Pages);
+        Assert.Equal(2, art.Drawn);
+        Assert.Equal(2, Directory.GetFiles(cacheDir).Length);
+
+        // Again: nothing to draw; a file that is gone from the art leaves the cache with it.
+        File.Delete(Path.Combine(dir, "art", "sub", "b.svg"));
+        Sprites.Load(Path.Combine(dir, "art"), 1f);
+        var again = new ArtRasterizer(dir);
+        again.Prepare(Sprites.Pages);
+        Assert.Equal(0, again.Drawn);
+        Assert.Single(Directory.GetFiles(cacheDir));
+    }
+
+    [Fact]
+    public void Over_its_bound_the_cache_drops_the_least_recently_used_entries()
+    {
+        var cacheDir = Path.Combine(dir, "art-cache");
+        Directory.CreateDirectory(cacheDir);
+        var keys = new[] { "K1-1x1", "K2-1x1", "K3-1x1", "K4-1x1" };
+        for (int i = 0; i < keys.Length; i++)
+        {
+            var file = Path.Combine(cacheDir, keys[i] + ArtCache.Extension);
+            File.WriteAllBytes(file, new byte[1000]);
+            File.SetLastWriteTimeUtc(file, new DateTime(2026, 1, 1).AddHours(i));
+        }
+        // K1 is the oldest write but was read most recently.
+        File.SetLastWriteTimeUtc(Path.Combine(cacheDir, "K1-1x1.png"), new DateTime(2026, 2, 1));
+        var cache = ArtCache.Open(dir, boundBytes: 2500)!;
+        Assert.Equal(2000, cache.Evict(keys.ToHashSet()));
+        Assert.Equal(new[] { "K1-1x1.png", "K4-1x1.png" }, Directory.GetFiles(cacheDir).Select(Path.GetFileName).Order());
+    }
+
+    [Fact]
+    public void A_page_no_frame_draws_from_is_released_after_its_grace_and_one_in_use_stays()
+    {
+        var kept = new AtlasPage("kept", 4, 4, 1, Array.Empty<AtlasEntry>());
+        var left = new AtlasPage("left", 4, 4, 1, Array.Empty<AtlasEntry>());
+        var residency = new AtlasResidency();
+        var released = new List<AtlasPage>();
+        for (int f = 0; f < 600; f++)
+        {
+            residency.BeginFrame();
+            residency.Used(kept);
+            if (f < 100) residency.Used(left);
+            released.AddRange(residency.Sweep());
+        }
+        Assert.Equal(new[] { left }, released);
+        Assert.Equal(new[] { kept }, residency.Resident);
+        // Drawn from again, it is resident again.
+        residency.Used(left);
+        Assert.Equal(2, residency.Resident.Count);
+    }
+
+    [Fact]
+    public void A_screen_needs_the_same_pages_whether_the_catalogue_holds_two_levels_or_forty_three()
+    {
+        // Today's level art under 43 names: a big background, a board, props and a thumbnail per level.
+        long PagesBytes(IEnumerable<string> sprites) =>
+            sprites.Select(n => (AtlasPage)Sprites.Get(n).Texture!).Distinct().Sum(p => 4L * p.Width * p.Height);
+        var sizes = new (string name, int w, int h)[] { ("background", 1000, 2000), ("board", 800, 600), ("star", 200, 200), ("thumbnail", 300, 300) };
+        var needed = new Dictionary<int, (long level, long home)>();
+        foreach (int levels in new[] { 2, 43 })
+        {
+            Directory.Delete(Path.Combine(dir, "art"), true);
+            Directory.CreateDirectory(Path.Combine(dir, "art", "ui", "hud"));
+            for (int n = 1; n <= levels; n++)
+                foreach (var (name, w, h) in sizes)
+                {
+                    Directory.CreateDirectory(Path.Combine(dir, "art", "levels", $"level{n}"));
+                    Write($"levels/level{n}/{name}.svg", $"""<svg xmlns="http://www.w3.org/2000/svg" width="{w}" height="{h}"/>""");
+                }
+            Write("ui/hud/button.svg", """<svg xmlns="http://www.w3.org/2000/svg" width="200" height="200"/>""");
+            Sprites.Load(Path.Combine(dir, "art"), 1f);
+
+            // Playing level 1 needs its folder and the HUD; the home screen every thumbnail and the HUD.
+            var level1 = sizes.Where(s => s.name != "thumbnail").Select(s => $"levels/level1/{s.name}").Append("ui/hud/button");
+            var home = Enumerable.Range(1, levels).Select(n => $"levels/level{n}/thumbnail").Append("ui/hud/button");
+            Assert.All(level1.SkipLast(1), n => Assert.Equal("levels/level1", ((AtlasPage)Sprites.Get(n).Texture!).Group));
+            needed[levels] = (PagesBytes(level1), PagesBytes(home));
+        }
+        Assert.Equal(needed[2].level, needed[43].level);
+        // 43 thumbnails fill two pages at most: well under the resident goal.
+        Assert.InRange(needed[43].home, needed[2].home, 2L * 4 * Sprites.PageSize * Sprites.PageSize + needed[2].home);
     }
 }

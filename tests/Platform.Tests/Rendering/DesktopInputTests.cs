@@ -33,18 +33,4 @@ public class DesktopInputTests
         Assert.Equal(z, g.Z, 3);
         Assert.Equal(1f, g.Length(), 2);
     }
-
-    [Fact]
-    public void Steady_figures_leave_out_the_warm_up_frames()
-    {
-        var stats = new FrameStats();
-        for (int i = 0; i < FrameStats.WarmupFrames; i++) stats.Add(100, 100, 50, 1_000_000);
-        for (int i = 1; i <= 100; i++) stats.Add(i, 2 * i, 10, 0);
-        Assert.Equal(105, stats.Frames);
-        Assert.Equal(50.5, stats.MeanUpdateMs, 3);
-        Assert.Equal(99, stats.P99UpdateMs, 3);
-        Assert.Equal(198, stats.P99DrawMs, 3);
-        Assert.Equal(10, stats.DrawCallsPerFrame);
-        Assert.Equal(0, stats.BytesPerFrame);
-    }
 }

@@ -194,7 +194,7 @@ public class WindowSceneTests
         Assert.True(host.HasQuit, "the quit sequence ran");
         var figures = printed.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         foreach (var f in figures) output.WriteLine(f);
-        Assert.Equal(7, figures.Count(f => f.Contains(": ")));
+        Assert.Equal(FrameStats.LineCount, figures.Count(f => f.Contains(": ")));
         var calls = double.Parse(figures.Single(f => f.StartsWith("draw calls per frame:"))["draw calls per frame:".Length..],
             System.Globalization.CultureInfo.InvariantCulture);
         Assert.InRange(calls, 2, 30);
@@ -290,8 +290,8 @@ public class WindowSceneTests
         card.Sprite = Sprites.Get("square");
         card.Color = Yellow;
         card.InputEnabled = false;
-        // Scratch the left half away, stroke by stroke.
-        for (float y = -1.5f; y <= 1.5f; y += 0.2f) card.ScratchAlong(new Vector3(-1.5f, y, 0), new Vector3(-0.2f, y, 0));
+        // Scratch the bottom-left quarter away, stroke by stroke.
+        for (float y = -1.5f; y <= -0.2f; y += 0.2f) card.ScratchAlong(new Vector3(-1.5f, y, 0), new Vector3(-0.2f, y, 0));
         int frames = 0;
 
         var code = DesktopWindow.Run(host, new DesktopOptions
@@ -303,8 +303,9 @@ public class WindowSceneTests
         Assert.Equal(0, code);
         using var bmp = SKBitmap.Decode(shot);
         var px = new Pixels(bmp, cam);
-        Assert.True(px.Share(new Vector2(-0.9f, 0), 0.3f, Background) > 0.9, "scratched half shows what is behind");
-        Assert.True(px.Share(new Vector2(0.9f, 0), 0.3f, Yellow) > 0.9, "whole half shows the card");
+        Assert.True(px.Share(new Vector2(-0.9f, -0.9f), 0.3f, Background) > 0.9, "the scratched quarter shows what is behind");
+        Assert.True(px.Share(new Vector2(-0.9f, 0.9f), 0.3f, Yellow) > 0.9, "the quarter above it shows the card");
+        Assert.True(px.Share(new Vector2(0.9f, -0.9f), 0.3f, Yellow) > 0.9, "the quarter beside it shows the card");
     }
 
     /// <summary>

@@ -8,6 +8,9 @@ public sealed record AtlasEntry(Sprite Sprite, string SourceFile, Rect PixelRect
 public sealed class AtlasPage : Texture
 {
     public IReadOnlyList<AtlasEntry> Entries { get; }
+    /// <summary>The atlas group whose sprites the page holds: an art folder ("levels/level1"; "" for the top), or the
+    /// level thumbnails.</summary>
+    public string Group { get; init; } = "";
     /// <summary>Rasterising scale: texture pixels per SVG pixel.</summary>
     public float Scale { get; }
 

@@ -4,9 +4,11 @@ namespace Platform.Rendering;
 
 /// <summary>
 /// The game's sprites by name: every SVG under the art folder ("ui/panel" for art/ui/panel.svg), sized from the file
-/// without drawing it and packed onto atlas pages at the device profile's scale; the window draws the pages when
-/// first used. A missing name, or a file that cannot be read, logs an error naming it and yields a magenta checker
-/// placeholder, so a level with a broken picture still runs.
+/// without drawing it and packed at the device profile's scale onto atlas pages of their own folder ("levels/level1",
+/// "ui/hud"), so a screen's art costs only its folders' pages: the window draws a page when first used and releases
+/// it when it goes unused. A new folder gets its pages with no change to the code. A missing name, or a file that
+/// cannot be read, logs an error naming it and yields a magenta checker placeholder, so a level with a broken picture
+/// still runs.
 /// </summary>
 public static class Sprites
 {
@@ -47,16 +49,37 @@ public static class Sprites
         }
         var files = Directory.GetFiles(artFolder, "*.svg", SearchOption.AllDirectories);
         Array.Sort(files, StringComparer.Ordinal);
-        var items = new List<(Sprite sprite, string file, bool broken, int w, int h)>();
-        foreach (var file in files)
+        var groups = new SortedDictionary<string, List<PackItem>>(StringComparer.Ordinal);
+        var names = Array.ConvertAll(files, f => Path.ChangeExtension(Path.GetRelativePath(artFolder, f), null).Replace('\\', '/'));
+        // Reading the headers is file work that grows with the catalogue: spread it over the cores.
+        var described = new (Sprite sprite, bool broken)[files.Length];
+        Parallel.For(0, files.Length, i => described[i] = Describe(names[i], files[i]));
+        for (int i = 0; i < files.Length; i++)
         {
-            var name = Path.ChangeExtension(Path.GetRelativePath(artFolder, file), null).Replace('\\', '/');
-            var (sprite, broken) = Describe(name, file);
+            var (name, file, (sprite, broken)) = (names[i], files[i], described[i]);
             byName[name] = sprite;
-            items.Add((sprite, file, broken, (int)MathF.Ceiling(sprite.Width * Scale), (int)MathF.Ceiling(sprite.Height * Scale)));
+            var group = GroupOf(name);
+            if (!groups.TryGetValue(group, out var items)) groups[group] = items = new List<PackItem>();
+            items.Add(new PackItem(sprite, file, broken, (int)MathF.Ceiling(sprite.Width * Scale), (int)MathF.Ceiling(sprite.Height * Scale)));
         }
-        Pack(items);
+        foreach (var (group, items) in groups) Pack(group, items);
     }
+
+    /// <summary>The atlas group of the level thumbnails, which the home screen shows side by side.</summary>
+    public const string ThumbnailGroup = "thumbnails";
+    const string ThumbnailName = "thumbnail";
+
+    /// <summary>The atlas group of a sprite name: its folder ("levels/level1" for "levels/level1/cup"; "" at the top),
+    /// except that every folder's thumbnail joins <see cref="ThumbnailGroup"/>, so the home screen does not pull in
+    /// each level's art to show its picture.</summary>
+    public static string GroupOf(string name)
+    {
+        int slash = name.LastIndexOf('/');
+        if (slash < 0) return "";
+        return name.AsSpan(slash + 1).SequenceEqual(ThumbnailName) ? ThumbnailGroup : name[..slash];
+    }
+
+    readonly record struct PackItem(Sprite Sprite, string File, bool Broken, int W, int H);
 
     static (Sprite, bool broken) Describe(string name, string file)
     {
@@ -77,22 +100,25 @@ public static class Sprites
         }
     }
 
-    // Shelf packing, tallest first, so rows waste little height.
-    static void Pack(List<(Sprite sprite, string file, bool broken, int w, int h)> items)
+    // Shelf packing, tallest first, so rows waste little height; a page is as wide and as tall as the power of two
+    // its sprites need (a folder of a few icons does not take a whole page).
+    static void Pack(string group, List<PackItem> items)
     {
-        var order = items.OrderByDescending(i => i.h).ThenBy(i => i.sprite.Name, StringComparer.Ordinal).ToList();
+        var order = items.OrderByDescending(i => i.H).ThenBy(i => i.Sprite.Name, StringComparer.Ordinal).ToList();
+        string PageName() => $"{(group.Length == 0 ? "art" : group)} atlas {pages.Count}";
         var entries = new List<AtlasEntry>();
-        int x = Padding, y = Padding, shelf = 0, pageWidth = PageSize;
+        int x = Padding, y = Padding, shelf = 0, right = 0;
         void Close()
         {
             if (entries.Count == 0) return;
-            int height = 1;
+            int height = 1, pageWidth = 1;
             while (height < y + shelf + Padding) height *= 2;
-            var page = new AtlasPage($"atlas {pages.Count}", pageWidth, Math.Max(height, 1), Scale, entries.ToArray());
+            while (pageWidth < right + Padding) pageWidth *= 2;
+            var page = new AtlasPage(PageName(), pageWidth, height, Scale, entries.ToArray()) { Group = group };
             foreach (var e in entries) { e.Sprite.Texture = page; e.Sprite.TextureRect = e.PixelRect; }
             pages.Add(page);
             entries.Clear();
-            x = Padding; y = Padding; shelf = 0; pageWidth = PageSize;
+            x = Padding; y = Padding; shelf = 0; right = 0;
         }
         foreach (var (sprite, file, broken, w, h) in order)
         {
@@ -100,7 +126,7 @@ public static class Sprites
             {
                 // Too large for a shared page: a page of its own, leaving the open page open.
                 var rect = new Rect(0, 0, w, h);
-                var own = new AtlasPage($"atlas {pages.Count}", w, h, Scale, new[] { new AtlasEntry(sprite, file, rect, broken) });
+                var own = new AtlasPage(PageName(), w, h, Scale, new[] { new AtlasEntry(sprite, file, rect, broken) }) { Group = group };
                 sprite.Texture = own; sprite.TextureRect = rect;
                 pages.Add(own);
                 continue;
@@ -109,6 +135,7 @@ public static class Sprites
             if (y + h + Padding > PageSize) Close();
             entries.Add(new AtlasEntry(sprite, file, new Rect(x, y, w, h), broken));
             x += w + Padding;
+            right = Math.Max(right, x - Padding);
             shelf = Math.Max(shelf, h);
         }
         Close();
