@@ -46,6 +46,8 @@ public class LevelAllocationTests : LevelStage
     [Theory]
     [InlineData("Levels/Level_64", "Step 1/Block G", -1.5f, 1.5f, 1.2f, 5f)]
     [InlineData("Levels/Level_60_Xep_Meo", "Step 1/Cat B", -1f, 1.2f, 1f, 5.2f)]
+    // A star's rubber band pulled from the star out into the empty sky and back, the finger looked up every frame.
+    [InlineData("Levels/Level_77_Noi_sao", "Step 1/Board/Phase 1/A", -2.2f, -1.6f, 1f, -3.4f)]
     public void Holding_a_piece_over_its_board_allocates_nothing(string level, string piece, float x0, float y0, float x1, float y1)
     {
         var root = OpenLevel(level);
