@@ -43,6 +43,14 @@ public sealed class LineRenderer : Renderer
         }
     }
 
+    /// <summary>The points as a template lists them.</summary>
+    [Templates.TemplateField]
+    Vector3[] Positions
+    {
+        get => points.ToArray();
+        set { points.Clear(); points.AddRange(value); }
+    }
+
     public Vector3 GetPosition(int index) => points[index];
     public void SetPosition(int index, Vector3 position) => points[index] = position;
 
