@@ -18,4 +18,11 @@ public interface IPointerHandler
 
     /// <summary>The press ended, wherever the pointer is now.</summary>
     void OnPressEnded() { }
+
+    /// <summary>
+    /// Every frame a finger is on the screen over a collider of this object and this object is the topmost with a
+    /// handler there, whichever object the press began on. The desktop mouse counts as a finger only while its
+    /// button is down: a pointer moving with the button up is over nothing, as on a phone.
+    /// </summary>
+    void OnPointerOver() { }
 }

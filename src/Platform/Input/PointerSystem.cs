@@ -11,6 +11,7 @@ namespace Platform.Input;
 /// renderer up its parents; an object without any ranks lowest, and on a full tie the collider switched on first
 /// wins); that object then hears held and drag frames and the release wherever it happens. Colliders without a
 /// handler never take a press, so a large trigger area does not swallow presses meant for the items on it.
+/// Every frame the pointer is down, the topmost such object under it also hears that the pointer is over it.
 /// World events are independent of the UI; overlays that capture the pointer (ad cards) block new presses.
 /// </summary>
 public sealed class PointerSystem : IFrameSystem
@@ -86,6 +87,13 @@ public sealed class PointerSystem : IFrameSystem
                 Send(target.Owner, Phase.Began);
             }
         }
+
+        // A mouse with its button up is no finger on the screen: nothing is under it.
+        if (input.PointerHeld && hasWorld && !OverlayCaptures())
+        {
+            var over = Pick(new Vector2(wp.X, wp.Y));
+            if (over != null) Send(over.Owner, Phase.Over);
+        }
     }
 
     bool OverlayCaptures()
@@ -136,7 +144,7 @@ public sealed class PointerSystem : IFrameSystem
         return SortKey.Lowest;
     }
 
-    enum Phase { Began, Held, Dragged, Ended }
+    enum Phase { Began, Held, Dragged, Ended, Over }
 
     static void Send(SceneObject o, Phase phase)
     {
@@ -151,6 +159,7 @@ public sealed class PointerSystem : IFrameSystem
                     case Phase.Began: h.OnPressBegan(); break;
                     case Phase.Held: h.OnPressHeld(); break;
                     case Phase.Dragged: h.OnPressDragged(); break;
+                    case Phase.Over: h.OnPointerOver(); break;
                     default: h.OnPressEnded(); break;
                 }
             }

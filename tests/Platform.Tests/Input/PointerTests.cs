@@ -17,6 +17,13 @@ public class PointerTests
         public void OnPressEnded() => Lines.Add($"{Name}:ended");
     }
 
+    /// <summary>Logs only the pointer-over reports, so a test reads where the finger was frame by frame.</summary>
+    sealed class OverLog : Component, IPointerHandler
+    {
+        public static readonly List<string> Lines = new();
+        public void OnPointerOver() => Lines.Add(Name);
+    }
+
     static SceneObject Item(TestWorld w, string name, Vector2 at, float size, string? layer = null, int order = 0, bool handler = true, SceneObject? parent = null)
     {
         var o = w.Make(name, at, parent);
@@ -135,6 +142,52 @@ public class PointerTests
         overlay.Captures = false;
         Tap(w, Vector2.Zero);
         Assert.Equal(new[] { "item:began", "item:ended" }, PointerLog.Lines);
+    }
+
+    [Fact]
+    public void Over_is_reported_every_frame_a_finger_is_on_the_topmost_object_under_it_whichever_was_pressed()
+    {
+        using var w = new TestWorld();
+        OverLog.Lines.Clear();
+        foreach (var (name, x, order) in new[] { ("a", 0f, 0), ("b", 2f, 0), ("top", 2f, 5) })
+        {
+            var o = w.Make(name, new Vector2(x, 0));
+            o.AddComponent<BoxHitbox>().Size = Vector2.One;
+            var r = o.AddComponent<SpriteVisual>();
+            r.SortingOrder = order;
+            o.AddComponent<OverLog>();
+        }
+        var area = w.Make("area", new Vector2(4, 0));
+        area.AddComponent<BoxHitbox>().Size = Vector2.One;
+
+        // With the button up the mouse hovers over "a" and moves across: no finger, nothing is over.
+        w.PointAt(Vector2.Zero);
+        w.Frame(2);
+        w.PointAt(new Vector2(0.1f, 0));
+        w.Frame();
+        Assert.Empty(OverLog.Lines);
+
+        // Pressed on "a": over "a" each frame, still or not, then over the topmost at x=2, then over nothing
+        // (empty space, an area without a handler); the release frame and after report nothing.
+        w.Input.Down = true;
+        w.Frame(2);
+        foreach (var x in new[] { 2f, 2.1f, 3f, 4f })
+        {
+            w.PointAt(new Vector2(x, 0));
+            w.Frame();
+        }
+        w.PointAt(Vector2.Zero);
+        w.Frame();
+        w.Input.Down = false;
+        w.Frame(2);
+        Assert.Equal(new[] { "a", "a", "top", "top", "a" }, OverLog.Lines);
+
+        // A capturing overlay hides the finger.
+        OverLog.Lines.Clear();
+        w.Host.Overlays.Add(new CapturingOverlay());
+        w.Input.Down = true;
+        w.Frame(2);
+        Assert.Empty(OverLog.Lines);
     }
 
     sealed class CapturingOverlay : IOverlay

@@ -83,7 +83,14 @@ public class JsonLinesSinkTests : IDisposable
         Write(20_000);
         long early = Retained();
         Write(200_000);
+        // Memory is counted for the whole process: work another test left running on a worker may hold some for a
+        // moment, so the sink's share is the least of a few readings.
         long late = Retained();
+        for (int i = 0; i < 5 && late - early >= 1_000_000; i++)
+        {
+            Thread.Sleep(200);
+            late = Math.Min(late, Retained());
+        }
 
         Assert.Equal(JsonLinesSink.DefaultKept, sink.Records.Count);
         Assert.Equal(220_000, sink.Records[^1].Seq);

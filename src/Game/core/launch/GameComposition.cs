@@ -43,6 +43,8 @@ public static class GameComposition
         var clips = ClipRegistry.ForFolder(Path.Combine(root, ClipRegistry.SoundsFolder));
         assets.Register<SoundClip>(name => clips.TryGet(name, out var c) ? c : null);
         assets.Register<SkeletonDefinition>(SkeletonLibrary.Load);
+        // A material field takes an effect's name; each field gets a material of its own.
+        assets.Register<Material>(Effects.Find);
         assets.Register<LevelSO>(name => LevelCatalogue.Load(content, name));
         assets.Register<DefaultRemoteDatabase>(name => FindRemoteDefaults(root, name));
         return content;

@@ -1,0 +1,23 @@
+namespace Game.Tests.Levels.Supermarket;
+
+/// <summary>The checkout at rest allocates nothing on the frame thread (carrying a good is in the levels' table).</summary>
+public class SupermarketAllocationTests : SupermarketStage
+{
+    static long AllocatedOver(int frames, Action<int> frame)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < frames; i++) frame(i);
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    [Fact]
+    public void The_checkout_with_goods_lying_on_the_counter_allocates_nothing()
+    {
+        Open();
+        BuyPhase1();
+        BuyPhase2();
+        Run(2.5);
+        AllocatedOver(60, _ => Frame());
+        Assert.Equal(0, AllocatedOver(300, _ => Frame()));
+    }
+}
