@@ -6,7 +6,8 @@ using StepSystem;
 
 /// <summary>
 /// A room item that bobs up and down until it is put in its place: a wrong drop starts the bob again, a right one
-/// stops it and bursts a pooled star effect under the item once.
+/// stops it and bursts a pooled star effect under the item once. The bob also stops while the item is held, since
+/// it would otherwise pull the item back to the height it bobs at.
 /// </summary>
 public class ItemRoom : Component
 {
@@ -16,6 +17,7 @@ public class ItemRoom : Component
     public Template? starFx;
     public float yMove = 0.15f;
     DraggableCorrectTransformAnimate? _draggableAnimate;
+    Draggable? _draggable;
     Tween? _tween;
 
     protected override void OnCreated()
@@ -29,12 +31,15 @@ public class ItemRoom : Component
         }
         _draggableAnimate.OnDetect.AddListener(OnCorrect);
         _draggableAnimate.OnWrong.AddListener(MoveFx);
+        _draggable = GetComponent<Draggable>();
+        _draggable?.OnBeginDrag.AddListener(KillTween);
     }
 
     protected override void OnDestroyed()
     {
         _draggableAnimate?.OnDetect.RemoveListener(OnCorrect);
         _draggableAnimate?.OnWrong.RemoveListener(MoveFx);
+        _draggable?.OnBeginDrag.RemoveListener(KillTween);
         KillTween();
     }
 
