@@ -59,7 +59,7 @@ public class TidyRoomTests : LevelStage
             thrown.Add(toy.Name);
             var p = toy.Transform.Position;
             Assert.InRange(p.X, -3.6f, 3.6f);
-            Assert.InRange(p.Y, -3.8f, -1.4f + 0.15f);   // the landing rectangle, plus the bob's height
+            Assert.InRange(p.Y, -2.4f, -1.1f + 0.15f);   // the landing rectangle, plus the bob's height
             Assert.Equal(Vector3.One, toy.Transform.LocalScale);
             Assert.True(toy.GetComponent<SpriteVisual>()!.Enabled);
             if (tap < Toys.Length) Assert.All(Toys, n => Assert.False(Grabbable(n)));
