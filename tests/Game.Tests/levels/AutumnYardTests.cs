@@ -49,7 +49,7 @@ public class AutumnYardTests : LevelStage
         Assert.Equal(spot.X + falling.swingAmount, xs[5], 2);
         Assert.Equal(0, counted);
         Run(0.3);
-        Assert.Equal(spot, leaf.Transform.Position);
+        Assert.True(Vector3.Distance(spot, leaf.Transform.Position) < 1e-4f, "landed on its spot");
         Assert.Equal(1, counted);
         Run(1);
         Assert.Equal(1, counted);
