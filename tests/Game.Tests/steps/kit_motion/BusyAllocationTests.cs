@@ -19,15 +19,8 @@ public class BusyAllocationTests : KitStage
             Pointer.Position = Vector2.Lerp(a, b, (i % 60) / 60f);
             Frame();
         }
-        AllocatedOver(60, Step);
-        Assert.Equal(0, AllocatedOver(300, Step));
+        TestSupport.Allocations.LeastOver(60, Step);
+        Assert.Equal(0, TestSupport.Allocations.LeastOver(300, Step));
         Assert.True(drag.isDragging);
-    }
-
-    static long AllocatedOver(int frames, Action<int> frame)
-    {
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < frames; i++) frame(i);
-        return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 }
