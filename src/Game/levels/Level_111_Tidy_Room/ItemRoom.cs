@@ -59,12 +59,6 @@ public class ItemRoom : Component
     public void OnCorrect()
     {
         KillTween();
-        var fx = SimplePool.Spawn(starFx, true);
-        if (fx == null) return;
-        var auto = fx.GetOrAddComponent<AutoDestroyFX>();
-        fx.Transform.SetParent(Transform);
-        fx.Transform.LocalPosition = Vector3.Zero;
-        fx.Transform.Rotation = Quaternion.Identity;
-        auto.PlayFX();
+        AutoDestroyFX.PlayOn(starFx, Transform);
     }
 }

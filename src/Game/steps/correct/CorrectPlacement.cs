@@ -100,17 +100,7 @@ namespace StepSystem
         }
 
         /// <summary>A pooled effect played as a child of this object at its origin.</summary>
-        protected void SpawnEffect(Template? effect)
-        {
-            if (effect == null) return;
-            var fx = SimplePool.Spawn(effect, true);
-            if (fx == null) return;
-            var auto = fx.GetOrAddComponent<AutoDestroyFX>();
-            fx.Transform.SetParent(Transform);
-            fx.Transform.LocalPosition = Vector3.Zero;
-            fx.Transform.Rotation = Quaternion.Identity;
-            auto.PlayFX();
-        }
+        protected void SpawnEffect(Template? effect) => AutoDestroyFX.PlayOn(effect, Transform);
 
         protected Vector2 PositionIn(bool local)
         {

@@ -1,5 +1,7 @@
+using System.Numerics;
 using Platform;
 using Platform.Particles;
+using Platform.Templates;
 
 /// <summary>A pooled particle effect that goes back to the object pool when its particle system stops.</summary>
 public class AutoDestroyFX : Component
@@ -18,6 +20,19 @@ public class AutoDestroyFX : Component
     }
 
     public void PlayFX() => _ps?.Play();
+
+    /// <summary>Plays a pooled copy of <paramref name="effect"/> as a child of <paramref name="parent"/> at its origin; nothing without an effect.</summary>
+    public static void PlayOn(Template? effect, SceneTransform parent)
+    {
+        if (effect == null) return;
+        var fx = SimplePool.Spawn(effect, true);
+        if (fx == null) return;
+        var auto = fx.GetOrAddComponent<AutoDestroyFX>();
+        fx.Transform.SetParent(parent);
+        fx.Transform.LocalPosition = Vector3.Zero;
+        fx.Transform.Rotation = Quaternion.Identity;
+        auto.PlayFX();
+    }
 
     void OnStopped(ParticleEmitter _) => SimplePool.Despawn(Owner);
 }
