@@ -118,7 +118,12 @@ public class SuperVipIntroducePopup : SingletonPopup<SuperVipIntroducePopup>
                 return;
             }
             opened.Unlock();
-            opened.PlayUnlockAnimation(CallPlayLevel);
+            // The frame shows itself open when the book comes back after the level.
+            opened.PlayUnlockAnimation(() =>
+            {
+                opened.ApplyLevelUI(FrameLevelSuperVip.LevelUIState.Unlocked);
+                CallPlayLevel();
+            });
         });
     }
 
