@@ -1,7 +1,5 @@
 using System.Globalization;
-using System.Numerics;
 using Platform;
-using Platform.Tweening;
 using Platform.UI;
 
 /// <summary>
@@ -83,20 +81,8 @@ public class FrameLevelSuperVip : Component
     {
         int s = Pref.Star.GetStar(level, MODE.SUPERVIP);
         if (currentStarActive >= s) return;
-        int n = Math.Min(s, 3);
-        for (int i = 0; i < stars.Length; i++)
-        {
-            var star = stars[i];
-            if (star == null) continue;
-            star.SetActive(i < n);
-            if (i < currentStarActive || i >= n) continue;
-            var t = star.Transform;
-            t.LocalScale = new Vector3(3.5f);
-            t.TweenScale(1f, 0.8f).WithEase(Ease.InBack);
-            t.LocalEuler = new Vector3(0, 0, 240);
-            t.TweenLocalRotate(Vector3.Zero, 0.8f, RotateMode.Beyond360).WithEase(Ease.OutExpo);
-        }
-        currentStarActive = n;
+        FrameAnimations.FlyInStars(stars, currentStarActive, s);
+        currentStarActive = Math.Min(s, 3);
     }
 
     /// <summary>Re-checks the frame when the book is refreshed: a level opened meanwhile unlocks with its sequence.</summary>
@@ -113,26 +99,7 @@ public class FrameLevelSuperVip : Component
     public void PlayUnlockAnimation(Action? onComplete)
     {
         isUnlocked = true;
-        var seq = Tweens.Sequence();
-        if (lockIconTopObj != null) seq.Append(lockIconTopObj.TweenLocalRotate(new Vector3(0, 0, -30), 0.25f).WithEase(Ease.OutQuad));
-        else seq.AppendWait(0.25f);
-        if (lockIconParent != null)
-        {
-            lockIconParent.LocalScale = Vector3.One;
-            seq.Append(lockIconParent.TweenScale(1.2f, 0.25f).WithEase(Ease.OutCubic));
-            var icon = lockIconParent.Owner;
-            seq.AppendCall(() => icon.SetActive(false));
-        }
-        else seq.AppendWait(0.25f);
-        if (lockBackground != null)
-        {
-            lockBackground.Color = lockBackground.Color.WithAlpha(1f);
-            seq.Append(lockBackground.TweenFade(0f, 0.35f));
-        }
-        else seq.AppendWait(0.35f);
-        seq.AppendCall(() => lockGroup?.SetActive(false));
-        seq.AppendWait(0.1525f);
-        if (onComplete != null) seq.AppendCall(onComplete);
+        FrameAnimations.PlayUnlock(lockIconTopObj, lockIconParent, lockBackground, lockGroup, onComplete);
     }
 
     /// <summary>Records the level as open and saves the player record.</summary>
