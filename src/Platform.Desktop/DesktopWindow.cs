@@ -72,6 +72,7 @@ sealed class WindowSession : IDisposable
             WindowEvents();
             var picture = PictureRect();
             input.Picture = picture;
+            backend!.FitTo((int)MathF.Round(picture.Width), (int)MathF.Round(picture.Height));
 
             FontBaker.Pump();
             options.BeforeFrame?.Invoke(host);
@@ -211,7 +212,7 @@ sealed class WindowSession : IDisposable
     {
         path ??= Path.Combine(options.DataDir, "screenshots",
             "screenshot-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png");
-        if (backend!.SaveScreenshot(path)) Log.Info($"Screenshot saved to {path}");
+        if (backend!.SaveScreenshot(path, renderer!.List)) Log.Info($"Screenshot saved to {path}");
     }
 
     public void Dispose()
