@@ -203,7 +203,8 @@ public sealed class LocalSocialLogin : ISocialLoginSdk, IOverlay, IDrawable
         if (profile.ScriptedAnswer is { } answer && host.Clock.RealSeconds - cardShownAt >= profile.AnswerAfterSeconds) Answer(answer);
     }
 
-    public SortKey SortKey => new(int.MaxValue, int.MaxValue - 1, float.MinValue);
+    // In front of everything, the ad layer's banners included (its depth is the least finite one).
+    public SortKey SortKey => new(int.MaxValue, int.MaxValue, float.NegativeInfinity);
     public bool IsVisible => CardShown;
 
     public void Submit(DrawList list)
