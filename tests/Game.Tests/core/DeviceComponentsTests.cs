@@ -74,7 +74,10 @@ public class DeviceComponentsTests : GameTest
         FrameTime.Scale = 0;
         Frame();
         Assert.Equal("Pause", fps.Text);
+        // A frozen frame counts as no time, so the smoothed time sinks, and climbs back once time runs again.
+        Assert.Equal(0.9f * 1 / 60f, fps.deltaTime, 4);
         FrameTime.Scale = 1;
+        Run(3);
         Assert.Equal("16.7 ms / 60 fps)", fps.Text);
 
         AppInfo.DevelopmentBuild = false;

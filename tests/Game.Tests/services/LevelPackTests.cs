@@ -149,6 +149,26 @@ public class LevelPackTests : RemoteTest
         Assert.Equal("pack_1_99", Prefs.GetString(DownloadLevelManager.LastIdKey));
     }
 
+    [Fact]
+    public void Without_remote_values_the_decision_waits_three_seconds_of_scaled_time()
+    {
+        UseSdk("{}");
+        MakeStore();
+        Host.BeginWakeBatch();
+        manager = new SceneObject(Host, "Kernel").AddComponent<DownloadLevelManager>();
+        Host.EndWakeBatch();
+        Run(1);
+        FrameTime.Scale = 0;
+        Run(5);
+        FrameTime.Scale = 1;
+        Run(1.8);
+        Assert.False(manager.Initialized);
+        Run(0.3);
+        Assert.True(manager.Initialized);
+        Assert.True(manager.outOfSegment);
+        Assert.Equal(0, server.Requests);
+    }
+
     public static TheoryData<string> HostileUrls => new()
     {
         "file:///tmp/pack_1_20",

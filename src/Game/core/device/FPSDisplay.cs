@@ -25,7 +25,7 @@ public class FPSDisplay : ImmediatePanel
 
     protected override void OnFrame()
     {
-        deltaTime += (FrameTime.UnscaledDelta - deltaTime) * Smoothing;
+        deltaTime += (FrameTime.Delta - deltaTime) * Smoothing;
     }
 
     /// <summary>The overlay's text now.</summary>
