@@ -28,8 +28,8 @@ public class BookPage : Component
     public float frameAnimationDuration = 0.5f;
     /// <summary>What the page's front shows (frames, number, message); hidden while its back faces the player.</summary>
     public UIGroup? frontGroup;
-    /// <summary>The paper back, shown while the page is turned over.</summary>
-    public SceneObject? backFace;
+    /// <summary>The paper back, seen while the page is turned over (faded rather than switched, so a turn makes nothing).</summary>
+    public Image? backFace;
     /// <summary>The darkening laid over the page as it turns.</summary>
     public Image? shade;
 
@@ -142,7 +142,7 @@ public class BookPage : Component
         var right = Vector3.Transform(Vector3.UnitX, Transform.LocalRotation);
         bool front = right.X >= 0;
         if (frontGroup != null) frontGroup.Alpha = front ? 1f : 0f;
-        if (backFace != null && backFace.ActiveSelf == front) backFace.SetActive(!front);
+        if (backFace != null) backFace.Color = backFace.Color.WithAlpha(front ? 0f : 1f);
         if (shade != null) shade.Color = shade.Color.WithAlpha((1f - MathF.Abs(right.X)) * MaxShade);
     }
 }

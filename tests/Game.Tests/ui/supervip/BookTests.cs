@@ -254,3 +254,27 @@ public class BookTests : SuperVipTest
         Assert.Equal(0f, prev.AnchoredPosition.X, 2);
     }
 }
+
+public class BookAllocationTests : SuperVipTest
+{
+    [Fact]
+    public void The_open_book_allocates_nothing_per_frame_idle_or_under_a_held_drag()
+    {
+        Vip.WithLevels(12);
+        var book = MakeBook();
+        Run(2);
+        Assert.Equal(0, TestSupport.Allocations.LeastOver(300, _ => Frame()));
+
+        Finger.At = new System.Numerics.Vector2(900, 1170);
+        Finger.Down = true;
+        Frame();
+        Run(1);
+        Assert.Equal(0, TestSupport.Allocations.LeastOver(300, i =>
+        {
+            Finger.At = new System.Numerics.Vector2(900 - i, 1170);
+            Frame();
+        }));
+        Assert.True(book.IsDragging);
+        Assert.InRange(book.CurrentTurn, 1f, 180f);
+    }
+}
