@@ -24,18 +24,7 @@ public class SpineTrash : Component
 
     public void PlayAnimationOpen() => skeletonAnimation?.Play(OpenClip, false);
 
-    public void PlayAnimationClose()
-    {
-        var clip = skeletonAnimation?.Play(CloseClip, false);
-        if (clip != null) clip.Completed += OnClosed;
-    }
-
-    void OnClosed(TrackClip clip)
-    {
-        clip.Completed -= OnClosed;
-        if (IsDestroyed) return;
-        Tweens.CallAfter(SlideDelay, SlideAway, ignoreTimeScale: true).WithTarget(this);
-    }
+    public void PlayAnimationClose() => SkeletalClipCalls.PlayOnceThen(skeletonAnimation, CloseClip, SlideDelay, SlideAway, this);
 
     void SlideAway()
     {

@@ -23,18 +23,7 @@ public class AnimLevel30 : Component
 
     protected override void OnEnabled() => PlayAnimationOut();
 
-    public void PlayAnimationOut()
-    {
-        var clip = skeletonAnimation?.Play(CloseClip, false);
-        if (clip != null) clip.Completed += OnClosed;
-    }
-
-    void OnClosed(TrackClip clip)
-    {
-        clip.Completed -= OnClosed;
-        if (IsDestroyed) return;
-        Tweens.CallAfter(MoveDelay, PlayMove, ignoreTimeScale: true).WithTarget(this);
-    }
+    public void PlayAnimationOut() => SkeletalClipCalls.PlayOnceThen(skeletonAnimation, CloseClip, MoveDelay, PlayMove, this);
 
     void PlayMove()
     {
