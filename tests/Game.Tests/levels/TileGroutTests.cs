@@ -30,6 +30,7 @@ public class TileGroutTests : LevelStage
     public void The_bottle_pours_where_it_touches_a_line_and_goes_home_over_the_others_without_pouring()
     {
         Open();
+        Assert.False(Find(root, "Step 2/Brush").ActiveInHierarchy);   // no scrubbing before the pouring is done
         var home = At(Bottle);
         Press(home);
         DragTo(At(Grout(1)) + new Vector2(2, 0), 30);   // up the right-hand side, over the ends of lines 4 to 2
