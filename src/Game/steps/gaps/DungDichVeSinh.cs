@@ -41,7 +41,7 @@ public class DungDichVeSinh : ReturningGapTool
         var y = target.Transform.Position.Y;
         var pour = water != null
             ? water.TweenMove(new Vector3(water.Position.X, y, 0), PourTime)
-            : Tweens.CallAfter(PourTime, () => { });
+            : Tweens.CallAfter(PourTime, () => { }).WithTarget(this);
         pour.WhenCompleted(() =>
         {
             Onend.Invoke();

@@ -32,16 +32,17 @@ public class HopNguyenLieu : ReturningGapTool
         }
         if (targetGap.Contains(target.Owner)) return;
         Take(target.Owner);
+        // Bound to the box: a level replaced meanwhile takes its waits with it.
         Tweens.CallAfter(Delay, () =>
         {
             if (_detectable != null) target.OnDetected.Invoke();
-        });
+        }).WithTarget(this);
     }
 
     public override void DisableKep()
     {
         isKep = false;
-        Tweens.CallAfter(Delay, Onend.Invoke);
+        Tweens.CallAfter(Delay, Onend.Invoke).WithTarget(this);
         if (targetGap.Count == TargetCount)
         {
             StepConditionDetector.CountAction?.Invoke();
