@@ -35,12 +35,14 @@ public class NewLevelController : GameLevel
     public override void EndLevel() => OnDoneLevel();
 
     /// <summary>
-    /// Closes the box, then completes the level. The countdown stops first: every step is done, so a time-out during
-    /// the lid's 1.2 s must not lose the level.
+    /// Closes the box, then completes the level. The countdown stops first, and stays stopped through presses: every
+    /// step is done, so a time-out during the lid's 1.2 s must not lose the level.
     /// </summary>
     public void OnDoneLevel()
     {
-        TimeHandler.Get.StopTimer();
+        var timer = TimeHandler.Get;
+        timer.StopTimer();
+        timer.isStartPlaying = true;
         if (_lid == null)
         {
             Log.Error($"{Owner.Name}: the box has no lid; the level completes without closing it.");
