@@ -39,7 +39,13 @@ public class MakeupBoxTests : LevelStage
         Open();
         Assert.Equal("close", Playing.Clip.Name);
         var box = Box;
-        typeof(MakeupBoxControl).GetMethod(call)!.Invoke(box, null);
+        Action play = call switch
+        {
+            "Close" => box.Close,
+            "Open" => box.Open,
+            _ => box.OpenWithAnimation,
+        };
+        play();
         Frame();
         Assert.Equal(animation, Playing.Clip.Name);
         Assert.False(Playing.Loop);
