@@ -64,8 +64,9 @@ public static class Program
         }
         using var _ = engine;
         if (options.Walkthrough != null) return Walkthroughs.Run(engine, options, stdout);
+        if (!options.Headless) return RunWindow(engine, options, script);
         GameSetup.Compose(engine.Host, options);
-        return options.Headless ? RunHeadless(engine, options, script, stdout) : RunWindow(engine, options, script);
+        return RunHeadless(engine, options, script, stdout);
     }
 
     static int RunHeadless(Engine engine, CommandLine options, ScriptedInput? script, TextWriter stdout)
@@ -101,6 +102,9 @@ public static class Program
             PlayableProbe = LaunchProbe.For(engine.Host),
             Profile = options.Profile,
             DataDir = engine.DataFolder,
+            // The window opens on the loading screen's background; the game is composed behind it.
+            SplashSprite = "ui/loading/background",
+            Setup = host => GameSetup.Compose(host, options),
             // While a script plays it is the input; the window's own input takes over when it ends.
             BeforeFrame = script == null ? null : host => { if (!script.IsFinished) host.Input.Source = script; },
         };

@@ -63,6 +63,8 @@ sealed class WindowSession : IDisposable
 
     public int Run()
     {
+        ShowSplash();
+        options.Setup?.Invoke(host);
         var startReal = Raylib.GetTime();
         long frameEnd = System.Diagnostics.Stopwatch.GetTimestamp();
         while (true)
@@ -72,6 +74,7 @@ sealed class WindowSession : IDisposable
             WindowEvents();
             var picture = PictureRect();
             input.Picture = picture;
+            FitFrame(picture);
 
             FontBaker.Pump();
             options.BeforeFrame?.Invoke(host);
@@ -118,7 +121,10 @@ sealed class WindowSession : IDisposable
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(profile.Width / 4, profile.Height / 4, Title);
+        // Opened at its fitted size where the display's size is known: a resize lands only some frames later, and
+        // the first frame would show in a window of the wrong size.
+        var (w, h) = DisplayProbe.ScreenSize() is { } screen ? FitSize(screen.Width, screen.Height) : (profile.Width / 4, profile.Height / 4);
+        Raylib.InitWindow(w, h, Title);
         if (!Raylib.IsWindowReady()) return false;
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(AppInfo.TargetFrameRate);
@@ -143,17 +149,42 @@ sealed class WindowSession : IDisposable
         return true;
     }
 
+    // Frames are drawn at the size the window shows them.
+    void FitFrame(Rectangle picture) => backend!.FitTo((int)MathF.Round(picture.Width), (int)MathF.Round(picture.Height));
+
+    // One frame of the splash sprite stretched over the screen: the first thing the window shows.
+    void ShowSplash()
+    {
+        if (options.SplashSprite == null) return;
+        var picture = PictureRect();
+        var list = new RecordingDrawList();
+        list.Reset(profile.Width, profile.Height);
+        list.BeginScreen();
+        list.AddQuad(Sprites.Get(options.SplashSprite), System.Numerics.Matrix4x4.Identity, System.Numerics.Vector2.Zero,
+            new System.Numerics.Vector2(profile.Width, profile.Height), System.Numerics.Vector2.Zero, System.Numerics.Vector2.One, Platform.Color.White);
+        FitFrame(picture);
+        backend!.Execute(list);
+        Present(picture);
+        stats.Timeline.MarkFirstFrame();
+    }
+
     // Portrait at the profile's aspect, nine tenths of the monitor's height, centred.
     void FitToMonitor()
     {
         int monitor = Raylib.GetCurrentMonitor();
         int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
         if (mw <= 0 || mh <= 0) return;
+        var (w, h) = FitSize(mw, mh);
+        if (w != Raylib.GetScreenWidth() || h != Raylib.GetScreenHeight()) Raylib.SetWindowSize(w, h);
+        Raylib.SetWindowPosition((mw - w) / 2, (mh - h) / 2);
+    }
+
+    (int Width, int Height) FitSize(int mw, int mh)
+    {
         int h = (int)(mh * 0.9f);
         int w = (int)(h * profile.Aspect);
         if (w > mw) { w = (int)(mw * 0.9f); h = (int)(w / profile.Aspect); }
-        Raylib.SetWindowSize(w, h);
-        Raylib.SetWindowPosition((mw - w) / 2, (mh - h) / 2);
+        return (w, h);
     }
 
     void WindowEvents()
@@ -211,7 +242,7 @@ sealed class WindowSession : IDisposable
     {
         path ??= Path.Combine(options.DataDir, "screenshots",
             "screenshot-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png");
-        if (backend!.SaveScreenshot(path)) Log.Info($"Screenshot saved to {path}");
+        if (backend!.SaveScreenshot(path, renderer!.List)) Log.Info($"Screenshot saved to {path}");
     }
 
     public void Dispose()

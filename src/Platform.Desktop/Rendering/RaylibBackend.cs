@@ -7,7 +7,10 @@ using Texture = Platform.Rendering.Texture;
 namespace Platform.Desktop.Rendering;
 
 /// <summary>
-/// Replays recorded frames with raylib into a render texture the size of the device screen. Each triangle batch
+/// Replays recorded frames with raylib into a render texture the size the window shows the device screen at (at most
+/// the device's own size: a smaller window draws fewer pixels, where a software renderer spends its frame), mapped
+/// from the device's pixels by the projection; a capture copies the frame as drawn, a screenshot draws it again at the
+/// device's size. Each triangle batch
 /// is one draw call (texture, effect program, mask and clip fixed for it); masks are an alpha-mask pass: the shapes
 /// are drawn into a mask texture the size of the target and masked batches sample it at their pixel. Blending is
 /// premultiplied throughout.
@@ -23,16 +26,17 @@ public sealed unsafe class RaylibBackend : IDrawBackend, IDisposable
     readonly EffectProgram sprite, maskShape, outline, outlineBaked;
     readonly Dictionary<OutlineKey, Texture2D> bakedOutlines = new();
     RenderTexture2D screen;
-    int screenWidth, screenHeight;
+    /// <summary>Where the frame being replayed draws: the screen target, or a device-sized one for a screenshot.</summary>
+    RenderTexture2D frame;
+    readonly int screenWidth, screenHeight;
 
     /// <summary>Bytes of texture memory this backend holds on the GPU (RGBA8: four per pixel).</summary>
     public long TextureBytes { get; private set; }
 
     /// <summary>GL draw calls issued for the last frame.</summary>
     public int DrawCalls { get; private set; }
+    /// <summary>The last frame, at the size the window shows it.</summary>
     public RenderTexture2D ScreenTarget => screen;
-    public int ScreenWidth => screenWidth;
-    public int ScreenHeight => screenHeight;
 
     public ArtRasterizer Art => art;
 
@@ -41,9 +45,7 @@ public sealed unsafe class RaylibBackend : IDrawBackend, IDisposable
         this.art = art;
         screenWidth = width;
         screenHeight = height;
-        screen = Raylib.LoadRenderTexture(width, height);
-        TextureBytes += 4L * width * height;
-        Raylib.SetTextureFilter(screen.Texture, TextureFilter.Bilinear);
+        screen = frame = LoadTarget(width, height);
         sprite = new EffectProgram(Shaders.Sprite);
         maskShape = new EffectProgram(Shaders.MaskShape);
         effects[Effects.Sprite] = sprite;
@@ -64,7 +66,39 @@ public sealed unsafe class RaylibBackend : IDrawBackend, IDisposable
     /// <summary>The atlas pages uploaded now.</summary>
     public IReadOnlyList<AtlasPage> ResidentPages => atlases.Resident;
 
-    public void Execute(RecordingDrawList list)
+    /// <summary>Draws the next frames at this size (the window's picture), at most the device's size.</summary>
+    public void FitTo(int width, int height)
+    {
+        width = Math.Clamp(width, 1, screenWidth);
+        height = Math.Clamp(height, 1, screenHeight);
+        if (width == screen.Texture.Width && height == screen.Texture.Height) return;
+        UnloadTarget(screen);
+        // Mask targets follow the frame's size: those of the old size are not drawn into again.
+        foreach (var rt in maskTargets.Values) UnloadTarget(rt);
+        maskTargets.Clear();
+        maskDirty.Clear();
+        screen = LoadTarget(width, height);
+    }
+
+    public void Execute(RecordingDrawList list) => Replay(list, screen);
+
+    // Replays a frame into a target; a target other than the screen's is read (when asked) and let go after it.
+    void Replay(RecordingDrawList list, RenderTexture2D into, Action? read = null)
+    {
+        frame = into;
+        try
+        {
+            ReplayCommands(list);
+            read?.Invoke();
+        }
+        finally
+        {
+            if (frame.Id != screen.Id) UnloadTarget(frame);
+            frame = screen;
+        }
+    }
+
+    void ReplayCommands(RecordingDrawList list)
     {
         atlases.BeginFrame();
         ReleaseUnusedPages();
@@ -91,7 +125,7 @@ public sealed unsafe class RaylibBackend : IDrawBackend, IDisposable
             switch (c.Kind)
             {
                 case DrawCommandKind.Clear:
-                    ClearRect(c.ClearRect, c.ClearColor);
+                    ClearRect(ToPixels(c.ClearRect, current), c.ClearColor);
                     break;
                 case DrawCommandKind.MaskShape:
                 {
@@ -105,20 +139,20 @@ public sealed unsafe class RaylibBackend : IDrawBackend, IDisposable
                         break;
                     }
                     j = i;
-                    var mask = MaskTarget(w, h);
+                    var (pw, ph) = PixelsOf(current);
+                    var mask = MaskTarget(pw, ph);
                     End();
-                    Raylib.BeginTextureMode(mask);
-                    Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+                    BeginTarget(mask, w, h);
                     // Only what the last shapes wrote and what these will write needs clearing, not the whole target.
-                    var shapes = ShapeBounds(commands, i, j, vertices, indices, w, h);
-                    var dirty = maskDirty.TryGetValue((w, h), out var d) ? d : new Rect(0, 0, w, h);
+                    var shapes = ToPixels(ShapeBounds(commands, i, j, vertices, indices, w, h), current);
+                    var dirty = maskDirty.TryGetValue((pw, ph), out var d) ? d : new Rect(0, 0, pw, ph);
                     if (!maskFresh)
                     {
                         ClearRect(Union(dirty, shapes), default);
                         dirty = shapes;
                     }
                     else dirty = Union(dirty, shapes);
-                    maskDirty[(w, h)] = dirty;
+                    maskDirty[(pw, ph)] = dirty;
                     maskFresh = true;
                     for (; j < commands.Length && commands[j].Kind == DrawCommandKind.MaskShape && ReferenceEquals(commands[j].Target, current); j++)
                     {
@@ -138,7 +172,7 @@ public sealed unsafe class RaylibBackend : IDrawBackend, IDisposable
                     maskFresh = false;
                     break;
                 case DrawCommandKind.Triangles:
-                    DrawBatch(c, vertices, indices, w, h, maskFresh ? MaskTarget(w, h) : (RenderTexture2D?)null);
+                    DrawBatch(c, current, vertices, indices, h, maskFresh ? MaskTarget(PixelsOf(current)) : (RenderTexture2D?)null);
                     break;
                 case DrawCommandKind.Capture:
                     Rlgl.DrawRenderBatchActive();
@@ -273,9 +307,24 @@ public sealed unsafe class RaylibBackend : IDrawBackend, IDisposable
 
     void Begin(RenderTexture? target)
     {
-        Raylib.BeginTextureMode(target == null ? screen : TargetOf(target));
-        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        var (w, h) = SizeOf(target);
+        BeginTarget(target == null ? frame : TargetOf(target), w, h);
         Rlgl.DisableBackfaceCulling();
+    }
+
+    // Draws into a target with w x h of the frame's pixels spread over it, whatever its own size.
+    static void BeginTarget(RenderTexture2D target, int w, int h)
+    {
+        Raylib.BeginTextureMode(target);
+        if (target.Texture.Width != w || target.Texture.Height != h)
+        {
+            Rlgl.MatrixMode(MatrixMode.Projection);
+            Rlgl.LoadIdentity();
+            Rlgl.Ortho(0, w, h, 0, 0, 1);
+            Rlgl.MatrixMode(MatrixMode.ModelView);
+            Rlgl.LoadIdentity();
+        }
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
     }
 
     static void End()
@@ -286,7 +335,20 @@ public sealed unsafe class RaylibBackend : IDrawBackend, IDisposable
 
     (int w, int h) SizeOf(RenderTexture? target) => target == null ? (screenWidth, screenHeight) : (target.Width, target.Height);
 
-    void DrawBatch(in DrawCommand c, ReadOnlySpan<DrawVertex> vertices, ReadOnlySpan<int> indices, int w, int h, RenderTexture2D? mask)
+    /// <summary>The pixels a target really has: the frame's may be fewer than the device's.</summary>
+    (int w, int h) PixelsOf(RenderTexture? target) => target == null ? (frame.Texture.Width, frame.Texture.Height) : (target.Width, target.Height);
+
+    /// <summary>A rectangle of a target's frame pixels in the target's own pixels (for scissors and clears).</summary>
+    Rect ToPixels(Rect r, RenderTexture? target)
+    {
+        if (target != null || (frame.Texture.Width == screenWidth && frame.Texture.Height == screenHeight)) return r;
+        float sx = frame.Texture.Width / (float)screenWidth, sy = frame.Texture.Height / (float)screenHeight;
+        var min = new Vector2(MathF.Floor(r.X * sx), MathF.Floor(r.Y * sy));
+        var max = new Vector2(MathF.Ceiling((r.X + r.Width) * sx), MathF.Ceiling((r.Y + r.Height) * sy));
+        return Rect.FromMinMax(min, max);
+    }
+
+    void DrawBatch(in DrawCommand c, RenderTexture? target, ReadOnlySpan<DrawVertex> vertices, ReadOnlySpan<int> indices, int h, RenderTexture2D? mask)
     {
         var program = sprite;
         if (c.Material != null && effects.TryGetValue(c.Material.Effect, out var e) && e.IsValid) program = e;
@@ -301,7 +363,8 @@ public sealed unsafe class RaylibBackend : IDrawBackend, IDisposable
         program.SetInt(program.MaskMode, maskMode);
         if (maskMode != 0)
         {
-            program.SetVec2(program.TargetSize, new Vector2(w, h));
+            var (pw, ph) = PixelsOf(target);
+            program.SetVec2(program.TargetSize, new Vector2(pw, ph));
             Raylib.SetShaderValueTexture(program.Shader, program.MaskTex, mask!.Value.Texture);
         }
         if (c.Material != null)
@@ -319,8 +382,9 @@ public sealed unsafe class RaylibBackend : IDrawBackend, IDisposable
         if (c.Clipped)
         {
             Rlgl.DrawRenderBatchActive();
+            var clip = ToPixels(c.Clip, target);
             Rlgl.EnableScissorTest();
-            Rlgl.Scissor((int)c.Clip.X, (int)c.Clip.Y, (int)MathF.Ceiling(c.Clip.Width), (int)MathF.Ceiling(c.Clip.Height));
+            Rlgl.Scissor((int)clip.X, (int)clip.Y, (int)MathF.Ceiling(clip.Width), (int)MathF.Ceiling(clip.Height));
         }
         bool additive = c.Material?.Effect == Effects.Additive;
         // Premultiplied colours added as they are: one times source plus one times destination.
@@ -355,6 +419,8 @@ public sealed unsafe class RaylibBackend : IDrawBackend, IDisposable
         DrawCalls++;
     }
 
+    RenderTexture2D MaskTarget((int w, int h) size) => MaskTarget(size.w, size.h);
+
     RenderTexture2D MaskTarget(int w, int h)
     {
         if (!maskTargets.TryGetValue((w, h), out var rt))
@@ -364,6 +430,20 @@ public sealed unsafe class RaylibBackend : IDrawBackend, IDisposable
             maskTargets[(w, h)] = rt;
         }
         return rt;
+    }
+
+    RenderTexture2D LoadTarget(int w, int h)
+    {
+        var rt = Raylib.LoadRenderTexture(w, h);
+        TextureBytes += 4L * w * h;
+        Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
+        return rt;
+    }
+
+    void UnloadTarget(RenderTexture2D rt)
+    {
+        TextureBytes -= 4L * rt.Texture.Width * rt.Texture.Height;
+        Raylib.UnloadRenderTexture(rt);
     }
 
     RenderTexture2D TargetOf(RenderTexture texture)
@@ -436,10 +516,11 @@ public sealed unsafe class RaylibBackend : IDrawBackend, IDisposable
         }
     }
 
-    /// <summary>The screen target's pixels as a texture (premultiplied, top row first).</summary>
-    public PixelTexture ReadScreen()
+    /// <summary>The frame target's pixels as a texture (premultiplied, top row first).</summary>
+    PixelTexture ReadScreen()
     {
-        var image = Raylib.LoadImageFromTexture(screen.Texture);
+        int screenWidth = frame.Texture.Width, screenHeight = frame.Texture.Height;
+        var image = Raylib.LoadImageFromTexture(frame.Texture);
         try
         {
             if (image.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
@@ -454,10 +535,16 @@ public sealed unsafe class RaylibBackend : IDrawBackend, IDisposable
         finally { Raylib.UnloadImage(image); }
     }
 
-    /// <summary>Writes the screen target as a PNG (opaque).</summary>
-    public bool SaveScreenshot(string path)
+    /// <summary>Draws the frame again at the device's size and writes it as a PNG (opaque).</summary>
+    public bool SaveScreenshot(string path, RecordingDrawList last)
     {
-        var shot = ReadScreen();
+        PixelTexture? shot = null;
+        Replay(last, LoadTarget(screenWidth, screenHeight), () => shot = ReadScreen());
+        return Save(shot!, path);
+    }
+
+    static bool Save(PixelTexture shot, string path)
+    {
         var p = shot.Pixels;
         for (int i = 3; i < p.Length; i += 4) p[i] = 255;
         try

@@ -27,6 +27,10 @@ public sealed class Host : IDisposable
     double lastReal;
     double fixedAccumulator;
     bool disposed;
+    readonly HookFailures failures = new();
+
+    /// <summary>Failures of the per-frame hooks since the host was made, each repeat counted.</summary>
+    public int HookFailureCount => failures.Count;
 
     public IClock Clock { get; }
     public DeviceProfile Profile { get; set; }
@@ -114,7 +118,7 @@ public sealed class Host : IDisposable
                 overlay.Update(realDelta, Input);
                 captured |= overlay.CapturesInput;
             }
-            catch (Exception e) { Log.Exception(e, "overlay"); }
+            catch (Exception e) { Failed(overlay, "overlay update", e); }
         }
         // A card over the game takes the pointer: the game sees it lifted.
         if (captured) Input.SuppressPointer();
@@ -145,7 +149,7 @@ public sealed class Host : IDisposable
         {
             var c = updaters[i];
             if (c == null || !c.started || !c.enabledCalled) continue;
-            try { c.OnFrame(); } catch (Exception e) { Log.Exception(e, $"frame call of {c}"); }
+            try { c.OnFrame(); } catch (Exception e) { Failed(c, "frame call", e); }
         }
         Compact(updaters, ref updatersDirty, 0);
 
@@ -161,7 +165,7 @@ public sealed class Host : IDisposable
         {
             var c = lateUpdaters[i];
             if (c == null || !c.started || !c.enabledCalled) continue;
-            try { c.OnLateFrame(); } catch (Exception e) { Log.Exception(e, $"late call of {c}"); }
+            try { c.OnLateFrame(); } catch (Exception e) { Failed(c, "late call", e); }
         }
         Compact(lateUpdaters, ref lateDirty, 2);
 
@@ -191,7 +195,7 @@ public sealed class Host : IDisposable
             {
                 var c = fixedUpdaters[i];
                 if (c == null || !c.started || !c.enabledCalled) continue;
-                try { c.OnFixedStep(); } catch (Exception e) { Log.Exception(e, $"fixed step of {c}"); }
+                try { c.OnFixedStep(); } catch (Exception e) { Failed(c, "fixed step", e); }
             }
             Compact(fixedUpdaters, ref fixedDirty, 1);
             for (int i = 0; i < FixedSystems.Count; i++) StepSystem(FixedSystems[i]);
@@ -202,16 +206,19 @@ public sealed class Host : IDisposable
         if (steps == 8) fixedAccumulator = 0;
     }
 
-    static void StepSystem(IFrameSystem s)
+    void StepSystem(IFrameSystem s)
     {
-        try { s.Step(); } catch (Exception e) { Log.Exception(e, $"system {s.GetType().Name}"); }
+        try { s.Step(); } catch (Exception e) { Failed(s, "system step", e); }
     }
 
     void Draw()
     {
         try { Renderer.Draw(this); }
-        catch (Exception e) { Log.Exception(e, "draw"); }
+        catch (Exception e) { Failed(Renderer, "draw", e); }
     }
+
+    // A per-frame hook threw: its first failure is logged with the stack, repeats are counted (HookFailures).
+    void Failed(object owner, string hook, Exception e) => failures.Report(owner, hook, e, Clock.RealSeconds);
 
     void RunStarts()
     {
@@ -293,6 +300,7 @@ public sealed class Host : IDisposable
         foreach (var s in Scenes.Searchable().ToArray())
             foreach (var root in s.roots.ToArray()) DestroyObjectNow(root);
         HasQuit = true;
+        failures.FlushAll(Clock.RealSeconds);
         try { Quitting?.Invoke(); } catch (Exception e) { Log.Exception(e, "quit handler"); }
         Tasks.CancelAll();
     }
@@ -506,6 +514,7 @@ public sealed class Host : IDisposable
                 try { c.OnDestroyed(); } catch (Exception e) { Log.Exception(e, $"destroy of {c}"); }
             }
             c.destroyed = true;
+            failures.Forget(c, Clock.RealSeconds);
         }
         o.destroyed = true;
         foreach (var k in o.Transform.children.ToArray()) DestroyTree(k.Owner);
@@ -522,6 +531,7 @@ public sealed class Host : IDisposable
             try { c.OnDestroyed(); } catch (Exception e) { Log.Exception(e, $"destroy of {c}"); }
         }
         c.destroyed = true;
+        failures.Forget(c, Clock.RealSeconds);
         c.Owner.components.Remove(c);
     }
 }

@@ -8,6 +8,8 @@ public enum LogLevel { Info, Warning, Error }
 public interface ILogSink
 {
     void Write(LogLevel level, string line);
+    /// <summary>Waits until the lines written so far have reached their destination (a sink that writes at once has nothing to do).</summary>
+    void Flush() { }
 }
 
 /// <summary>
@@ -28,6 +30,14 @@ public static class Log
     public static void AddSink(ILogSink sink) { lock (gate) sinks.Add(sink); }
     public static void RemoveSink(ILogSink sink) { lock (gate) sinks.Remove(sink); }
     public static void ClearSinks() { lock (gate) sinks.Clear(); }
+
+    /// <summary>Waits until every sink has written out the lines so far (a reader of the log file then sees them).</summary>
+    public static void Flush()
+    {
+        ILogSink[] all;
+        lock (gate) all = sinks.ToArray();
+        foreach (var s in all) s.Flush();
+    }
 
     public static void Info(string message) { if (Enabled) Write(LogLevel.Info, message); }
     public static void Warning(string message) { if (Enabled) Write(LogLevel.Warning, message); }

@@ -4,7 +4,8 @@ namespace Platform.Rendering;
 
 /// <summary>
 /// Copies of the screen into textures: a request is served at the end of the frame's drawing (everything drawn,
-/// overlays included), on the frame thread. Headless, the copy is a blank texture of the screen's size.
+/// overlays included), on the frame thread, at the size the frame was drawn at (a window smaller than the device's
+/// screen draws fewer pixels). Headless, the copy is a blank texture of the screen's size.
 /// </summary>
 public static class ScreenCapture
 {

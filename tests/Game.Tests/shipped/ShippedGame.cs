@@ -129,6 +129,7 @@ public sealed class ShippedGame : IDisposable
     {
         get
         {
+            Log.Flush();
             var folder = Path.Combine(DataFolder, "logs");
             var prev = Path.Combine(folder, "game.prev.log");
             var current = Path.Combine(folder, "game.log");

@@ -140,7 +140,7 @@ public class WindowSceneTests
         var shown = Sprite("texture shown", "square", new Vector2(-1.6f, -4.6f), Color.White, 1);
         shown.Sprite = ScreenCapture.Cut(target, new Rect(0, 0, 128, 128), new Vector2(0.5f, 0.5f), 100);
 
-        PixelTexture? captured = null;
+        PixelTexture? captured = null, drawnSmall = null;
         int frames = 0;
         const int FramesToRun = 40;
         // Presses with the real X pointer at off-centre points of the picture in a square (letterboxed) window:
@@ -157,6 +157,8 @@ public class WindowSceneTests
             if (frames == FramesToRun) h.Quit();
             if (frames == 3) ScreenCapture.CaptureIntoTexture(t => captured = t);
             if (frames == 4) Raylib_cs.Raylib.SetWindowSize(800, 800);
+            // Near the end, the frame as the small window drew it: fewer pixels than the device's screen.
+            if (frames == FramesToRun - 2) ScreenCapture.CaptureIntoTexture(t => drawnSmall = t);
             int step = frames - 10, press = step / 6;
             if (step < 0 || press >= pressAt.Length || !clicked) return;
             if (step % 6 == 0)
@@ -255,9 +257,21 @@ public class WindowSceneTests
 
         // The capture taken during the run saw the same picture.
         Assert.NotNull(captured);
-        var red = cam.WorldToScreen(new Vector3(-1.2f, 3.5f, 0));
-        var c = captured!.GetPixel((int)red.X, (int)red.Y);
-        Assert.True(MathF.Abs(c.R - Red.R) < 0.1f && MathF.Abs(c.G - Red.G) < 0.1f, $"captured pixel {c}");
+        Assert.True(new Pixels(captured!, cam).Share(new Vector2(-1.2f, 3.5f), 0.2f, Red) > 0.9, "captured simple sprite");
+
+        // The window drew its frames at its own size; the picture is the same, at fewer pixels.
+        Assert.NotNull(drawnSmall);
+        output.WriteLine($"frame drawn at {drawnSmall!.Width}x{drawnSmall.Height}");
+        Assert.True(drawnSmall.Width < 1080 && drawnSmall.Width / (float)drawnSmall.Height is > 0.45f and < 0.47f, $"drawn at {drawnSmall.Width}x{drawnSmall.Height}");
+        var small = new Pixels(drawnSmall, cam);
+        Assert.True(small.Share(new Vector2(-1.2f, 3.5f), 0.3f, Red) > 0.9, "simple sprite, drawn small");
+        Assert.True(small.Share(new Vector2(-1.2f, -0.3f), 0.3f, Orange) > 0.9, "inside the mask, drawn small");
+        Assert.True(small.Share(new Vector2(-1.2f, -1.45f), 0.05f, Background) > 0.9, "square cut by the mask, drawn small");
+        Assert.True(small.Share(new Vector2(0.1f, -0.3f), 0.05f, Purple) > 0.8, "band outside the mask, drawn small");
+        Assert.True(small.Share(new Vector2(-0.8f, -3.6f), 0.3f, Color.White) > 0.9, "filled half, drawn small");
+        Assert.True(small.Share(new Vector2(0.8f, -3.6f), 0.3f, Background) > 0.9, "unfilled half, drawn small");
+        Assert.True(small.Share(new Vector2(-1.6f, -4.6f), 0.1f, Green) > 0.8, "render texture centre, drawn small");
+        Assert.True(small.Share(new Vector2(1.3f, -0.8f), 0.06f, Cyan) > 0.8, "line, drawn small");
 
         // Diagonal lines: a third black stripes, the rest white, inside the sprite only.
         var stripeBlack = px.Share(new Vector2(1.2f, 4.55f), 0.3f, Color.Black, 0.25f);
@@ -336,26 +350,42 @@ public class WindowSceneTests
         catch (System.ComponentModel.Win32Exception) { return false; }
     }
 
+    /// <summary>A frame's pixels (a screenshot, or a capture at the size the window drew it) read by world position.</summary>
     sealed class Pixels
     {
-        readonly SKBitmap bmp;
+        readonly Func<int, int, Color> at;
+        readonly int width, height;
+        readonly float scale;
         readonly Camera cam;
-        public Pixels(SKBitmap bmp, Camera cam) { this.bmp = bmp; this.cam = cam; }
+        public Pixels(SKBitmap bmp, Camera cam) : this((x, y) =>
+        {
+            var c = bmp.GetPixel(x, bmp.Height - 1 - y);
+            return new Color(c.Red / 255f, c.Green / 255f, c.Blue / 255f);
+        }, bmp.Width, bmp.Height, cam) { }
+        public Pixels(PixelTexture frame, Camera cam) : this(frame.GetPixel, frame.Width, frame.Height, cam) { }
+        Pixels(Func<int, int, Color> at, int width, int height, Camera cam)
+        {
+            this.at = at;
+            this.width = width;
+            this.height = height;
+            this.cam = cam;
+            scale = width / (float)DeviceProfile.TallPhone.Width;
+        }
 
         /// <summary>Share of pixels in a square of half size <paramref name="half"/> (world units) near a colour.</summary>
         public double Share(Vector2 world, float half, Color color, float tolerance = 0.12f)
         {
-            var lo = cam.WorldToScreen(new Vector3(world - new Vector2(half), 0));
-            var hi = cam.WorldToScreen(new Vector3(world + new Vector2(half), 0));
+            var lo = cam.WorldToScreen(new Vector3(world - new Vector2(half), 0)) * scale;
+            var hi = cam.WorldToScreen(new Vector3(world + new Vector2(half), 0)) * scale;
             int hits = 0, total = 0;
             for (int y = (int)lo.Y; y <= (int)hi.Y; y++)
                 for (int x = (int)lo.X; x <= (int)hi.X; x++)
                 {
-                    if (x < 0 || y < 0 || x >= bmp.Width || y >= bmp.Height) continue;
-                    var c = bmp.GetPixel(x, bmp.Height - 1 - y);
+                    if (x < 0 || y < 0 || x >= width || y >= height) continue;
+                    var c = at(x, y);
                     total++;
-                    if (MathF.Abs(c.Red / 255f - color.R) <= tolerance && MathF.Abs(c.Green / 255f - color.G) <= tolerance
-                        && MathF.Abs(c.Blue / 255f - color.B) <= tolerance) hits++;
+                    if (MathF.Abs(c.R - color.R) <= tolerance && MathF.Abs(c.G - color.G) <= tolerance
+                        && MathF.Abs(c.B - color.B) <= tolerance) hits++;
                 }
             return total == 0 ? 0 : (double)hits / total;
         }
