@@ -1,8 +1,8 @@
 namespace App;
 
 /// <summary>
-/// The one place where the game is wired onto the host: settings, the local analytics, remote-configuration and
-/// attribution stand-ins, the game's content and scenes, and the first scene.
+/// The one place where the game is wired onto the host: settings, the local analytics, remote-configuration,
+/// attribution and social-login stand-ins, the game's content and scenes, and the first scene.
 /// </summary>
 public static class GameSetup
 {
@@ -19,6 +19,10 @@ public static class GameSetup
         var adsProfile = options.AdsProfilePath ?? Path.Combine(AppInfo.DataFolder, AdsProfileFile);
         Platform.Vendors.Ads.LocalAds.Install(host, Platform.Vendors.Ads.AdsProfile.Load(File.Exists(adsProfile) ? adsProfile : null),
             dataFolder: AppInfo.DataFolder);
+        // The social-login card: the player answers it in the window, the profile's script (else "Continue") headless.
+        var loginProfile = Platform.Vendors.SocialLogin.LocalSocialLoginProfile.Load(Path.Combine(AppInfo.DataFolder, Platform.Vendors.SocialLogin.LocalSocialLoginProfile.FileName));
+        if (options.Headless) loginProfile.ScriptedAnswer ??= Platform.Vendors.SocialLogin.LoginAnswer.Continue;
+        Platform.Vendors.SocialLogin.LocalSocialLogin.Install(host, AppInfo.DataFolder, loginProfile);
         GameComposition.Compose(host, GameComposition.CreateContent(root));
         GameComposition.Launch(host);
     }

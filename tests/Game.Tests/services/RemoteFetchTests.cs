@@ -1,8 +1,6 @@
-using System.Net;
-using System.Net.Sockets;
-using System.Text;
 using Platform;
 using Platform.Vendors.Analytics;
+using TestSupport;
 
 namespace Game.Tests.services;
 
@@ -225,8 +223,8 @@ public class RemoteFetchTests : RemoteTest
     [InlineData(true, 0, -1)]
     public void The_loopback_endpoint_serves_values_with_latency_and_failure(bool fail, int latencyMs, int expected)
     {
-        using var server = new LoopbackServer(Served, fail ? 500 : 200, latencyMs);
-        UseSdk(endpoint: server.Url, profile: new LocalAnalyticsProfile());
+        using var server = LoopbackServer.Serving(Served, fail ? 500 : 200, latencyMs);
+        UseSdk(endpoint: server.Url("remote-config/"), profile: new LocalAnalyticsProfile());
         MakeStore();
         var watch = System.Diagnostics.Stopwatch.StartNew();
         int readyThread = -1;
@@ -237,49 +235,5 @@ public class RemoteFetchTests : RemoteTest
         Assert.Equal(Environment.CurrentManagedThreadId, readyThread);
         Assert.Equal(fail ? ConfigFetchStatus.FetchedFail : ConfigFetchStatus.Fetched, SharedRemoteConfigController.FetchStatus);
         Assert.Equal(expected == -1 ? BuiltInGap : expected, RemoteConfigHelper.GetValueInt(RemoteConfigKey.interstitial_time_gap, 7));
-    }
-
-    /// <summary>An HTTP server on 127.0.0.1 that answers every GET with one body, status and delay.</summary>
-    sealed class LoopbackServer : IDisposable
-    {
-        readonly HttpListener listener = new();
-        readonly Task loop;
-        int requests;
-
-        public string Url { get; }
-        public int Requests => Volatile.Read(ref requests);
-
-        public LoopbackServer(string body, int status, int delayMs)
-        {
-            var probe = new TcpListener(IPAddress.Loopback, 0);
-            probe.Start();
-            var port = ((IPEndPoint)probe.LocalEndpoint).Port;
-            probe.Stop();
-            Url = $"http://127.0.0.1:{port}/remote-config/";
-            listener.Prefixes.Add(Url);
-            listener.Start();
-            loop = Task.Run(async () =>
-            {
-                while (listener.IsListening)
-                {
-                    HttpListenerContext ctx;
-                    try { ctx = await listener.GetContextAsync(); }
-                    catch (Exception e) when (e is HttpListenerException or ObjectDisposedException) { return; }
-                    Interlocked.Increment(ref requests);
-                    if (delayMs > 0) await Task.Delay(delayMs);
-                    ctx.Response.StatusCode = status;
-                    var bytes = Encoding.UTF8.GetBytes(body);
-                    await ctx.Response.OutputStream.WriteAsync(bytes);
-                    ctx.Response.Close();
-                }
-            });
-        }
-
-        public void Dispose()
-        {
-            listener.Stop();
-            listener.Close();
-            try { loop.Wait(2000); } catch (AggregateException) { }
-        }
     }
 }

@@ -219,6 +219,8 @@ public partial class Kernel : Component
         _ready = false;
         appOpenCount = null;
         ParameterValueRetriever = new DummyLogParameterValueRetriever();
+        Dict.Clear();
+        RemoteDict.Clear();
         OnInternetDisconnected = null;
         NeedPauseGame = null;
     }

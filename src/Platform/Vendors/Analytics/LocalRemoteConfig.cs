@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Net.Http;
 using System.Text.Json;
+using Platform.Net;
 
 namespace Platform.Vendors.Analytics;
 
@@ -14,8 +15,6 @@ public sealed class LocalRemoteConfig : IRemoteConfigSdk
 {
     public const string ServedFileName = "remote-config.json";
     public const string ActivatedFileName = "remote-config-active.json";
-
-    static readonly HttpClient http = new();
 
     readonly LocalAnalyticsOptions options;
     readonly object gate = new();
@@ -152,13 +151,13 @@ public sealed class LocalRemoteConfig : IRemoteConfigSdk
 
     async Task<string> ReadEndpoint(LocalAnalyticsProfile profile)
     {
-        using var request = new HttpRequestMessage(HttpMethod.Get, options.Endpoint);
-        if (!string.IsNullOrEmpty(options.EndpointKey)) request.Headers.TryAddWithoutValidation("X-Api-Key", options.EndpointKey);
-        using var cts = new CancellationTokenSource(TimeSpan.FromSeconds(profile.HttpTimeoutSeconds));
-        using var response = await http.SendAsync(request, cts.Token);
-        if (!response.IsSuccessStatusCode)
-            throw new HttpRequestException($"the endpoint answered {(int)response.StatusCode}");
-        return await response.Content.ReadAsStringAsync(cts.Token);
+        var answer = await HttpGetClient.SendAsync(new HttpGetRequest(options.Endpoint!)
+        {
+            Headers = string.IsNullOrEmpty(options.EndpointKey) ? Array.Empty<KeyValuePair<string, string>>() : new[] { KeyValuePair.Create("X-Api-Key", options.EndpointKey) },
+            Timeout = TimeSpan.FromSeconds(profile.HttpTimeoutSeconds),
+        });
+        if (!answer.Succeeded) throw new HttpRequestException(answer.Status > 0 ? $"the endpoint answered {answer.Status}" : answer.Error);
+        return answer.BodyText;
     }
 
     public Task<bool> ActivateAsync() => Task.Run(() =>
