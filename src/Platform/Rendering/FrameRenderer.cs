@@ -79,6 +79,8 @@ public sealed class FrameRenderer : IRenderer
             cameras[j + 1] = c;
         }
 
+        // Where no camera clears the screen (bands beside a narrowed viewport), last frames' pixels would show: black.
+        if (!ScreenCleared()) list.Clear(new Rect(0, 0, list.ScreenWidth, list.ScreenHeight), Color.Black);
         foreach (var cam in cameras) DrawCamera(list, cam);
 
         list.BeginScreen();
@@ -96,6 +98,17 @@ public sealed class FrameRenderer : IRenderer
         if (ScreenCapture.HasPending) list.Capture();
         if (Backend != null) Backend.Execute(list);
         else if (ScreenCapture.HasPending) ScreenCapture.Deliver(new PixelTexture("screen capture", list.ScreenWidth, list.ScreenHeight));
+    }
+
+    bool ScreenCleared()
+    {
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            var c = cameras[i];
+            if (c.TargetTexture == null && c.ClearsBackground && c.Viewport.X <= 0 && c.Viewport.Y <= 0
+                && c.Viewport.X + c.Viewport.Width >= 1 && c.Viewport.Y + c.Viewport.Height >= 1) return true;
+        }
+        return false;
     }
 
     void DrawCamera(RecordingDrawList list, Camera cam)

@@ -16,8 +16,21 @@ public class RecordingTests
         var drawn = list.Commands.ToArray().Single(c => c.Kind == DrawCommandKind.Triangles);
         Assert.True(drawn.Clipped);
         Assert.Equal(new Rect(540, 0, 540, 1920), drawn.Clip);
-        var clear = list.Commands.ToArray().Single(c => c.Kind == DrawCommandKind.Clear);
-        Assert.Equal(new Rect(540, 0, 540, 1920), clear.ClearRect);
+        // The screen is cleared to black first (the left half shows no camera), then the camera's own viewport.
+        var clears = list.Commands.ToArray().Where(c => c.Kind == DrawCommandKind.Clear).ToArray();
+        Assert.Equal(2, clears.Length);
+        Assert.Equal((new Rect(0, 0, 1080, 1920), Color.Black), (clears[0].ClearRect, clears[0].ClearColor));
+        Assert.Equal(new Rect(540, 0, 540, 1920), clears[1].ClearRect);
+    }
+
+    [Fact]
+    public void A_camera_clearing_the_whole_screen_needs_no_clear_before_it()
+    {
+        using var s = new RenderScene();
+        s.Square("square", Color.White, Vector3.Zero);
+        var clears = s.Frame().Commands.ToArray().Where(c => c.Kind == DrawCommandKind.Clear).ToArray();
+        Assert.Equal(new Rect(0, 0, 1080, 1920), Assert.Single(clears).ClearRect);
+        Assert.NotEqual(Color.Black, clears[0].ClearColor);
     }
 
     [Fact]
