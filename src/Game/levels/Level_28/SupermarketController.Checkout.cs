@@ -180,6 +180,13 @@ namespace Game.Level_28
                 Tweens.CallAfter(RedLightTime, () => red.SetActive(false)).WithTarget(this);
             }
             item.GetComponent<Draggable>()?.Disable();
+            // A good scanned as it fell onto the scanner slides on level like a held one instead of falling away.
+            if (item.GetComponent<PhysicsBody>() is { } body)
+            {
+                body.IsKinematic = true;
+                body.Velocity = Vector2.Zero;
+                body.AngularVelocity = 0;
+            }
             item.Transform.TweenMoveX(SlideDistance, SlideTime).Relative().WithDelay(SlideDelay)
                 .WhenCompleted(() => StepConditionDetector.CountAction?.Invoke());
         }
