@@ -30,7 +30,7 @@ namespace Game.Level_28
 
         /// <summary>
         /// Onto the counter's top above where it fell, at rest, within the counter and the view and short of the
-        /// scanner: a good must be scanned by the player's hand, not by where it was put back.
+        /// scanner, so that putting it back does not scan it.
         /// </summary>
         void PutBackOnCounter(PhysicsBody body, Rect top)
         {
@@ -41,7 +41,7 @@ namespace Game.Level_28
                 left = Math.Max(left, cam.ViewportToWorld(Vector3.Zero).X + half.X);
                 right = Math.Min(right, cam.ViewportToWorld(Vector3.UnitX).X - half.X);
             }
-            // A good's width clear of the scanner, so that it does not touch it where it lands.
+            // One good's width clear of the scanner.
             if (scanButton != null) right = Math.Min(right, scanButton.Bounds.XMin - 3 * half.X);
             var p = body.Transform.Position;
             float x = left <= right ? Math.Clamp(p.X, left, right) : top.Center.X;
