@@ -56,7 +56,9 @@ public sealed record CommandLine
           --help             show this text
 
         Keys (window): arrow keys tilt the phone, space shakes it, F9 switches internet reachability off
-        and on, F11 full screen, F12 screenshot; Esc does nothing (the game has no back button).
+        and on, F11 full screen, F12 screenshot; in a development build F1 opens the analytics console,
+        F2 the diagnostic-log console and F3 shows the frame figures; Esc does nothing (the game has no
+        back button).
 
         Exit codes: 0 done (a walkthrough: every level won), 1 a walkthrough level not won, 2 bad command line
         or script, 3 no display for the window.

@@ -94,6 +94,8 @@ public static class GameComposition
         Kernel.ResetState();
         SharedRemoteConfigController.ResetState();
         UIDebugLog.ResetState();
+        OnScreenDebugLog.ResetState();
+        OnScreenDebugLogForUIDebugLog.ResetState();
         AdsManager.ResetState();
         LoadingTransition.ResetState();
         Quorin.IAAManager.ResetState();
