@@ -103,6 +103,7 @@ public static class GameComposition
         UIDebugLog.ResetState();
         OnScreenDebugLog.ResetState();
         OnScreenDebugLogForUIDebugLog.ResetState();
+        RoutineRunner.ResetState();
         AdsManager.ResetState();
         LoadingTransition.ResetState();
         Quorin.IAAManager.ResetState();
