@@ -106,6 +106,7 @@ public static class GameComposition
         OnScreenDebugLog.ResetState();
         OnScreenDebugLogForUIDebugLog.ResetState();
         RoutineRunner.ResetState();
+        OrvixSdkInspector.ResetState();
         AdsManager.ResetState();
         LoadingTransition.ResetState();
         Quorin.IAAManager.ResetState();

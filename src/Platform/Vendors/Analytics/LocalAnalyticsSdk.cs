@@ -136,4 +136,8 @@ public sealed class LocalMessaging : IMessagingSdk
 public static class AnalyticsSdk
 {
     public static IAnalyticsSdk? Default { get; set; }
+
+    /// <summary>Whether the composition has set the SDK up (a probe of the platform bridge).</summary>
+    [Bridge.BridgeProbe]
+    public static bool IsSetUp() => Default != null;
 }
