@@ -10,7 +10,7 @@ using Platform.Bridge;
 /// classes, static fields and static probes the list names, through the platform bridge. Every line it logs starts
 /// "OrvixSdkInspector: ".
 /// </summary>
-public class OrvixSdkInspector
+public partial class OrvixSdkInspector
 {
     static OrvixSdkInspector? _sInstance;
     static readonly object _sLock = new();

@@ -117,4 +117,7 @@ public class ServicesTestPanel : KernelLoadedView
     }
 
     public void CallbackInter() => Log.Info("Next game");
+
+    /// <summary>The "SDK info" button's action: the integration inspector's report.</summary>
+    public void ShowSdkInfo() => Kernel.ShowSdkInfo();
 }
