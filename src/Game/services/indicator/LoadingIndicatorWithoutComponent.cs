@@ -11,6 +11,8 @@ using Platform.UI;
 /// </summary>
 public class LoadingIndicatorWithoutComponent
 {
+    /// <summary>The draw order of the indicator's canvas: over every screen of the game.</summary>
+    public const int SortingOrder = 1000;
     const int TextureSize = 96;
     static readonly Color SquareColor = new(255 / 255f, 108 / 255f, 37 / 255f, 1f);
 
@@ -55,7 +57,9 @@ public class LoadingIndicatorWithoutComponent
     void CreateLoadingIndicator()
     {
         canvasObject = new SceneObject("LoadingCanvas", new UIRect());
-        canvasObject.AddComponent<Canvas>().Mode = CanvasMode.Overlay;
+        var canvas = canvasObject.AddComponent<Canvas>();
+        canvas.Mode = CanvasMode.Overlay;
+        canvas.SortingOrder = SortingOrder;
         canvasObject.AddComponent<CanvasFit>();
 
         rectTransform = new UIRect { SizeDelta = new Vector2(100, 100), AnchoredPosition = Vector2.Zero };

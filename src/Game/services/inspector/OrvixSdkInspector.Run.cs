@@ -145,7 +145,10 @@ public partial class OrvixSdkInspector
     void BuildReport(List<LibRequiredDataValidateResult> rows)
     {
         var root = new SceneObject("Canvas", new UIRect());
-        root.AddComponent<Canvas>().Mode = CanvasMode.Overlay;
+        var canvas = root.AddComponent<Canvas>();
+        canvas.Mode = CanvasMode.Overlay;
+        // Over every screen of the game, the services test scene included.
+        canvas.SortingOrder = LoadingIndicatorWithoutComponent.SortingOrder;
         // The device screen is the reference, so rows of screen width - 50 fit across it.
         root.AddComponent<CanvasFit>().ReferenceResolution = new Vector2(DeviceScreen.Width, DeviceScreen.Height);
 
