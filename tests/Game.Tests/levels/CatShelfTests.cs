@@ -165,6 +165,21 @@ public class CatShelfTests : LevelStage
     }
 
     [Fact]
+    public void A_cat_dropped_again_onto_cells_it_still_holds_stays_placed_without_displacing_itself()
+    {
+        Open();
+        var i = CatOf("I");
+        Drop(i, 3, 5);
+        // As after a lift that freed nothing: the cat still holds its cells when it is placed again.
+        Shelf.PlaceCat(i);
+        Run(0.5);
+        Assert.Empty(Errors);
+        Assert.True(i.IsPlaced);
+        Assert.Same(i, Shelf.CellAt(4, 6)!.Cat);
+        Assert.Equal(0, back);
+    }
+
+    [Fact]
     public void A_short_cell_list_leaves_an_empty_place_with_a_warning_on_either_board()
     {
         var scene = TestTemplates.Instantiate(Host, "grid/ShortBoards");

@@ -56,6 +56,10 @@ namespace Game.Level_60_Xep_Meo
                 VisualDeActiveAllCells();
                 return;
             }
+            // Cells the cat itself still holds (a lift that freed nothing) are let go first: it is never displaced
+            // by its own old place, and no stale cell keeps pointing at it.
+            foreach (var cell in _catCells)
+                if (cell != null && cell.Cat == cat) cell.RemoveCat();
             // A displaced cat frees all its cells, so one met again later in the walk is not displaced twice.
             foreach (var cell in cat.AcceptCells)
             {
