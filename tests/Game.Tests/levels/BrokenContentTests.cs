@@ -23,6 +23,7 @@ public class BrokenContentTests : WalkthroughTest
         { "solution", "solutions/Levels/Broken.json" },
         { "field", "Playtme" },
         { "no template", "LevelPrefab" },
+        { "mode", "Mode SUPERVIP does not belong in Levels" },
     };
 
     static LayeredContent WithBrokenLevel(string broken)
@@ -46,6 +47,7 @@ public class BrokenContentTests : WalkthroughTest
                     break;
                 case "field": r["Playtme"] = 60; break;
                 case "no template": r.Remove("LevelPrefab"); break;
+                case "mode": r["Mode"] = "SUPERVIP"; break;
             }
         });
         var records = Shipped.Select(r => LayeredContent.Record(r)).ToList();

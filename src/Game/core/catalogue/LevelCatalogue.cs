@@ -4,8 +4,9 @@ using Platform.Walkthrough;
 
 /// <summary>
 /// Reads the level catalogue as the game uses it. Records with errors of their own (template, thumbnail, hint
-/// pictures, fields) are left out by the data loader; here a record with no level template, or whose shipped
-/// solution does not read, is left out too, each with one error line naming its file and the problem.
+/// pictures, fields) are left out by the data loader; here a record with no level template, whose shipped solution
+/// does not read, or whose mode is not its list's, is left out too, each with one error line naming its file and
+/// the problem.
 /// </summary>
 public static class LevelCatalogue
 {
@@ -16,16 +17,17 @@ public static class LevelCatalogue
         var catalogue = content.LoadData<LevelSO>(name);
         if (catalogue == null || catalogue.Checked) return catalogue;
         catalogue.Checked = true;
-        Check(catalogue.Levels, nameof(LevelSO.Levels), content.Solutions, name);
-        Check(catalogue.SuperLevels, nameof(LevelSO.SuperLevels), content.Solutions, name);
-        Check(catalogue.StoryLevels, nameof(LevelSO.StoryLevels), content.Solutions, name);
+        Check(catalogue.Levels, nameof(LevelSO.Levels), MODE.NORMAL, content.Solutions, name);
+        Check(catalogue.SuperLevels, nameof(LevelSO.SuperLevels), MODE.SUPERVIP, content.Solutions, name);
+        Check(catalogue.StoryLevels, nameof(LevelSO.StoryLevels), MODE.STORY, content.Solutions, name);
         return catalogue;
     }
 
-    static void Check(List<Level> levels, string list, IContentSource solutions, string asset) =>
+    static void Check(List<Level> levels, string list, MODE mode, IContentSource solutions, string asset) =>
         levels.RemoveAll(level =>
         {
-            var problem = Problem(level, solutions);
+            // A record in another mode's list would be played, counted and numbered as that mode's.
+            var problem = level.Mode != mode ? $"Mode {level.Mode} does not belong in {list} ({mode})" : Problem(level, solutions);
             if (problem != null) Log.Error($"data/{asset}.json: {list}: DevIndex {level.DevIndex}: left out: {problem}");
             return problem != null;
         });
