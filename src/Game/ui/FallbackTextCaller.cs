@@ -25,6 +25,12 @@ public class FallbackTextCaller : MonoSingleton<FallbackTextCaller>
     /// <summary>Shows a message; with <paramref name="checkDelay"/> it is dropped while another is on screen.</summary>
     public void ShowText(string text, Color? color = null, bool checkDelay = true, float timeShow = 2f)
     {
+        // Each screen has its own messages; the one of a screen put away hands over to the one showing.
+        if (!Owner.ActiveInHierarchy && Owner.Host.Scenes.FindFirst<FallbackTextCaller>() is { } shown && shown != this)
+        {
+            shown.ShowText(text, color, checkDelay, timeShow);
+            return;
+        }
         if (checkDelay && textStack.Count > 0) return;
         var label = TakeLabel();
         if (label == null) return;

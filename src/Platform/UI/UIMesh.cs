@@ -71,23 +71,38 @@ public sealed class UIMesh
         _ => true,
     };
 
+    /// <summary>A world point as the canvas draws it: foreshortened about the canvas centre when the canvas has a perspective
+    /// (nearer points, negative z toward the viewer, grow).</summary>
+    public static Vector3 Project(UIDrawContext ctx, Vector3 world)
+    {
+        var perspective = ctx.Canvas.Perspective;
+        if (perspective <= 0) return world;
+        var c = Vector3.Transform(world, ctx.WorldToCanvas);
+        var k = perspective / MathF.Max(perspective + c.Z, perspective * 0.05f);
+        return Vector3.Transform(new Vector3(c.X * k, c.Y * k, 0), ctx.CanvasToWorld);
+    }
+
+    /// <summary>
+    /// The flat matrix that draws like <paramref name="world"/> seen through the canvas's perspective near the local
+    /// point <paramref name="at"/>: for what the backend draws with a matrix of its own (text), so it foreshortens too.
+    /// </summary>
+    public static Matrix4x4 ProjectedNear(UIDrawContext ctx, in Matrix4x4 world, Vector2 at)
+    {
+        if (ctx.Canvas.Perspective <= 0) return world;
+        var p0 = Project(ctx, Vector3.Transform(new Vector3(at, 0), world));
+        var ex = Project(ctx, Vector3.Transform(new Vector3(at.X + 1, at.Y, 0), world)) - p0;
+        var ey = Project(ctx, Vector3.Transform(new Vector3(at.X, at.Y + 1, 0), world)) - p0;
+        var t = p0 - ex * at.X - ey * at.Y;
+        return new Matrix4x4(ex.X, ex.Y, 0, 0, ey.X, ey.Y, 0, 0, 0, 0, 1, 0, t.X, t.Y, 0, 1);
+    }
+
     /// <summary>Transforms the buffer by the element's world matrix into the canvas's drawing space and submits it.</summary>
     public void Submit(UIDrawContext ctx, in Matrix4x4 world, Sprite? sprite, Material? material, MaskInteraction mask)
     {
         if (IndexCount == 0) return;
-        var canvas = ctx.Canvas;
-        var perspective = canvas.Perspective;
         for (int i = 0; i < VertexCount; i++)
         {
-            var p = vertices[i].Position;
-            var w = Vector3.Transform(new Vector3(p, 0), world);
-            if (perspective > 0)
-            {
-                // Foreshorten about the canvas centre: nearer points (negative z toward the viewer) grow.
-                var c = Vector3.Transform(w, ctx.WorldToCanvas);
-                var k = perspective / MathF.Max(perspective + c.Z, perspective * 0.05f);
-                w = Vector3.Transform(new Vector3(c.X * k, c.Y * k, 0), ctx.CanvasToWorld);
-            }
+            var w = Project(ctx, Vector3.Transform(new Vector3(vertices[i].Position, 0), world));
             vertices[i].Position = new Vector2(w.X, w.Y);
         }
         ctx.List.AddTriangles(sprite, Vertices, Indices, material, mask);

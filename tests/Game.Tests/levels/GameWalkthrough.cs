@@ -21,6 +21,12 @@ public sealed class GameWalkthrough : IWalkthroughGame
     /// <summary>Levels already won before this run (their next levels open).</summary>
     public int LevelsWon { get; init; }
 
+    /// <summary>
+    /// Opens super-VIP levels instead of normal ones: the player has 8 normal levels open and the fetch switches the
+    /// mode on, so the home screen offers it; a level is bought from its frame in the super-VIP book.
+    /// </summary>
+    public bool SuperVip { get; init; }
+
     /// <summary>How many levels the fetched order holds, read at boot.</summary>
     public int LevelCount { get; private set; }
 
@@ -49,6 +55,13 @@ public sealed class GameWalkthrough : IWalkthroughGame
         AnalyticsSdk.Default = Sdk;
         AttributionSdk.Default = new LocalAttributionSdk(Path.Combine(Path.GetTempPath(), "quorin-walkthrough"), new LocalAttributionProfile());
         Prefs.SetInt("FIRST_PLAY", 1);
+        if (SuperVip)
+        {
+            var user = new User();
+            for (int level = 1; level <= UserData.SuperVipData.LevelShow; level++) user.UnlockLevel(level, MODE.NORMAL);
+            Prefs.SetString(UserData.KEY_USER, RecordJson.Write(user));
+            Sdk.Served["super_vip_enable"] = "1";
+        }
         Platform.Vendors.Ads.LocalAds.Install(session.Host, new Platform.Vendors.Ads.AdsProfile(), new Platform.Vendors.Ads.ScriptedAdUser());
         GameComposition.Compose(session.Host, Content?.Invoke() ?? GameComposition.CreateContent(Platform.Content.Root));
         session.Host.TweenSystems.Add(new Watch(this, session));
@@ -66,9 +79,10 @@ public sealed class GameWalkthrough : IWalkthroughGame
         foreach (var frame in session.Host.Scenes.FindAll<FrameLevel>()) frame.Init();
     }
 
-    /// <summary>Clicks the level's frame in the home book and waits for the level to be made.</summary>
+    /// <summary>Clicks the level's frame in the home book (or buys it in the super-VIP book) and waits for the level to be made.</summary>
     public SceneObject? OpenLevel(WalkthroughSession session, string level)
     {
+        if (SuperVip) return OpenSuperVipLevel(session, level);
         int position = LevelManager.Get.LevelFetchs.FindIndex(l => l.LevelPrefab?.Name == level) + 1;
         var frame = session.Host.Scenes.FindAll<FrameLevel>().FirstOrDefault(f => f.GetLevel() == position);
         if (position == 0 || frame == null)
@@ -80,6 +94,44 @@ public sealed class GameWalkthrough : IWalkthroughGame
         // Headless, the book's layout is never drawn, so the frame is clicked through its button as a tap would.
         if (frame.button == null) throw new InvalidOperationException($"the frame of level {position} has no button");
         frame.button.OnSubmit();
+        return WaitForLevel(session, previous);
+    }
+
+    /// <summary>
+    /// From the home screen's super-VIP button: the entry popup, its play button, the book turned to the level's
+    /// page by its tab, the level's frame, and the card's button that spends the tickets and starts the level.
+    /// </summary>
+    SceneObject? OpenSuperVipLevel(WalkthroughSession session, string level)
+    {
+        int total = LevelManager.Get.GetTotalLevel(MODE.SUPERVIP);
+        int number = Enumerable.Range(1, total).FirstOrDefault(n => LevelManager.Get.GetLevel(n, MODE.SUPERVIP)?.LevelPrefab?.Name == level);
+        var home = HomeUIManager.Peek;
+        if (number == 0 || home?.superVipPopupShowBtn is not { } entry || !entry.Owner.ActiveInHierarchy)
+        {
+            Log.Error($"No super-VIP entry for {level} (number {number}).");
+            return null;
+        }
+        entry.OnSubmit();
+        session.RunSeconds(0.6f);
+        SuperVipPopup.Existing?.playButton?.OnSubmit();
+        var book = home.superVipUI?.pageFlipController;
+        if (book == null || !session.RunUntil(() => book.IsReady && book.Owner.ActiveInHierarchy, 5)) return null;
+        session.RunSeconds(0.5f);
+        int page = (number - 1) / BookPage.FramesPerPage;
+        while (book.CurrentPageIndex < page)
+        {
+            book.nextButton?.OnSubmit();
+            if (!session.RunUntil(() => !book.IsFlipping, 2)) return null;
+        }
+        book.Pages[page].Frames[(number - 1) % BookPage.FramesPerPage].frameBtn?.OnSubmit();
+        session.RunSeconds(0.6f);
+        var previous = GameManager.Get.levelObject;
+        SuperVipIntroducePopup.Existing?.playButton?.OnSubmit();
+        return WaitForLevel(session, previous);
+    }
+
+    SceneObject? WaitForLevel(WalkthroughSession session, SceneObject? previous)
+    {
         // The level is made a couple of frames into the transition; the seed is set before each of those frames.
         for (int i = 0; i < 600 && (GameManager.Get.levelObject == previous || !GameManager.Get.levelObject.IsAlive()); i++)
         {

@@ -117,6 +117,43 @@ public class CanvasDrawingTests
         Assert.Empty(list.Triangles);
     }
 
+    /// <summary>Keeps the matrix each text run is drawn with.</summary>
+    sealed class TextMatrices : TestSupport.QuadDrawList
+    {
+        public readonly List<Matrix4x4> Worlds = new();
+        public override void AddQuad(Sprite? sprite, in Matrix4x4 world, Vector2 min, Vector2 max, Vector2 uvMin, Vector2 uvMax, Color color,
+            Material? material = null, MaskInteraction mask = MaskInteraction.None) { }
+        public override void AddText(string text, Vector2 origin, float fontSize, Color color, in Matrix4x4 world) => Worlds.Add(world);
+    }
+
+    [Fact]
+    public void Text_on_a_turned_element_foreshortens_with_the_canvas_perspective()
+    {
+        using var f = new UIFixture();
+        var canvas = f.Canvas();
+        var page = UIFixture.Element(canvas.Owner, "page", new Vector2(400, 400));
+        page.Pivot = new Vector2(0, 0.5f);
+        page.LocalEuler = new Vector3(0, 60, 0);
+        foreach (var x in new[] { 20f, 300f })
+        {
+            var label = UIFixture.Element(page.Owner, $"at {x}", new Vector2(80, 40), new Vector2(x - 200, 0)).Owner.AddComponent<Label>();
+            label.Text = "ab";
+        }
+
+        var flat = new TextMatrices();
+        canvas.Submit(flat);
+        Assert.All(flat.Worlds, m => Assert.Equal(0.5f, new Vector2(m.M11, m.M12).Length(), 3));
+
+        // Turned toward the viewer: text far from the hinge comes nearer and draws wider than text beside it.
+        canvas.Perspective = 1000;
+        var deep = new TextMatrices();
+        canvas.Submit(deep);
+        float near = new Vector2(deep.Worlds[0].M11, deep.Worlds[0].M12).Length();
+        float far = new Vector2(deep.Worlds[1].M11, deep.Worlds[1].M12).Length();
+        Assert.True(far > near + 0.1f && far > 0.6f, $"near {near}, far {far}");
+        Assert.True(deep.Worlds[1].M22 > flat.Worlds[1].M22 + 0.01f, "the nearer text also grows in height");
+    }
+
     [Fact]
     public void Greyscale_override_reaches_the_draw_list()
     {

@@ -303,7 +303,7 @@ public class GameManager : MonoSingleton<GameManager>
             if (UserData.CanShowSuperVipMode() && !Prefs.HasKey(SuperVipFirstTimeKey))
             {
                 Prefs.SetInt(SuperVipFirstTimeKey, 1);
-                SuperVipViews.OpenSuperVipPopup(Global.GetCurrentScreenInString());
+                SuperVipPopup.Get?.Open(Global.GetCurrentScreenInString());
             }
         }, () => backTransitionRunning = false);
     }

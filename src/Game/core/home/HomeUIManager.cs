@@ -70,7 +70,7 @@ public class HomeUIManager : MonoSingleton<HomeUIManager>
     {
         superVipShopBtn?.Owner.SetActive(isShow);
         if (superVipUI != null) superVipUI.Owner.SetActive(isShow);
-        else if (isShow) Log.Info("[SUPER VIP] The super-VIP book is not in this build; showing it is skipped.");
+        else if (isShow) Log.Error("HomeUIManager: no super-VIP screen is set; the super-VIP book cannot show.");
         superVipPopupShowBtn?.Owner.SetActive(!isShow);
     }
 
@@ -171,13 +171,13 @@ public class HomeUIManager : MonoSingleton<HomeUIManager>
     public void OnSuperVipPopupClick()
     {
         Click();
-        SuperVipViews.OpenSuperVipPopup(Global.GetCurrentScreenInString());
+        SuperVipPopup.Get?.Open(Global.GetCurrentScreenInString());
     }
 
     public void OnSuperVipShopClick()
     {
         Click();
-        SuperVipViews.OpenSuperVipShopPopup(Global.GetCurrentScreenInString(), "user", false);
+        SuperVipShopPopup.Get?.Open(Global.GetCurrentScreenInString(), "user", false);
     }
 
     public void OnGoToHomeClick()

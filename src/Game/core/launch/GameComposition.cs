@@ -76,6 +76,7 @@ public static class GameComposition
         ContentLibrary.Shared = content;
         ScreenLinks.Game = GameFlowLink.Instance;
         PopupLinks.Game = GameFlowLink.Instance;
+        SuperVipLinks.Game = SuperVipGameLink.Instance;
         content.Templates.RegisterScenes(host.Scenes);
         host.RegisterStartupHook(LevelManager.PreInit);
         host.RegisterStartupHook(TweenController.Init);
@@ -89,6 +90,7 @@ public static class GameComposition
         Global.ResetState();
         ScreenLinks.Reset();
         PopupLinks.Reset();
+        SuperVipLinks.Reset();
         TransitionUI.ShowTransition = null;
         AnalyticsState.ResetState();
         Kernel.ResetState();
@@ -113,6 +115,9 @@ public static class GameComposition
         ConditionDetector.CountAction = null;
         Draggable.GlobalOrder = 100;
         HomeUIManager.EnableSuperVipAction = null;
+        SuperVipUI.ChangeTicketAmountAction = null;
+        SuperVipUI.RefreshLevelFrame = null;
+        TavikSettings.IsSkipReward = false;
         TweenController.Init();
         LevelManager.PreInit();
     }

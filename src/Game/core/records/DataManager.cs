@@ -19,6 +19,13 @@ public class SuperVipShopItemData
     public bool ValidateAmount() => amountCurrency > 0;
 }
 
+/// <summary>The picture of one currency.</summary>
+public class CurrencySprite
+{
+    public CurrencyType type;
+    public Sprite? sprite;
+}
+
 /// <summary>The ticket-shop catalogue.</summary>
 public class SuperVipShopData
 {
@@ -31,12 +38,16 @@ public class DataManager : MonoSingleton<DataManager>
     public const string ShopDataPath = "Data/SuperVipShopData";
 
     public SuperVipShopData? superVipShopData;
+    /// <summary>The currencies' pictures as the scene sets them; read into <see cref="currencySpriteDict"/>.</summary>
+    public CurrencySprite[] currencySprites = Array.Empty<CurrencySprite>();
     public Dictionary<CurrencyType, Sprite> currencySpriteDict = new();
 
     public override void Initiate()
     {
         base.Initiate();
         superVipShopData ??= DataAsset.Load<SuperVipShopData>(ShopDataPath);
+        foreach (var entry in currencySprites)
+            if (entry.sprite != null) currencySpriteDict[entry.type] = entry.sprite;
     }
 
     public SuperVipShopData? GetSuperVipShopData() => superVipShopData;

@@ -1,7 +1,5 @@
-using System.Numerics;
 using Platform;
 using Platform.Rendering;
-using Platform.Tweening;
 using Platform.UI;
 
 /// <summary>
@@ -29,7 +27,7 @@ public class FrameLevel : Component
     public Button? button;
 
     /// <summary>Length of the unlock sequence in seconds.</summary>
-    public const float UnlockDuration = 0.25f + 0.25f + 0.35f + 0.1525f;
+    public const float UnlockDuration = FrameAnimations.UnlockDuration;
 
     protected override void OnCreated() => button = GetComponent<Button>();
 
@@ -75,47 +73,15 @@ public class FrameLevel : Component
     {
         int s = Pref.Star.GetStar(level, MODE.NORMAL);
         if (_currentStarActive >= s) return;
-        int n = Math.Min(s, 3);
-        for (int i = 0; i < stars.Length; i++)
-        {
-            var star = stars[i];
-            if (star == null) continue;
-            star.SetActive(i < n);
-            if (i < _currentStarActive) continue;
-            var t = star.Transform;
-            t.LocalScale = new Vector3(3.5f, 3.5f, 3.5f);
-            t.TweenScale(1f, 0.8f).WithEase(Ease.InBack);
-            t.LocalEuler = new Vector3(0, 0, 240);
-            t.TweenLocalRotate(Vector3.Zero, 0.8f, RotateMode.Beyond360).WithEase(Ease.OutExpo);
-        }
-        _currentStarActive = n;
+        FrameAnimations.FlyInStars(stars, _currentStarActive, s);
+        _currentStarActive = Math.Min(s, 3);
     }
 
     /// <summary>Marks the frame open and plays the unlock sequence: the shackle tips, the lock swells and goes, the dimming fades.</summary>
     public void PlayUnlockAnimation(Action? onComplete)
     {
         isUnlocked = true;
-        var seq = Tweens.Sequence();
-        if (lockIconTopObj != null)
-            seq.Append(lockIconTopObj.TweenLocalRotate(new Vector3(0, 0, -30), 0.25f).WithEase(Ease.OutQuad));
-        else seq.AppendWait(0.25f);
-        if (lockIconParent != null)
-        {
-            lockIconParent.LocalScale = Vector3.One;
-            seq.Append(lockIconParent.TweenScale(1.2f, 0.25f).WithEase(Ease.OutCubic));
-            var icon = lockIconParent.Owner;
-            seq.AppendCall(() => icon.SetActive(false));
-        }
-        else seq.AppendWait(0.25f);
-        if (lockBackground != null)
-        {
-            lockBackground.Color = lockBackground.Color.WithAlpha(1f);
-            seq.Append(lockBackground.TweenFade(0f, 0.35f));
-        }
-        else seq.AppendWait(0.35f);
-        seq.AppendCall(() => lockGroup?.SetActive(false));
-        seq.AppendWait(0.1525f);
-        if (onComplete != null) seq.AppendCall(onComplete);
+        FrameAnimations.PlayUnlock(lockIconTopObj, lockIconParent, lockBackground, lockGroup, onComplete);
     }
 
     public void OnClick()

@@ -26,7 +26,7 @@ public sealed class PopupAdFront : IPopupAdsLink
     /// <summary>The "video_rewarded" record; an empty screen is left out, and without a mode the record keeps its default.</summary>
     public static OrvixLogVideoRewarded RewardedRecord(AdRequest r)
     {
-        var log = new OrvixLogVideoRewarded { level = r.Level, placement = r.Placement, location = r.Location, item_type = r.ItemType };
+        var log = new OrvixLogVideoRewarded { level = r.Level, placement = r.Placement, location = r.Location, item_type = r.ItemType, item_id = r.ItemId };
         if (r.Screen.Length > 0) log.screen = r.Screen;
         if (r.Mode != null) log.mode = r.Mode;
         return log;

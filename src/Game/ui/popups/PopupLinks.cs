@@ -37,8 +37,8 @@ public static class PopupLinks
     }
 }
 
-/// <summary>What an ad request's record carries; a null mode leaves the record's default mode.</summary>
-public readonly record struct AdRequest(int Level, string Placement, string Location, string Screen, string ItemType = "", string? Mode = null);
+/// <summary>What an ad request's record carries; a null mode leaves the record's default mode, a null item id sends none.</summary>
+public readonly record struct AdRequest(int Level, string Placement, string Location, string Screen, string ItemType = "", string? Mode = null, string? ItemId = null);
 
 /// <summary>What a "show_ui" record of a popup carries; its ui_type is always "popup".</summary>
 public readonly record struct ShowUiRequest(int Level, string UiName, string UiClass, string OpenBy, string Screen, string? Action = null);

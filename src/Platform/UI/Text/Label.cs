@@ -135,8 +135,9 @@ public class Label : UIVisual, IHasText, ILayoutSource
             // Lines are as tall as their largest piece; smaller pieces sit on the shared baseline.
             var baseline = line.Height / lineSpacing - Metrics.LineHeight(p.Size);
             var at = new Vector2(origin.X, origin.Y - baseline);
-            ctx.List.AddText(p.Text, at, p.Size, color, world);
-            if (p.Bold) ctx.List.AddText(p.Text, at + new Vector2(p.Size * 0.04f, 0), p.Size, color, world);
+            var drawn = UIMesh.ProjectedNear(ctx, world, at);
+            ctx.List.AddText(p.Text, at, p.Size, color, drawn);
+            if (p.Bold) ctx.List.AddText(p.Text, at + new Vector2(p.Size * 0.04f, 0), p.Size, color, drawn);
         }
     }
 

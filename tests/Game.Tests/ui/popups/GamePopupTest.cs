@@ -114,6 +114,7 @@ public abstract class GamePopupTest : GameTest
         types.AddAssembly(Assembly.Load("Game"));
         var assets = new AssetResolvers();
         assets.Register<Sprite>(name => Sprites.TryGet(name, out var s) ? s : null);
+        assets.Register<Material>(Effects.Find);
         return ContentLibrary.FromDirectory(ContentRoot, types, assets);
     }
 
