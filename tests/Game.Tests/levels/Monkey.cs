@@ -182,9 +182,11 @@ public sealed class Monkey
         var hits = new List<Platform.UI.UIHit>();
         var close = ButtonOf(popup);
         if (close != null) Platform.UI.UIEventSystem.For(session.Host).Raycast(ScreenCentre(close), hits);
-        var landing = close == null ? "no live close button" : "a tap on " + close.Owner.Name + " lands on " + (hits.Count == 0 ? "nothing" : string.Join(" > ", hits.Select(h => h.Object.Name)));
+        var landing = close == null ? "no live close button" : "a tap on " + close.Owner.Name + " lands on " + (hits.Count == 0 ? "nothing" : string.Join(" > ", hits.Select(h => PathOf(h.Object))));
         return $"{DescribeButtons(popup)} [{(popup.Owner.Host == session.Host ? "" : "on another host; ")}{landing}]";
     }
+
+    static string PathOf(SceneObject o) => o.Transform.Parent == null ? o.Name : PathOf(o.Transform.Parent.Owner) + "/" + o.Name;
 
     static string DescribeButtons(PopupSystem.BasePopup popup) =>
         $"{popup.Owner.Name} (active {popup.Owner.ActiveInHierarchy}, showed {popup.IsShowed}; buttons "
