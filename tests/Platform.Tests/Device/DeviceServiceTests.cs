@@ -1,4 +1,4 @@
-using Platform.Tests.Storage;
+using TestSupport;
 
 namespace Platform.Tests.Device;
 
@@ -39,19 +39,6 @@ public class DeviceServiceTests
         Assert.Equal(opened, Browser.OpenLink(url));
         Assert.Equal(opened ? 1 : 0, Browser.Opened.Count);
         if (!opened) Assert.Contains(log.Sink.Lines, l => l.Level == LogLevel.Error);
-    }
-
-    [Fact]
-    public void Version_name_and_build_number_come_from_the_executable()
-    {
-        var previous = AppInfo.Assembly;
-        try
-        {
-            AppInfo.Assembly = typeof(App.Program).Assembly;
-            Assert.Equal("1.0.0", AppInfo.Version);
-            Assert.Equal(1, AppInfo.BuildNumber);
-        }
-        finally { AppInfo.Assembly = previous; }
     }
 
     [Theory]

@@ -1,3 +1,4 @@
+using TestSupport;
 using System.Diagnostics;
 using System.Text.Json;
 using Platform.Tests.Core;

@@ -35,15 +35,38 @@ public partial class AdsInstanceMaxLovin
         return id.Length > 0 && sdk?.IsAppOpenReady(id) == true;
     }
 
+    readonly FullScreenSlot inters, video, appOpen;
+
+    public AdsInstanceMaxLovin()
+    {
+        inters = new(RetryBackoff.InterstitialMaxExponent, () => InterstitialId, RequestInterstitial);
+        video = new(RetryBackoff.RewardedMaxExponent, () => VideoId, RequestRewardedAd);
+        appOpen = new(RetryBackoff.AppOpenMaxExponent, () => OpenId, RequestOpenAds);
+    }
+
+    public AdsState _intersState { get => inters.State; set => inters.State = value; }
+    public AdsState _videoState { get => video.State; set => video.State = value; }
+    public AdsState _appOpenAdsState { get => appOpen.State; set => appOpen.State = value; }
+    public int retryIntersAttempt { get => inters.Attempts; set => inters.Attempts = value; }
+    public int _retryRewardAttempt { get => video.Attempts; set => video.Attempts = value; }
+    public int retryOpenAppAdsAttempt { get => appOpen.Attempts; set => appOpen.Attempts = value; }
+
+    /// <summary>Counts a failed load of <paramref name="slot"/>'s format, requests it again after the back-off and
+    /// answers that wait in seconds.</summary>
+    float RetryLater(FullScreenSlot slot)
+    {
+        var delay = slot.NextRetryDelay();
+        StartRoutine(slot.RequestAfter(delay, false));
+        return delay;
+    }
+
     // ---- interstitial ----
 
     void RequestInterstitial(bool register)
     {
-        var id = InterstitialId;
         var s = sdk;
-        if (id.Length == 0 || s == null) return;
+        if (s == null || inters.BeginRequest() is not { } id) return;
         UIDebugLog.Log("wexel : RequestInterstitial:" + id, false, LogType.Service);
-        _intersState = AdsState.Requesting;
         if (register)
         {
             UIDebugLog.Log("wexel : Register Max Callback", false, LogType.Service);
@@ -59,16 +82,12 @@ public partial class AdsInstanceMaxLovin
         s.LoadInterstitial(id);
     }
 
-    IEnumerator IeRequestInters(float time, bool init)
-    {
-        yield return Wait.Seconds(time);
-        RequestInterstitial(init);
-    }
+    IEnumerator IeRequestInters(float time, bool init) => inters.RequestAfter(time, init);
 
     void HandleOnInterstitialAdLoaded(string unitId, AdInfo ad)
     {
         PostAdsState("inter", "loaded");
-        retryIntersAttempt = 1;
+        inters.OnLoaded();
         interstitialAdapter = ad.NetworkName;
         UIDebugLog.Log("HandleOnInterstitialAdLoaded event received" + (IsInterstitialReady() ? "True" : "False"), false, LogType.Service);
     }
@@ -76,9 +95,8 @@ public partial class AdsInstanceMaxLovin
     void HandleOnInterstitialAdFailedToLoad(string unitId, AdError error)
     {
         PostAdsState("inter", "load_failed");
-        var delay = RetryBackoff.NextDelay(ref retryIntersAttempt, RetryBackoff.InterstitialMaxExponent);
+        var delay = RetryLater(inters);
         UIDebugLog.Log("HandleOnInterstitialAdFailedToLoad event received with message: (" + delay + ") " + error.Message, false, LogType.Service);
-        StartRoutine(IeRequestInters(delay, false));
     }
 
     public override void ShowInterstitial(bool isOnFocus)
@@ -133,10 +151,8 @@ public partial class AdsInstanceMaxLovin
 
     void RequestRewardedAd(bool register)
     {
-        var id = VideoId;
         var s = sdk;
-        if (id.Length == 0 || s == null) return;
-        _videoState = AdsState.Requesting;
+        if (s == null || video.BeginRequest() is not { } id) return;
         UIDebugLog.Log("RequestRewardedAd Rewarded Ads Id :" + id, false, LogType.Service);
         if (register)
         {
@@ -152,15 +168,11 @@ public partial class AdsInstanceMaxLovin
         s.LoadRewarded(id);
     }
 
-    IEnumerator IeRequestReward(float time, bool init)
-    {
-        yield return Wait.Seconds(time);
-        RequestRewardedAd(init);
-    }
+    IEnumerator IeRequestReward(float time, bool init) => video.RequestAfter(time, init);
 
     void HandleRewardedAdLoaded(string unitId, AdInfo ad)
     {
-        _retryRewardAttempt = 1;
+        video.OnLoaded();
         rewardedAdapter = ad.NetworkName;
         UIDebugLog.Log("HandleRewardedAdLoaded - Rewarded video loaded:" + (IsVideoAdsReady() ? "True" : "False"), false, LogType.Service);
         VideoLoaded.Action?.Invoke(true);
@@ -168,9 +180,8 @@ public partial class AdsInstanceMaxLovin
 
     void HandleOnRewardAdFailedToLoad(string unitId, AdError error)
     {
-        var delay = RetryBackoff.NextDelay(ref _retryRewardAttempt, RetryBackoff.RewardedMaxExponent);
+        var delay = RetryLater(video);
         UIDebugLog.Log("HandleOnRewardAdFailedToLoad retryDelay-" + delay + " :" + error.Message, false, LogType.Service);
-        StartRoutine(IeRequestReward(delay, false));
     }
 
     public override void ShowVideoAds()
@@ -197,9 +208,8 @@ public partial class AdsInstanceMaxLovin
     void OnAdDisplayFailedEvent(string unitId, AdError error, AdInfo ad)
     {
         PostLastScreenView();
-        var delay = RetryBackoff.NextDelay(ref _retryRewardAttempt, RetryBackoff.RewardedMaxExponent);
+        var delay = RetryLater(video);
         UIDebugLog.Log("OnAdDisplayFailedEvent retryDelay-" + delay + " :" + error.Message, false, LogType.Service);
-        StartRoutine(IeRequestReward(delay, false));
         StartRoutine(waitToRewardFalse());
     }
 
@@ -224,11 +234,9 @@ public partial class AdsInstanceMaxLovin
 
     void RequestOpenAds(bool register)
     {
-        var id = OpenId;
         var s = sdk;
-        if (id.Length == 0 || s == null) return;
+        if (s == null || appOpen.BeginRequest() is not { } id) return;
         UIDebugLog.Log("wexel : RequestOpenAppAds:" + id, false, LogType.Service);
-        _appOpenAdsState = AdsState.Requesting;
         s.LoadAppOpen(id);
         if (!register) return;
         UIDebugLog.Log("wexel : Register Max Callback", false, LogType.Service);
@@ -240,15 +248,11 @@ public partial class AdsInstanceMaxLovin
         s.AppOpen.RevenuePaid += HandleOnAppOpenAdPaidEvent;
     }
 
-    IEnumerator IeRequestOpenAds(float time, bool init)
-    {
-        yield return Wait.Seconds(time);
-        RequestOpenAds(init);
-    }
+    IEnumerator IeRequestOpenAds(float time, bool init) => appOpen.RequestAfter(time, init);
 
     void HandleOnAppOpenAdLoaded(string unitId, AdInfo ad)
     {
-        retryOpenAppAdsAttempt = 1;
+        appOpen.OnLoaded();
         openAppAdapter = ad.NetworkName;
         _appOpenAdsState = AdsState.Loaded;
         UIDebugLog.Log("HandleOnAppOpenAdLoaded event received" + (IsAppOpenAdsReady() ? "True" : "False"), false, LogType.Service);
@@ -256,7 +260,7 @@ public partial class AdsInstanceMaxLovin
 
     void HandleOnAppOpenAdFailedToLoad(string unitId, AdError error)
     {
-        var delay = RetryBackoff.NextDelay(ref retryOpenAppAdsAttempt, RetryBackoff.AppOpenMaxExponent);
+        var delay = appOpen.NextRetryDelay();
         UIDebugLog.Log("HandleOnAppOpenAdFailedToLoad retryDelay-" + delay + " :" + error.Message, false, LogType.Service);
         _appOpenAdsState = AdsState.Failed;
         StartRoutine(IeRequestOpenAds(delay, false));
