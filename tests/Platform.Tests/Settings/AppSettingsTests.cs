@@ -1,3 +1,4 @@
+using Platform.Tests.Storage;
 using TestSupport;
 
 namespace Platform.Tests.Settings;

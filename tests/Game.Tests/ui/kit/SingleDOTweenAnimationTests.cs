@@ -54,8 +54,11 @@ public class SingleDOTweenAnimationTests : GameTest
         first.DOPlayNext(); // past the last: nothing
         Run(0.2);
         Assert.Equal(3f, o.Transform.LocalPosition.X, 3);
-        first.DORewindAndPlayNext();
+        first.DORewindAndPlayNext(); // back to the start, then the first part plays again
+        Frame();
+        Assert.InRange(o.Transform.LocalPosition.X, 0f, 0.9f);
         Run(0.2);
+        Assert.Equal(1f, o.Transform.LocalPosition.X, 3);
         Assert.True(parts[0].IsTweenComplete);
     }
 
