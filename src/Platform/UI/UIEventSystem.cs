@@ -50,7 +50,7 @@ public sealed class UIEventSystem : IFrameSystem
             if (installed.TryGetValue(host, out var s)) return s;
             s = new UIEventSystem(host);
             installed.Add(host, s);
-            host.InputSystems.Add(s);
+            host.AddInputSystem(s);
             return s;
         }
     }
