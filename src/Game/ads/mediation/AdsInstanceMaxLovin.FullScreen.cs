@@ -39,9 +39,9 @@ public partial class AdsInstanceMaxLovin
 
     public AdsInstanceMaxLovin()
     {
-        inters = new(RetryBackoff.InterstitialMaxExponent, () => InterstitialId, RequestInterstitial);
-        video = new(RetryBackoff.RewardedMaxExponent, () => VideoId, RequestRewardedAd);
-        appOpen = new(RetryBackoff.AppOpenMaxExponent, () => OpenId, RequestOpenAds);
+        inters = new(RetryBackoff.InterstitialMaxExponent, () => InterstitialId, IeRequestInters);
+        video = new(RetryBackoff.RewardedMaxExponent, () => VideoId, IeRequestReward);
+        appOpen = new(RetryBackoff.AppOpenMaxExponent, () => OpenId, IeRequestOpenAds);
     }
 
     public AdsState _intersState { get => inters.State; set => inters.State = value; }
@@ -56,7 +56,7 @@ public partial class AdsInstanceMaxLovin
     float RetryLater(FullScreenSlot slot)
     {
         var delay = slot.NextRetryDelay();
-        StartRoutine(slot.RequestAfter(delay, false));
+        StartRoutine(slot.RequestAfter(delay));
         return delay;
     }
 
@@ -64,9 +64,11 @@ public partial class AdsInstanceMaxLovin
 
     void RequestInterstitial(bool register)
     {
+        var id = inters.UnitId;
         var s = sdk;
-        if (s == null || inters.BeginRequest() is not { } id) return;
+        if (id.Length == 0 || s == null) return;
         UIDebugLog.Log("wexel : RequestInterstitial:" + id, false, LogType.Service);
+        _intersState = AdsState.Requesting;
         if (register)
         {
             UIDebugLog.Log("wexel : Register Max Callback", false, LogType.Service);
@@ -82,7 +84,11 @@ public partial class AdsInstanceMaxLovin
         s.LoadInterstitial(id);
     }
 
-    IEnumerator IeRequestInters(float time, bool init) => inters.RequestAfter(time, init);
+    IEnumerator IeRequestInters(float time, bool init)
+    {
+        yield return Wait.Seconds(time);
+        RequestInterstitial(init);
+    }
 
     void HandleOnInterstitialAdLoaded(string unitId, AdInfo ad)
     {
@@ -151,8 +157,10 @@ public partial class AdsInstanceMaxLovin
 
     void RequestRewardedAd(bool register)
     {
+        var id = video.UnitId;
         var s = sdk;
-        if (s == null || video.BeginRequest() is not { } id) return;
+        if (id.Length == 0 || s == null) return;
+        _videoState = AdsState.Requesting;
         UIDebugLog.Log("RequestRewardedAd Rewarded Ads Id :" + id, false, LogType.Service);
         if (register)
         {
@@ -168,7 +176,11 @@ public partial class AdsInstanceMaxLovin
         s.LoadRewarded(id);
     }
 
-    IEnumerator IeRequestReward(float time, bool init) => video.RequestAfter(time, init);
+    IEnumerator IeRequestReward(float time, bool init)
+    {
+        yield return Wait.Seconds(time);
+        RequestRewardedAd(init);
+    }
 
     void HandleRewardedAdLoaded(string unitId, AdInfo ad)
     {
@@ -234,9 +246,11 @@ public partial class AdsInstanceMaxLovin
 
     void RequestOpenAds(bool register)
     {
+        var id = appOpen.UnitId;
         var s = sdk;
-        if (s == null || appOpen.BeginRequest() is not { } id) return;
+        if (id.Length == 0 || s == null) return;
         UIDebugLog.Log("wexel : RequestOpenAppAds:" + id, false, LogType.Service);
+        _appOpenAdsState = AdsState.Requesting;
         s.LoadAppOpen(id);
         if (!register) return;
         UIDebugLog.Log("wexel : Register Max Callback", false, LogType.Service);
@@ -248,7 +262,11 @@ public partial class AdsInstanceMaxLovin
         s.AppOpen.RevenuePaid += HandleOnAppOpenAdPaidEvent;
     }
 
-    IEnumerator IeRequestOpenAds(float time, bool init) => appOpen.RequestAfter(time, init);
+    IEnumerator IeRequestOpenAds(float time, bool init)
+    {
+        yield return Wait.Seconds(time);
+        RequestOpenAds(init);
+    }
 
     void HandleOnAppOpenAdLoaded(string unitId, AdInfo ad)
     {

@@ -1,5 +1,4 @@
 using System.Collections;
-using Platform;
 
 /// <summary>
 /// The load bookkeeping of one full-screen ad format of the mediation adapter: its load state, the count of failed
@@ -10,16 +9,17 @@ public sealed class FullScreenSlot
 {
     readonly int maxExponent;
     readonly Func<string> unitId;
-    readonly Action<bool> request;
+    readonly Func<float, bool, IEnumerator> requestAfter;
 
     /// <param name="maxExponent">The bound of the back-off exponent (see <see cref="RetryBackoff"/>).</param>
     /// <param name="unitId">Answers the format's unit identifier; empty when the format has none.</param>
-    /// <param name="request">Requests an ad of the format, attaching the format's handlers when told.</param>
-    public FullScreenSlot(int maxExponent, Func<string> unitId, Action<bool> request)
+    /// <param name="requestAfter">The format's delayed request: waits the seconds given, then requests an ad, attaching
+    /// the format's handlers when told.</param>
+    public FullScreenSlot(int maxExponent, Func<string> unitId, Func<float, bool, IEnumerator> requestAfter)
     {
         this.maxExponent = maxExponent;
         this.unitId = unitId;
-        this.request = request;
+        this.requestAfter = requestAfter;
     }
 
     public AdsInstance.AdsState State;
@@ -29,26 +29,12 @@ public sealed class FullScreenSlot
 
     public string UnitId => unitId();
 
-    /// <summary>Starts a request: answers the unit identifier and marks the slot requesting, or answers null (and
-    /// changes nothing) when the format has no unit.</summary>
-    public string? BeginRequest()
-    {
-        var id = UnitId;
-        if (id.Length == 0) return null;
-        State = AdsInstance.AdsState.Requesting;
-        return id;
-    }
-
     /// <summary>An ad loaded: the back-off starts over.</summary>
     public void OnLoaded() => Attempts = 1;
 
     /// <summary>Counts one more failure and answers the wait, in seconds, before the next request.</summary>
     public float NextRetryDelay() => RetryBackoff.NextDelay(ref Attempts, maxExponent);
 
-    /// <summary>Waits <paramref name="seconds"/>, then requests an ad of the format.</summary>
-    public IEnumerator RequestAfter(float seconds, bool register)
-    {
-        yield return Wait.Seconds(seconds);
-        request(register);
-    }
+    /// <summary>The re-request after a failure: waits <paramref name="seconds"/>, then requests an ad of the format.</summary>
+    public IEnumerator RequestAfter(float seconds) => requestAfter(seconds, false);
 }
