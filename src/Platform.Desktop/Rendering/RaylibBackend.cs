@@ -358,6 +358,15 @@ public sealed unsafe class RaylibBackend : IDrawBackend, IDisposable
             program = outlineBaked;
             texture = baked.Id;
         }
+        // Flush and scissor before any texture is bound to the effect: a flush resets the bound textures, so flushing
+        // afterwards would leave the sprite mask and the effect's textures unbound for this batch.
+        if (c.Clipped)
+        {
+            Rlgl.DrawRenderBatchActive();
+            var clip = ToPixels(c.Clip, target);
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor((int)clip.X, (int)clip.Y, (int)MathF.Ceiling(clip.Width), (int)MathF.Ceiling(clip.Height));
+        }
         Raylib.BeginShaderMode(program.Shader);
         var maskMode = mask.HasValue ? (int)c.Mask : 0;
         program.SetInt(program.MaskMode, maskMode);
@@ -378,13 +387,6 @@ public sealed unsafe class RaylibBackend : IDrawBackend, IDisposable
                 var bound = new Texture2D { Id = TextureId(t), Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
                 Raylib.SetShaderValueTexture(program.Shader, loc, bound);
             }
-        }
-        if (c.Clipped)
-        {
-            Rlgl.DrawRenderBatchActive();
-            var clip = ToPixels(c.Clip, target);
-            Rlgl.EnableScissorTest();
-            Rlgl.Scissor((int)clip.X, (int)clip.Y, (int)MathF.Ceiling(clip.Width), (int)MathF.Ceiling(clip.Height));
         }
         bool additive = c.Material?.Effect == Effects.Additive;
         // Premultiplied colours added as they are: one times source plus one times destination.

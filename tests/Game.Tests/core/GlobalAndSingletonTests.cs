@@ -64,6 +64,18 @@ public class GlobalAndSingletonTests : GameTest
     }
 
     [Fact]
+    public void An_instance_left_alive_on_a_finished_session_s_host_is_not_the_running_host_s()
+    {
+        var mine = Manager.Get;
+        // A later session on a host of its own, while this host (never shut down) still holds its instance.
+        using var later = new Host(new ManualClock());
+        Assert.Null(Manager.Peek);
+        var theirs = Manager.Get;
+        Assert.NotSame(mine, theirs);
+        Assert.Same(later, theirs.Owner.Host);
+    }
+
+    [Fact]
     public void Quit_clears_the_initialised_flag()
     {
         _ = Manager.Get;

@@ -46,6 +46,20 @@ public class SimplePoolTests : GameTest
     }
 
     [Fact]
+    public void A_copy_left_by_another_engine_host_is_never_handed_to_this_one()
+    {
+        var mine = SimplePool.Spawn(star, true)!;
+        SimplePool.Despawn(mine);
+        using (var other = new Host())
+        {
+            // A later session on its own host, while this one's copy still waits in the pool.
+            var theirs = SimplePool.Spawn(star, true)!;
+            Assert.NotSame(mine, theirs);
+            Assert.Same(other, theirs.Host);
+        }
+    }
+
+    [Fact]
     public void An_object_not_made_by_a_pool_is_destroyed()
     {
         var loose = new SceneObject("Loose");

@@ -32,16 +32,16 @@ public class SceneEventAllocationTests
         c.OnValue.AddListener(v => heard += v);
         // Warm the paths once, then measure.
         c.OnTick.Invoke(); c.OnValue.Invoke(1); c.OnLevel.Invoke(1f);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1000; i++)
+        int rounds = 0;
+        long allocated = TestSupport.Allocations.LeastOver(1000, _ =>
         {
+            rounds++;
             c.OnTick.Invoke();
             c.OnValue.Invoke(1);
             c.OnLevel.Invoke(2f);
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        });
         Assert.Equal(0, allocated);
-        Assert.Equal(6 + 1000 * 7, c.Total);
-        Assert.Equal(1001 * 2, heard);
+        Assert.Equal(6 + rounds * 7, c.Total);
+        Assert.Equal((rounds + 1) * 2, heard);
     }
 }

@@ -28,15 +28,16 @@ public static class SimplePool
 
         public SceneObject? Spawn(Vector3 position, Quaternion rotation, bool active)
         {
+            var host = Host.Current ?? throw new InvalidOperationException("no engine host is running");
             SceneObject? obj = null;
+            // Copies of an engine host that has gone (a finished session) are dropped, never handed to this one.
             while (inactive.Count > 0 && obj == null)
             {
                 var candidate = inactive.Dequeue();
-                if (candidate.IsAlive) obj = candidate;
+                if (candidate.IsAlive && candidate.Host == host) obj = candidate;
             }
             if (obj == null)
             {
-                var host = Host.Current ?? throw new InvalidOperationException("no engine host is running");
                 obj = template.Instantiate(host, null, position, rotation);
                 obj.AddComponent<PoolMember>().myPool = this;
             }

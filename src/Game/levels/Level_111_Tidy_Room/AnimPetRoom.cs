@@ -1,42 +1,17 @@
 using Platform;
 
-/// <summary>
-/// The pet: happy for <see cref="_duration"/> seconds after each right move (a further right move starts the time
-/// again), sad otherwise; happy for good once the level is won.
-/// </summary>
-public class AnimPetRoom : Component
+/// <summary>The room's pet: one happy and one sad look, one shown at a time; happy for half a second per right move.</summary>
+public class AnimPetRoom : PetMood
 {
     public SceneObject? _happyObj;
     public SceneObject? _badObj;
     public float _duration = 0.5f;
-    float _timer;
-    bool _isHappy;
-    bool _isWin;
 
-    public bool IsHappy => _isHappy;
+    protected override float Duration => _duration;
 
-    public void SetHappyOnCorrect()
-    {
-        _timer = 0;
-        if (_isHappy) return;
-        Show(true);
-        _isHappy = true;
-    }
+    protected override void ShowHappy(bool won) => Show(true);
 
-    public void SetHappyWhenWin()
-    {
-        _isWin = true;
-        Show(true);
-    }
-
-    protected override void OnFrame()
-    {
-        if (_isWin || !_isHappy) return;
-        _timer += FrameTime.Delta;
-        if (_timer < _duration) return;
-        Show(false);
-        _isHappy = false;
-    }
+    protected override void ShowSad() => Show(false);
 
     void Show(bool happy)
     {

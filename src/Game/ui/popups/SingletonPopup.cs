@@ -12,12 +12,15 @@ public abstract class SingletonPopup<T> : BasePopup where T : SingletonPopup<T>
     {
         get
         {
-            if (_instance.IsAlive()) return _instance;
+            if (Live) return _instance;
             _instance = Host.Current?.Scenes.FindFirst<T>() ?? PopupManager.CreateNewInstance<T>();
             return _instance;
         }
     }
 
     /// <summary>The popup of type T when one is alive (shown, covered or closing); never makes one.</summary>
-    public static T? Existing => _instance.IsAlive() ? _instance : null;
+    public static T? Existing => Live ? _instance : null;
+
+    // Only a popup of the running host counts: one left by a finished session (another host) must not take its calls.
+    static bool Live => _instance.IsAlive() && _instance!.Owner.Host == Host.Current;
 }
