@@ -20,6 +20,8 @@ public sealed record CommandLine
     public bool TemplateReference { get; init; }
     /// <summary>The local ad networks' profile (fill, latency, failures, seed); else ads-profile.json in the data folder, else the defaults.</summary>
     public string? AdsProfilePath { get; init; }
+    /// <summary>Open the services test scene over the game (development builds).</summary>
+    public bool ServicesTest { get; init; }
 
     /// <summary>The longest run <c>--seconds</c> takes: one day.</summary>
     public const double MaxSeconds = 86400;
@@ -53,10 +55,14 @@ public sealed record CommandLine
           --template-reference
                              print the reference of the components templates may use and their fields
                              (Markdown; content/COMPONENTS.md is this output)
+          --services-test    open the services test scene over the game (development builds only): ad
+                             buttons, remote defaults, the consoles, the test tools and the utility scripts
           --help             show this text
 
         Keys (window): arrow keys tilt the phone, space shakes it, F9 switches internet reachability off
-        and on, F11 full screen, F12 screenshot; Esc does nothing (the game has no back button).
+        and on, F11 full screen, F12 screenshot; in a development build F1 opens the analytics console,
+        F2 the diagnostic-log console and F3 shows the frame figures; Esc does nothing (the game has no
+        back button).
 
         Exit codes: 0 done (a walkthrough: every level won), 1 a walkthrough level not won, 2 bad command line
         or script, 3 no display for the window.
@@ -81,6 +87,7 @@ public sealed record CommandLine
                 case "--no-audio": cl = cl with { NoAudio = true }; break;
                 case "--stats": cl = cl with { Stats = true }; break;
                 case "--template-reference": cl = cl with { TemplateReference = true }; break;
+                case "--services-test": cl = cl with { ServicesTest = true }; break;
                 case "--data-dir":
                     var dir = Value();
                     if (dir == null) { error = "--data-dir needs a folder"; return cl; }

@@ -25,5 +25,6 @@ public static class GameSetup
         Platform.Vendors.SocialLogin.LocalSocialLogin.Install(host, AppInfo.DataFolder, loginProfile);
         GameComposition.Compose(host, GameComposition.CreateContent(root));
         GameComposition.Launch(host);
+        if (options.ServicesTest) GameComposition.OpenServicesTest(host);
     }
 }

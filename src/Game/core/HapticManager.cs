@@ -25,7 +25,7 @@ public class HapticManager : Component
 
     protected override void OnCreated()
     {
-        if (instance.IsAlive() && instance != this)
+        if (instance.IsAliveOnCurrentHost() && instance != this)
         {
             SceneObject.Destroy(Owner);
             return;
@@ -74,6 +74,6 @@ public class HapticManager : Component
 
     public static void VibrateOne()
     {
-        if (instance.IsAlive() && vibrateValue) instance!.Vibrate();
+        if (instance.IsAliveOnCurrentHost() && vibrateValue) instance!.Vibrate();
     }
 }

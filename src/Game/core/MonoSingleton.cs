@@ -15,8 +15,8 @@ public abstract class MonoSingleton<T> : Component where T : MonoSingleton<T>, n
     {
         get
         {
+            if (m_Instance.IsAliveOnCurrentHost()) return m_Instance!;
             var host = Host.Current ?? throw new InvalidOperationException("no engine host is running");
-            if (Live(m_Instance, host)) return m_Instance!;
             var found = host.Scenes.FindFirst<T>();
             if (found == null)
             {
@@ -39,11 +39,7 @@ public abstract class MonoSingleton<T> : Component where T : MonoSingleton<T>, n
     }
 
     /// <summary>The cached instance without resolving one (null when none is alive).</summary>
-    public static T? Peek => Live(m_Instance, Host.Current) ? m_Instance : null;
-
-    // The cached instance counts only while it lives on the running host: one left by a finished session (another
-    // host, never shut down) would take calls meant for this one's.
-    static bool Live(T? instance, Host? host) => instance.IsAlive() && instance!.Owner.Host == host;
+    public static T? Peek => m_Instance.IsAliveOnCurrentHost() ? m_Instance : null;
 
     public virtual void Initiate() => IsInitialized = true;
 

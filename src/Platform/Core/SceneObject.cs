@@ -213,4 +213,8 @@ public static class SceneObjectExtensions
     /// <summary>Null-safe liveness test for held references.</summary>
     public static bool IsAlive(this SceneObject? o) => o != null && !o.destroyed;
     public static bool IsAlive(this Component? c) => c != null && !c.destroyed && c.Owner != null && !c.Owner.destroyed;
+
+    /// <summary>Alive and on the host running on this thread: a component cached by a static and left by a finished
+    /// session (another host) does not count.</summary>
+    public static bool IsAliveOnCurrentHost(this Component? c) => c.IsAlive() && c!.Owner.Host == Host.Current;
 }

@@ -176,7 +176,17 @@ public sealed class Monkey
         return $"not home after 40 taps: screen {Global.CurrentScreen}, popups: {(left is { Count: > 0 } ? string.Join("; ", left.Select(Describe)) : "none")}";
     }
 
-    static string Describe(PopupSystem.BasePopup popup) =>
+    // A popup left up, with where a tap on its close button lands: what a failed way home needs to be understood.
+    string Describe(PopupSystem.BasePopup popup)
+    {
+        var hits = new List<Platform.UI.UIHit>();
+        var close = ButtonOf(popup);
+        if (close != null) Platform.UI.UIEventSystem.For(session.Host).Raycast(ScreenCentre(close), hits);
+        var landing = close == null ? "no live close button" : "a tap on " + close.Owner.Name + " lands on " + (hits.Count == 0 ? "nothing" : string.Join(" > ", hits.Select(h => h.Object.Name)));
+        return $"{DescribeButtons(popup)} [{(popup.Owner.Host == session.Host ? "" : "on another host; ")}{landing}]";
+    }
+
+    static string DescribeButtons(PopupSystem.BasePopup popup) =>
         $"{popup.Owner.Name} (active {popup.Owner.ActiveInHierarchy}, showed {popup.IsShowed}; buttons "
         + string.Join(", ", popup.Owner.GetComponentsInChildren<Button>(true).Select(b => $"{b.Owner.Name}{(b.IsActiveAndEnabled ? "" : " off")}{(b.IsInteractable ? "" : " locked")}")) + ")";
 

@@ -84,6 +84,13 @@ public static class GameComposition
 
     public static void Launch(Host host) => host.Scenes.LoadNow(FirstScene);
 
+    /// <summary>Opens the services test scene over the game, in a development build only.</summary>
+    public static void OpenServicesTest(Host host)
+    {
+        if (AppInfo.DevelopmentBuild) host.Scenes.LoadNow(ServicesTestPanel.SceneName);
+        else Log.Warning("The services test scene opens in development builds only; --services-test is ignored.");
+    }
+
     /// <summary>The launch values of the game's process-wide state (a new run in the same process).</summary>
     public static void ResetState()
     {
@@ -96,6 +103,10 @@ public static class GameComposition
         Kernel.ResetState();
         SharedRemoteConfigController.ResetState();
         UIDebugLog.ResetState();
+        OnScreenDebugLog.ResetState();
+        OnScreenDebugLogForUIDebugLog.ResetState();
+        RoutineRunner.ResetState();
+        OrvixSdkInspector.ResetState();
         AdsManager.ResetState();
         LoadingTransition.ResetState();
         Quorin.IAAManager.ResetState();

@@ -37,12 +37,7 @@ namespace Game.Level_28
                 {
                     if (body.GetComponent<Draggable>() is not { } drag) continue;
                     var held = body;
-                    drag.OnBeginDrag.AddListener(() =>
-                    {
-                        held.IsKinematic = true;
-                        held.Velocity = Vector2.Zero;
-                        held.AngularVelocity = 0;
-                    });
+                    drag.OnBeginDrag.AddListener(() => StopWhereItIs(held));
                 }
             }
 
@@ -123,6 +118,14 @@ namespace Game.Level_28
                 .WithTarget(this);
         }
 
+        /// <summary>The body no longer falls or is pushed: it stays where it is until code moves it.</summary>
+        static void StopWhereItIs(PhysicsBody body)
+        {
+            body.IsKinematic = true;
+            body.Velocity = Vector2.Zero;
+            body.AngularVelocity = 0;
+        }
+
         void SetScannerOn(bool value)
         {
             if (scanButton != null) scanButton.Enabled = value;
@@ -180,6 +183,8 @@ namespace Game.Level_28
                 Tweens.CallAfter(RedLightTime, () => red.SetActive(false)).WithTarget(this);
             }
             item.GetComponent<Draggable>()?.Disable();
+            // A good scanned as it fell onto the scanner slides on level like a held one instead of falling away.
+            if (item.GetComponent<PhysicsBody>() is { } body) StopWhereItIs(body);
             item.Transform.TweenMoveX(SlideDistance, SlideTime).Relative().WithDelay(SlideDelay)
                 .WhenCompleted(() => StepConditionDetector.CountAction?.Invoke());
         }

@@ -9,6 +9,7 @@ using Platform;
 /// </summary>
 public class DefaultRemoteDatabase
 {
+    [ArrayElementTitle("key")]
     public List<RemoteConfigDefaultByKey> defaultConfigs = new();
     public RemoteConfigKey[] listIntCollectionKeys = Array.Empty<RemoteConfigKey>();
     public RemoteConfigKey[] listStringCollectionKeys = Array.Empty<RemoteConfigKey>();

@@ -68,7 +68,13 @@ public class RemoteConfigController : SharedRemoteConfigController
         Task fetch;
         try { fetch = sdk.FetchAsync(TimeSpan.Zero); }
         catch (Exception e) { fetch = Task.FromException(e); }
-        fetch.ContinueWith(t => dispatcher.Post(() => FetchComplete(t, done)), TaskScheduler.Default);
+        fetch.ContinueWith(t =>
+        {
+            // Observed here: should the host be gone before the completion runs, the failure must not surface later
+            // as an unobserved task exception.
+            _ = t.Exception;
+            dispatcher.Post(() => FetchComplete(t, done));
+        }, TaskScheduler.Default);
         return done.Task;
     }
 

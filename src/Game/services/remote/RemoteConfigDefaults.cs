@@ -21,11 +21,16 @@ public enum DataType
 public abstract class BaseRemoteConfigDefault
 {
     public DataType dataType;
+    [ConditionalField(nameof(dataType), DataType.String, Enable = false)]
     public string? defaultString;
+    [ConditionalField(nameof(dataType), DataType.Int, Enable = false)]
     public int defaultInt;
+    [ConditionalField(nameof(dataType), DataType.Float, Enable = false)]
     public float defaultFloat;
+    [ConditionalField(nameof(dataType), DataType.Boolean, Enable = false)]
     public bool defaultBoolean;
     /// <summary>The JSON text a <see cref="DataType.Json"/> entry hands to the SDK as its default.</summary>
+    [ConditionalField(nameof(dataType), DataType.Json, Enable = false)]
     public string? jsonTextAsset;
 
     string? playerPrefKey;

@@ -27,7 +27,9 @@ public abstract class SharedRemoteConfigController : Component
     public BooleanAction Ready { get; } = new();
 
     public DefaultRemoteDatabase? defaultRemoteDatabase;
+    [ArrayElementTitle("key")]
     public List<RemoteConfigDefaultByKey> defaultConfigs = new();
+    [ArrayElementTitle("key")]
     public List<RemoteConfigDefaultByString> defaultConfigs2 = new();
 
     List<BaseRemoteConfigDefault>? _allDefaultConfigs;

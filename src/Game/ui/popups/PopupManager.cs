@@ -60,7 +60,7 @@ public class PopupManager : Component
     {
         get
         {
-            if (mInstance.IsAlive()) return mInstance;
+            if (mInstance.IsAliveOnCurrentHost()) return mInstance;
             mInstance = LoadResource<PopupManager>(ResourcePath);
             if (mInstance != null) mInstance.Owner.Name = string.Format("[{0}]", ResourcePath);
             return mInstance;
@@ -68,7 +68,7 @@ public class PopupManager : Component
     }
 
     /// <summary>The live layer without making it.</summary>
-    public static PopupManager? Preload() => mInstance.IsAlive() ? mInstance : null;
+    public static PopupManager? Preload() => mInstance.IsAliveOnCurrentHost() ? mInstance : null;
 
     /// <summary>Makes an object from the template at <paramref name="name"/> in the active scene and answers its T.</summary>
     public static T? LoadResource<T>(string name) where T : class

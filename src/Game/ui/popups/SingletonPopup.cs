@@ -21,6 +21,6 @@ public abstract class SingletonPopup<T> : BasePopup where T : SingletonPopup<T>
     /// <summary>The popup of type T when one is alive (shown, covered or closing); never makes one.</summary>
     public static T? Existing => Live ? _instance : null;
 
-    // Only a popup of the running host counts: one left by a finished session (another host) must not take its calls.
-    static bool Live => _instance.IsAlive() && _instance!.Owner.Host == Host.Current;
+    // Only a popup of the running host counts: one left by a finished session must not take this one's calls.
+    static bool Live => _instance.IsAliveOnCurrentHost();
 }

@@ -101,14 +101,17 @@ public sealed class ImmediateGui
 
     public void EndHorizontal() => EndGroup();
 
-    /// <summary>Starts a scrolling region <paramref name="height"/> high; dragging inside it scrolls. Returns the clamped position.</summary>
-    public Vector2 BeginScroll(Vector2 position, float height)
+    /// <summary>
+    /// Starts a scrolling region <paramref name="height"/> high; with <paramref name="dragToScroll"/> dragging inside
+    /// it scrolls (a caller that moves the position itself passes false). Returns the clamped position.
+    /// </summary>
+    public Vector2 BeginScroll(Vector2 position, float height, bool dragToScroll = true)
     {
         var area = Reserve(float.MaxValue, height, grow: false);
         int id = scrollIndex++;
         scrollHeights.Add(0);
         var contentHeight = id < lastScrollHeights.Count ? lastScrollHeights[id] : 0;
-        if (pressedThisPass && area.Contains(Pointer)) draggedScroll = id;
+        if (dragToScroll && pressedThisPass && area.Contains(Pointer)) draggedScroll = id;
         else if (input.PointerHeld && draggedScroll == id) position.Y += input.PointerDelta.Y;
         position.Y = Math.Clamp(position.Y, 0, MathF.Max(0, contentHeight - height));
         Add(Kind.Clip, area, null, default, 0);
@@ -117,6 +120,16 @@ public sealed class ImmediateGui
     }
 
     public void EndScroll() => EndGroup();
+
+    /// <summary>The height left below the last control in the current vertical group (0 in a row).</summary>
+    public float RemainingHeight
+    {
+        get
+        {
+            var g = groups.Peek();
+            return g.Horizontal ? 0 : MathF.Max(0, g.Area.Y + g.Area.Height - g.Cursor);
+        }
+    }
 
     void EndGroup()
     {

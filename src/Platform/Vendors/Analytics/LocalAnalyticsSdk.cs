@@ -135,5 +135,14 @@ public sealed class LocalMessaging : IMessagingSdk
 /// <summary>The SDK instance the game talks to (its default app); the composition sets it.</summary>
 public static class AnalyticsSdk
 {
+    public const string ProjectIdSetting = "analytics_project_id";
+
     public static IAnalyticsSdk? Default { get; set; }
+
+    /// <summary>The project id the SDK is configured with (a setting); none when the setting is empty.</summary>
+    public static string? ProjectId => AppSettings.Get(ProjectIdSetting, "") is { Length: > 0 } id ? id : null;
+
+    /// <summary>Whether the composition has set the SDK up (a probe of the platform bridge).</summary>
+    [Bridge.BridgeProbe]
+    public static bool IsSetUp() => Default != null;
 }

@@ -55,4 +55,8 @@ public interface IAttributionSdk
 public static class AttributionSdk
 {
     public static IAttributionSdk? Default { get; set; }
+
+    /// <summary>Whether the composition has set the SDK up (a probe of the platform bridge).</summary>
+    [Bridge.BridgeProbe]
+    public static bool IsSetUp() => Default != null;
 }
