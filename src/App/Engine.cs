@@ -37,7 +37,7 @@ public sealed class Engine : IDisposable
         Browser.RecordOnly = options.Headless;
         Host = new Host(options.Headless ? new ManualClock(DateTime.UtcNow, TimeZoneInfo.Local) : new RealClock(), options.Profile);
         PreferenceSaver.Attach(Host, Prefs.Store);
-        Host.InputSystems.Add(new DeviceKeys(Host.Input));
+        Host.AddInputSystem(new DeviceKeys(Host.Input));
         Platform.Input.TiltKeys.For(Host);
         // Taps and drags reach the screens' buttons and lists from the first frame, whichever screen opens first.
         Platform.UI.UIEventSystem.For(Host);

@@ -52,6 +52,7 @@ public partial class AdsManager
     }
 
     /// <summary>The test tools' form: a record with that placement (the parameters are not used).</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0060", Justification = "The test tools call this overload with the log parameters; the record needs only the placement.")]
     public void ShowVideoAds(Action? rewardedAction, string placementName, global::LogParameter[]? logs) =>
         ShowVideoAds(rewardedAction, new OrvixLogVideoRewarded { placement = placementName });
 }

@@ -54,6 +54,7 @@ public class LoadingTransition : Component
         Owner.Host.Scenes.KeepAcrossLoads(root);
     }
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0060", Justification = "Callers pass a loading-screen index; this overlay shows the same way for every index.")]
     public void Show(int index) => Owner.SetActive(true);
 
     public void Hide() => Owner.SetActive(false);

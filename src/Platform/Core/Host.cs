@@ -42,12 +42,29 @@ public sealed class Host : IDisposable
     public InputState Input { get; } = new();
     public IRenderer Renderer { get; set; } = new NullRenderer();
 
-    public List<IFrameSystem> FixedSystems { get; } = new();
-    public List<IFrameSystem> InputSystems { get; } = new();
-    public List<IFrameSystem> TweenSystems { get; } = new();
-    public List<IOverlay> Overlays { get; } = new();
+    readonly List<IFrameSystem> fixedSystems = new();
+    readonly List<IFrameSystem> inputSystems = new();
+    readonly List<IFrameSystem> tweenSystems = new();
+    readonly List<IFrameSystem> serviceSystems = new();
+    readonly List<IOverlay> overlays = new();
+
+    /// <summary>Systems stepped on every fixed step, after the components' fixed steps (physics).</summary>
+    public IReadOnlyList<IFrameSystem> FixedSystems => fixedSystems;
+    /// <summary>Systems stepped once per running frame after the fixed steps, before the frame calls (pointer and UI events).</summary>
+    public IReadOnlyList<IFrameSystem> InputSystems => inputSystems;
+    /// <summary>Systems stepped once per running frame after the routines, before the late calls (tweens).</summary>
+    public IReadOnlyList<IFrameSystem> TweenSystems => tweenSystems;
     /// <summary>Engine services stepped once per running frame after the late calls (the preference store's save timer).</summary>
-    public List<IFrameSystem> ServiceSystems { get; } = new();
+    public IReadOnlyList<IFrameSystem> ServiceSystems => serviceSystems;
+    /// <summary>Layers over the game updated first in every frame; one that captures the input hides the pointer from the game.</summary>
+    public IReadOnlyList<IOverlay> Overlays => overlays;
+
+    public void AddFixedSystem(IFrameSystem system) => fixedSystems.Add(system);
+    public void AddInputSystem(IFrameSystem system) => inputSystems.Add(system);
+    public void AddTweenSystem(IFrameSystem system) => tweenSystems.Add(system);
+    public void AddServiceSystem(IFrameSystem system) => serviceSystems.Add(system);
+    public void AddOverlay(IOverlay overlay) => overlays.Add(overlay);
+    public bool RemoveOverlay(IOverlay overlay) => overlays.Remove(overlay);
 
     /// <summary>Counts changes of the object tree (parents, sibling order, creation); caches compare it.</summary>
     public int HierarchyVersion { get; private set; }
@@ -110,9 +127,9 @@ public sealed class Host : IDisposable
 
         Input.BeginFrame();
         bool captured = false;
-        for (int i = 0; i < Overlays.Count; i++)
+        for (int i = 0; i < overlays.Count; i++)
         {
-            var overlay = Overlays[i];
+            var overlay = overlays[i];
             try
             {
                 overlay.Update(realDelta, Input);
@@ -141,7 +158,7 @@ public sealed class Host : IDisposable
         RunStarts();
         RunFixedSteps();
 
-        for (int i = 0; i < InputSystems.Count; i++) StepSystem(InputSystems[i]);
+        for (int i = 0; i < inputSystems.Count; i++) StepSystem(inputSystems[i]);
 
         RunStarts();
         // Components enabled during the pass (or re-enabled into a new slot) wait for the next frame.
@@ -159,7 +176,7 @@ public sealed class Host : IDisposable
         Tasks.Step();
         Dispatcher.Drain();
 
-        for (int i = 0; i < TweenSystems.Count; i++) StepSystem(TweenSystems[i]);
+        for (int i = 0; i < tweenSystems.Count; i++) StepSystem(tweenSystems[i]);
 
         for (int i = 0, n = lateUpdaters.Count; i < n; i++)
         {
@@ -169,7 +186,7 @@ public sealed class Host : IDisposable
         }
         Compact(lateUpdaters, ref lateDirty, 2);
 
-        for (int i = 0; i < ServiceSystems.Count; i++) StepSystem(ServiceSystems[i]);
+        for (int i = 0; i < serviceSystems.Count; i++) StepSystem(serviceSystems[i]);
 
         FlushDestroys();
         Draw();
@@ -198,7 +215,7 @@ public sealed class Host : IDisposable
                 try { c.OnFixedStep(); } catch (Exception e) { Failed(c, "fixed step", e); }
             }
             Compact(fixedUpdaters, ref fixedDirty, 1);
-            for (int i = 0; i < FixedSystems.Count; i++) StepSystem(FixedSystems[i]);
+            for (int i = 0; i < fixedSystems.Count; i++) StepSystem(fixedSystems[i]);
             Routines.Step(Routine.WaitKind.FixedStep);
             FrameTime.Delta = savedDelta;
             FrameTime.InFixedStep = false;

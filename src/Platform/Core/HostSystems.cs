@@ -6,7 +6,7 @@ public interface IRenderer
     void Draw(Host host);
 }
 
-public sealed class NullRenderer : IRenderer
+internal sealed class NullRenderer : IRenderer
 {
     public int Frames { get; private set; }
     public void Draw(Host host) => Frames++;

@@ -97,11 +97,11 @@ public sealed class FrameStats
     public IEnumerable<string> Lines()
     {
         var c = CultureInfo.InvariantCulture;
-        const double MB = 1024 * 1024;
+        const double mebibyte = 1024 * 1024;
         yield return string.Format(c, "first frame s: {0}", Seconds(Timeline.FirstFrame));
         yield return string.Format(c, "first playable frame s: {0}", Seconds(Timeline.Playable));
         yield return string.Format(c, "launch frames: {0}", LaunchFrames);
-        yield return string.Format(c, "launch allocated MB: {0:0.0}", LaunchBytes / MB);
+        yield return string.Format(c, "launch allocated MB: {0:0.0}", LaunchBytes / mebibyte);
         yield return string.Format(c, "steady frames: {0}", SteadyFrames);
         yield return string.Format(c, "frame wall mean ms: {0:0.000}", MeanWallMs);
         yield return string.Format(c, "frame wall p99 ms: {0:0.000}", P99WallMs);
@@ -111,9 +111,9 @@ public sealed class FrameStats
         yield return string.Format(c, "draw cpu mean ms: {0:0.000}", MeanDrawMs);
         yield return string.Format(c, "draw cpu p99 ms: {0:0.000}", P99DrawMs);
         yield return string.Format(c, "draw calls per frame: {0:0.0}", DrawCallsPerFrame);
-        yield return string.Format(c, "gpu texture MB: {0:0.0}", GpuTextureBytes / MB);
-        yield return string.Format(c, "resident MB: {0:0.0}", ResidentBytes / MB);
-        yield return string.Format(c, "resident peak MB: {0:0.0}", ResidentPeakBytes / MB);
+        yield return string.Format(c, "gpu texture MB: {0:0.0}", GpuTextureBytes / mebibyte);
+        yield return string.Format(c, "resident MB: {0:0.0}", ResidentBytes / mebibyte);
+        yield return string.Format(c, "resident peak MB: {0:0.0}", ResidentPeakBytes / mebibyte);
         yield return string.Format(c, "bytes allocated per frame: {0:0}", BytesPerFrame);
     }
 

@@ -37,7 +37,7 @@ public sealed class PointerSystem : IFrameSystem
         if (systems.TryGetValue(host, out var s)) return s;
         s = new PointerSystem(host);
         systems.Add(host, s);
-        host.InputSystems.Add(s);
+        host.AddInputSystem(s);
         return s;
     }
 

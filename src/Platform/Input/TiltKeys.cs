@@ -34,7 +34,7 @@ public sealed class TiltKeys : IFrameSystem
         if (systems.TryGetValue(host, out var s)) return s;
         s = new TiltKeys(host);
         systems.Add(host, s);
-        host.InputSystems.Add(s);
+        host.AddInputSystem(s);
         return s;
     }
 

@@ -37,7 +37,7 @@ public sealed partial class PhysicsWorld2D : IFrameSystem
         if (worlds.TryGetValue(host, out var w)) return w;
         w = new PhysicsWorld2D(host);
         worlds.Add(host, w);
-        host.FixedSystems.Add(w);
+        host.AddFixedSystem(w);
         Platform.Input.PointerSystem.For(host);
         return w;
     }

@@ -45,6 +45,7 @@ public sealed class LineRenderer : Renderer
 
     /// <summary>The points as a template lists them.</summary>
     [Templates.TemplateField]
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("CodeQuality", "IDE0051", Justification = "Set and read by the template compiler through reflection.")]
     Vector3[] Positions
     {
         get => points.ToArray();

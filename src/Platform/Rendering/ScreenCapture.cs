@@ -17,7 +17,7 @@ public static class ScreenCapture
     internal static bool HasPending => pending.Count > 0;
 
     /// <summary>Hands <paramref name="texture"/> to every waiting request.</summary>
-    internal static void Deliver(PixelTexture texture)
+    public static void Deliver(PixelTexture texture)
     {
         var waiting = pending.ToArray();
         pending.Clear();

@@ -32,7 +32,7 @@ public sealed class WaitUntil : IYieldCondition
 }
 
 /// <summary>Waits while the predicate answers true.</summary>
-public sealed class WaitWhile : IYieldCondition
+internal sealed class WaitWhile : IYieldCondition
 {
     readonly Func<bool> predicate;
     public WaitWhile(Func<bool> predicate) { this.predicate = predicate; }

@@ -6,7 +6,7 @@ namespace Platform.Skeletal;
 /// The settings and stepping shared by <see cref="SkeletalRenderer"/> and <see cref="SkeletalImage"/>: which skeleton,
 /// skin and first animation, the time scale and clock. The owning component builds it when created and steps it every frame.
 /// </summary>
-public sealed class SkeletalSetup
+internal sealed class SkeletalSetup
 {
     public string SkeletonName = "";
     /// <summary>Skin worn from the start; empty wears only the default skin.</summary>

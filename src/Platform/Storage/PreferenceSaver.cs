@@ -22,7 +22,7 @@ public sealed class PreferenceSaver : IFrameSystem
         store.Changed += saver.OnChanged;
         host.FocusChanged += focused => { if (!focused) saver.SaveNow(); };
         host.Quitting += saver.SaveNow;
-        host.ServiceSystems.Add(saver);
+        host.AddServiceSystem(saver);
         return saver;
     }
 

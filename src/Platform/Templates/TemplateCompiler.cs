@@ -373,7 +373,7 @@ internal sealed class TemplateCompiler : IReferenceScope
             }
         }
         comp.Pending.Clear();
-        values.CheckNotEmpty(comp.Type, members, comp.Assigns.Select(a => a.Assign.Member).ToList(), comp.Assigns.Select(a => a.Assign.Value).ToList(), at, failed);
+        values.CheckNotEmpty(members, comp.Assigns.Select(a => a.Assign.Member).ToList(), comp.Assigns.Select(a => a.Assign.Value).ToList(), at, failed);
         return failed;
     }
 

@@ -118,7 +118,7 @@ internal sealed class ValueCompiler
             given.Add(m);
             values.Add(v);
         }
-        CheckNotEmpty(type, members, given, values, at, failed);
+        CheckNotEmpty(members, given, values, at, failed);
         if (!ok) return null;
         var make = RecordMaker(type, given);
         var source = new RecordSource(make, values.ToArray(), events.ToArray());
@@ -144,9 +144,9 @@ internal sealed class ValueCompiler
         return m;
     }
 
-    /// <summary>Members marked as needing elements must be given, and given with at least one.</summary>
-    /// <summary>Members that already failed (<paramref name="failed"/>) have their error.</summary>
-    public void CheckNotEmpty(Type type, IReadOnlyDictionary<string, TemplateMember> members, IReadOnlyList<TemplateMember> given, IReadOnlyList<ValueSource?> values, At at, ICollection<TemplateMember>? failed = null)
+    /// <summary>Members marked as needing elements must be given, and given with at least one; members that already
+    /// failed (<paramref name="failed"/>) have their error.</summary>
+    public void CheckNotEmpty(IReadOnlyDictionary<string, TemplateMember> members, IReadOnlyList<TemplateMember> given, IReadOnlyList<ValueSource?> values, At at, ICollection<TemplateMember>? failed = null)
     {
         foreach (var m in members.Values)
         {

@@ -11,7 +11,7 @@ public static class FrameTime
 
     static float scale = 1f;
 
-    internal static IClock Clock = new RealClock();
+    internal static IClock clock = new RealClock();
 
     public static float Delta { get; internal set; }
     public static float UnscaledDelta { get; internal set; }
@@ -32,18 +32,18 @@ public static class FrameTime
         }
     }
 
-    public static double RealSinceStartup => Clock.RealSeconds - startupReal;
-    public static DateTime UtcNow => Clock.UtcNow;
+    public static double RealSinceStartup => clock.RealSeconds - startupReal;
+    public static DateTime UtcNow => clock.UtcNow;
     /// <summary>The wall clock in the clock's time zone, with that zone's offset, so it converts back to the right UTC.</summary>
     public static DateTimeOffset LocalNow =>
-        TimeZoneInfo.ConvertTime(new DateTimeOffset(DateTime.SpecifyKind(Clock.UtcNow, DateTimeKind.Utc)), Clock.TimeZone);
-    public static TimeZoneInfo TimeZone => Clock.TimeZone;
+        TimeZoneInfo.ConvertTime(new DateTimeOffset(DateTime.SpecifyKind(clock.UtcNow, DateTimeKind.Utc)), clock.TimeZone);
+    public static TimeZoneInfo TimeZone => clock.TimeZone;
 
     static double startupReal;
 
     internal static void Reset(IClock clock)
     {
-        Clock = clock;
+        FrameTime.clock = clock;
         startupReal = clock.RealSeconds;
         scale = 1f;
         Delta = UnscaledDelta = 0;

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Platform.Tweening;
 
 /// <summary>Which part of a transform a punch or shake moves.</summary>
-public enum TransformChannel { Position, Rotation, Scale }
+internal enum TransformChannel { Position, Rotation, Scale }
 
 static class TransformChannels
 {

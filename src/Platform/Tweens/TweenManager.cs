@@ -29,7 +29,7 @@ public sealed class TweenManager : IFrameSystem
         for (int i = 0; i < systems.Count; i++)
             if (systems[i] is TweenManager m) return m;
         var made = new TweenManager(host);
-        systems.Add(made);
+        host.AddTweenSystem(made);
         return made;
     }
 

@@ -79,7 +79,7 @@ public static class Tweens
 }
 
 /// <summary>A tween of nothing: the body of delayed calls and pauses.</summary>
-public sealed class IntervalTween : Tween
+internal sealed class IntervalTween : Tween
 {
     internal IntervalTween(float seconds)
     {

@@ -11,7 +11,6 @@ public abstract class ValueTween<T> : Tween where T : struct
     readonly Func<T> getter;
     readonly Action<T> setter;
     T endValue, start, end;
-    T? fromValue;
     bool relative, snapping, isFrom;
 
     protected ValueTween(Func<T> getter, Action<T> setter, T endValue, float duration)
@@ -47,7 +46,6 @@ public abstract class ValueTween<T> : Tween where T : struct
     void SetFrom(T from, T to)
     {
         isFrom = true;
-        fromValue = from;
         start = from;
         end = to;
         MarkInitialized();

@@ -258,23 +258,12 @@ public class Canvas : UIElement, IDrawable, ICullable
     {
         var obj = node.Owner;
         if (!obj.ActiveSelf) return;
-        UIVisual? graphic = null;
-        RectMask? mask = null;
-        var comps = obj.Components;
-        for (int i = 0; i < comps.Count; i++)
-        {
-            var c = comps[i];
-            if (!c.Enabled || c.IsDestroyed) continue;
-            switch (c)
-            {
-                case Canvas nested when !isRoot && nested.IsSortingRoot: return; // draws itself
-                case UIGroup g: alpha = g.IgnoreParentGroups ? g.Alpha : alpha * g.Alpha; break;
-                case UIVisual gr: graphic ??= gr; break;
-                case RectMask m: mask ??= m; break;
-            }
-        }
+        var parts = UINodeParts.Of(obj, alpha, isRoot);
+        if (parts.OwnCanvas) return; // draws itself
+        alpha = parts.Alpha;
         if (alpha <= 0) return;
-        graphic?.SubmitTo(drawContext, alpha);
+        parts.Visual?.SubmitTo(drawContext, alpha);
+        var mask = parts.Mask;
         if (mask != null)
         {
             var clip = mask.ScreenRect();

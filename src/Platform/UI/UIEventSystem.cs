@@ -50,7 +50,7 @@ public sealed class UIEventSystem : IFrameSystem
             if (installed.TryGetValue(host, out var s)) return s;
             s = new UIEventSystem(host);
             installed.Add(host, s);
-            host.InputSystems.Add(s);
+            host.AddInputSystem(s);
             return s;
         }
     }
@@ -236,21 +236,10 @@ public sealed class UIEventSystem : IFrameSystem
     {
         var obj = node.Owner;
         if (!obj.ActiveSelf) return;
-        UIVisual? graphic = null;
-        RectMask? mask = null;
-        var comps = obj.Components;
-        for (int i = 0; i < comps.Count; i++)
-        {
-            var c = comps[i];
-            if (!c.Enabled || c.IsDestroyed) continue;
-            switch (c)
-            {
-                case Canvas nested when !isRoot && nested.IsSortingRoot: return; // hit-tested on its own
-                case UIGroup g when !g.BlocksRaycasts: return;
-                case UIVisual gr: graphic ??= gr; break;
-                case RectMask m: mask ??= m; break;
-            }
-        }
+        var parts = UINodeParts.Of(obj, 1f, isRoot);
+        if (parts.OwnCanvas || !parts.BlocksRaycasts) return; // a nested canvas is hit-tested on its own
+        var mask = parts.Mask;
+        var graphic = parts.Visual;
         if (mask != null && !RectConversions.ContainsScreenPoint(mask.Rect, screen, cam)) return;
         if (graphic != null && graphic.RaycastTarget && graphic.HasRect &&
             RectConversions.ScreenToLocal(graphic.Rect, screen, cam, out var local) && graphic.HitTest(local) &&

@@ -64,7 +64,7 @@ public sealed class GameWalkthrough : IWalkthroughGame
         }
         Platform.Vendors.Ads.LocalAds.Install(session.Host, new Platform.Vendors.Ads.AdsProfile(), new Platform.Vendors.Ads.ScriptedAdUser());
         GameComposition.Compose(session.Host, Content?.Invoke() ?? GameComposition.CreateContent(Platform.Content.Root));
-        session.Host.TweenSystems.Add(new Watch(this, session));
+        session.Host.AddTweenSystem(new Watch(this, session));
         GameComposition.Launch(session.Host);
         // The analytics stand-in answers from a worker thread while frames run back to back: until it has, each frame
         // also lets a moment of real time pass, as a phone's would, so the launch does not post ahead of it.

@@ -32,14 +32,6 @@ public class ShapedEggsTests : LevelStage
         StepConditionDetector.CountAction += () => counted++;
     }
 
-    void Fry(string shape, int egg)
-    {
-        DragObject(O(shape + " mould"), PanCentre);
-        Run(0.6);
-        DragObject(O($"Carton/Egg {egg}"), PanCentre + new Vector2(0f, 0.2f));
-        Run(6.8);
-    }
-
     void LiftToDish()
     {
         Press(At(O("Spoon")));

@@ -22,7 +22,7 @@ public abstract class PopupTest : GameTest
           "children": [ { "name": "Content", "transform": { "type": "UIRect" } } ] }
         """;
 
-    protected static ContentLibrary LayerContent(string? extraTemplates = null)
+    protected static ContentLibrary LayerContent()
     {
         var types = new TemplateTypes();
         types.AddAssembly(Assembly.Load("Game"));

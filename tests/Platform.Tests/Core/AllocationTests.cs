@@ -67,7 +67,7 @@ public class AllocationTests
         int repeats = 0;
         Action tick = () => repeats++;
         for (int i = 0; i < 20; i++) spinners[i].CallRepeating("tick", tick, 0.1f, 0.1f);
-        f.Host.Overlays.Add(new QuietOverlay());
+        f.Host.AddOverlay(new QuietOverlay());
         f.Runner.Input.Press(new Vector2(100, 100)).DragTo(new Vector2(900, 2000), 400).Release();
 
         f.Frames(60);

@@ -1,5 +1,5 @@
 using System.Text.RegularExpressions;
-using Platform.Tests.Storage;
+using TestSupport;
 
 namespace Platform.Tests.Core;
 

@@ -44,7 +44,7 @@ public class SuspensionTests
         var busy = new SceneObject("a").AddComponent<Busy>();
         busy.StartRoutine(busy.Loop());
         var overlay = new CountingOverlay();
-        f.Host.Overlays.Add(overlay);
+        f.Host.AddOverlay(overlay);
         var renderer = (NullRenderer)f.Host.Renderer;
         f.Frames(10);
 
@@ -84,7 +84,7 @@ public class SuspensionTests
     {
         using var f = new HostFixture();
         var overlay = new CountingOverlay();
-        f.Host.Overlays.Add(overlay);
+        f.Host.AddOverlay(overlay);
         f.Runner.Input.Press(new System.Numerics.Vector2(10, 10)).Hold(10);
         f.Frame();
         Assert.True(f.Host.Input.PointerPressedThisFrame);

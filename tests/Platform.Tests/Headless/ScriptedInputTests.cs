@@ -135,7 +135,7 @@ public class ScriptedInputTests
     public void F9_switches_internet_reachability()
     {
         using var f = new HostFixture();
-        f.Host.InputSystems.Add(new DeviceKeys(f.Host.Input));
+        f.Host.AddInputSystem(new DeviceKeys(f.Host.Input));
         Connectivity.Kind = NetworkKind.Wifi;
         try
         {

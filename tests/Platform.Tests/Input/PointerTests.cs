@@ -136,7 +136,7 @@ public class PointerTests
         PointerLog.Lines.Clear();
         Item(w, "item", Vector2.Zero, 1);
         var overlay = new CapturingOverlay();
-        w.Host.Overlays.Add(overlay);
+        w.Host.AddOverlay(overlay);
         Tap(w, Vector2.Zero);
         Assert.Empty(PointerLog.Lines);
         overlay.Captures = false;
@@ -184,7 +184,7 @@ public class PointerTests
 
         // A capturing overlay hides the finger.
         OverLog.Lines.Clear();
-        w.Host.Overlays.Add(new CapturingOverlay());
+        w.Host.AddOverlay(new CapturingOverlay());
         w.Input.Down = true;
         w.Frame(2);
         Assert.Empty(OverLog.Lines);

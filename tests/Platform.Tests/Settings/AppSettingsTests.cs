@@ -1,4 +1,5 @@
 using Platform.Tests.Storage;
+using TestSupport;
 
 namespace Platform.Tests.Settings;
 

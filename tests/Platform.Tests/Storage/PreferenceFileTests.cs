@@ -1,3 +1,4 @@
+using TestSupport;
 using System.Diagnostics;
 using System.Text.Json;
 using Platform.Tests.Core;
@@ -232,12 +233,4 @@ public class PreferenceFileTests
             lastCount = count;
         }
     }
-}
-
-/// <summary>Collects log lines written while it lives.</summary>
-public sealed class LogCapture : IDisposable
-{
-    public MemoryLogSink Sink { get; } = new();
-    public LogCapture() { Log.AddSink(Sink); }
-    public void Dispose() => Log.RemoveSink(Sink);
 }

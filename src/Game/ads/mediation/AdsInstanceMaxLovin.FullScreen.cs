@@ -35,11 +35,36 @@ public partial class AdsInstanceMaxLovin
         return id.Length > 0 && sdk?.IsAppOpenReady(id) == true;
     }
 
+    readonly FullScreenSlot inters, video, appOpen;
+
+    public AdsInstanceMaxLovin()
+    {
+        inters = new(RetryBackoff.InterstitialMaxExponent, () => InterstitialId, IeRequestInters);
+        video = new(RetryBackoff.RewardedMaxExponent, () => VideoId, IeRequestReward);
+        appOpen = new(RetryBackoff.AppOpenMaxExponent, () => OpenId, IeRequestOpenAds);
+    }
+
+    public AdsState _intersState { get => inters.State; set => inters.State = value; }
+    public AdsState _videoState { get => video.State; set => video.State = value; }
+    public AdsState _appOpenAdsState { get => appOpen.State; set => appOpen.State = value; }
+    public int retryIntersAttempt { get => inters.Attempts; set => inters.Attempts = value; }
+    public int _retryRewardAttempt { get => video.Attempts; set => video.Attempts = value; }
+    public int retryOpenAppAdsAttempt { get => appOpen.Attempts; set => appOpen.Attempts = value; }
+
+    /// <summary>Counts a failed load of <paramref name="slot"/>'s format, requests it again after the back-off and
+    /// answers that wait in seconds.</summary>
+    float RetryLater(FullScreenSlot slot)
+    {
+        var delay = slot.NextRetryDelay();
+        StartRoutine(slot.RequestAfter(delay));
+        return delay;
+    }
+
     // ---- interstitial ----
 
     void RequestInterstitial(bool register)
     {
-        var id = InterstitialId;
+        var id = inters.UnitId;
         var s = sdk;
         if (id.Length == 0 || s == null) return;
         UIDebugLog.Log("wexel : RequestInterstitial:" + id, false, LogType.Service);
@@ -68,7 +93,7 @@ public partial class AdsInstanceMaxLovin
     void HandleOnInterstitialAdLoaded(string unitId, AdInfo ad)
     {
         PostAdsState("inter", "loaded");
-        retryIntersAttempt = 1;
+        inters.OnLoaded();
         interstitialAdapter = ad.NetworkName;
         UIDebugLog.Log("HandleOnInterstitialAdLoaded event received" + (IsInterstitialReady() ? "True" : "False"), false, LogType.Service);
     }
@@ -76,9 +101,8 @@ public partial class AdsInstanceMaxLovin
     void HandleOnInterstitialAdFailedToLoad(string unitId, AdError error)
     {
         PostAdsState("inter", "load_failed");
-        var delay = RetryBackoff.NextDelay(ref retryIntersAttempt, RetryBackoff.InterstitialMaxExponent);
+        var delay = RetryLater(inters);
         UIDebugLog.Log("HandleOnInterstitialAdFailedToLoad event received with message: (" + delay + ") " + error.Message, false, LogType.Service);
-        StartRoutine(IeRequestInters(delay, false));
     }
 
     public override void ShowInterstitial(bool isOnFocus)
@@ -133,7 +157,7 @@ public partial class AdsInstanceMaxLovin
 
     void RequestRewardedAd(bool register)
     {
-        var id = VideoId;
+        var id = video.UnitId;
         var s = sdk;
         if (id.Length == 0 || s == null) return;
         _videoState = AdsState.Requesting;
@@ -160,7 +184,7 @@ public partial class AdsInstanceMaxLovin
 
     void HandleRewardedAdLoaded(string unitId, AdInfo ad)
     {
-        _retryRewardAttempt = 1;
+        video.OnLoaded();
         rewardedAdapter = ad.NetworkName;
         UIDebugLog.Log("HandleRewardedAdLoaded - Rewarded video loaded:" + (IsVideoAdsReady() ? "True" : "False"), false, LogType.Service);
         VideoLoaded.Action?.Invoke(true);
@@ -168,9 +192,8 @@ public partial class AdsInstanceMaxLovin
 
     void HandleOnRewardAdFailedToLoad(string unitId, AdError error)
     {
-        var delay = RetryBackoff.NextDelay(ref _retryRewardAttempt, RetryBackoff.RewardedMaxExponent);
+        var delay = RetryLater(video);
         UIDebugLog.Log("HandleOnRewardAdFailedToLoad retryDelay-" + delay + " :" + error.Message, false, LogType.Service);
-        StartRoutine(IeRequestReward(delay, false));
     }
 
     public override void ShowVideoAds()
@@ -197,9 +220,8 @@ public partial class AdsInstanceMaxLovin
     void OnAdDisplayFailedEvent(string unitId, AdError error, AdInfo ad)
     {
         PostLastScreenView();
-        var delay = RetryBackoff.NextDelay(ref _retryRewardAttempt, RetryBackoff.RewardedMaxExponent);
+        var delay = RetryLater(video);
         UIDebugLog.Log("OnAdDisplayFailedEvent retryDelay-" + delay + " :" + error.Message, false, LogType.Service);
-        StartRoutine(IeRequestReward(delay, false));
         StartRoutine(waitToRewardFalse());
     }
 
@@ -224,7 +246,7 @@ public partial class AdsInstanceMaxLovin
 
     void RequestOpenAds(bool register)
     {
-        var id = OpenId;
+        var id = appOpen.UnitId;
         var s = sdk;
         if (id.Length == 0 || s == null) return;
         UIDebugLog.Log("wexel : RequestOpenAppAds:" + id, false, LogType.Service);
@@ -248,7 +270,7 @@ public partial class AdsInstanceMaxLovin
 
     void HandleOnAppOpenAdLoaded(string unitId, AdInfo ad)
     {
-        retryOpenAppAdsAttempt = 1;
+        appOpen.OnLoaded();
         openAppAdapter = ad.NetworkName;
         _appOpenAdsState = AdsState.Loaded;
         UIDebugLog.Log("HandleOnAppOpenAdLoaded event received" + (IsAppOpenAdsReady() ? "True" : "False"), false, LogType.Service);
@@ -256,7 +278,7 @@ public partial class AdsInstanceMaxLovin
 
     void HandleOnAppOpenAdFailedToLoad(string unitId, AdError error)
     {
-        var delay = RetryBackoff.NextDelay(ref retryOpenAppAdsAttempt, RetryBackoff.AppOpenMaxExponent);
+        var delay = appOpen.NextRetryDelay();
         UIDebugLog.Log("HandleOnAppOpenAdFailedToLoad retryDelay-" + delay + " :" + error.Message, false, LogType.Service);
         _appOpenAdsState = AdsState.Failed;
         StartRoutine(IeRequestOpenAds(delay, false));

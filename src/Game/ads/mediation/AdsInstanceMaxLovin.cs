@@ -43,9 +43,9 @@ public partial class AdsInstanceMaxLovin : AdsInstance
     public bool waitMaxPolicy;
     public bool showDebugger;
     public bool test;
-    public AdsState _bannerState, _mrecBannerState, _intersState, _videoState, _appOpenAdsState;
+    public AdsState _bannerState, _mrecBannerState;
     public float _lastTimeFocus;
-    public int _retryBannerAttempt, _retryRewardAttempt, retryIntersAttempt, retryOpenAppAdsAttempt;
+    public int _retryBannerAttempt;
     public float mrecPosX, mrecPosY;
     public AdViewPosition mrecPos = AdViewPosition.BottomCenter;
 

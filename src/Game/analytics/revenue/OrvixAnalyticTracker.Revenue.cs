@@ -68,6 +68,7 @@ namespace Orvix
         }
 
         /// <summary>The attribution SDK's ad-revenue record; the id argument is not used.</summary>
+        [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0060", Justification = "The revenue callers pass the installation id in this place; the attribution record does not carry it.")]
         public static void LogAppsFlyerAdRevenue(AdsPlatform platform, string? adapter, double revenue, string adType,
             string? unusedId, string? placement, string? currencyCode)
         {

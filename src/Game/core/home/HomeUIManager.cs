@@ -74,6 +74,7 @@ public class HomeUIManager : MonoSingleton<HomeUIManager>
         superVipPopupShowBtn?.Owner.SetActive(!isShow);
     }
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0060", Justification = "The home screen has no story panel to show or hide; callers keep the shared signature.")]
     public void ShowStoryUI(bool isShow) { }
 
     public void InitLevelFrames()
@@ -143,6 +144,7 @@ public class HomeUIManager : MonoSingleton<HomeUIManager>
         else TransitionUI.ShowTransition(null, middle, null);
     }
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0060", Justification = "Callers pass a transition callback; switching to the story mode needs none.")]
     public void GoToStory(Action? onTransition)
     {
         Global.SetMode(MODE.STORY);

@@ -107,6 +107,7 @@ namespace Game.Level_26
         }
 
         /// <summary>Whether the board's vegetable is named for the tool type (a "carrot_peeler" takes the peeler).</summary>
+        [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0060", Justification = "The tools call this with themselves; the answer depends on the tool type only.")]
         public bool IsCorrectToolForVegetable(SceneTransform tool, ToolType type) =>
             vegetableOnCuttingBoard != null &&
             vegetableOnCuttingBoard.Name.ToLowerInvariant().Contains(type.ToString().ToLowerInvariant());

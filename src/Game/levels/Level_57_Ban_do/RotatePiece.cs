@@ -16,7 +16,6 @@ namespace Game.Level_57_Ban_do
 
         int _currentRotation;
         Touchable? _touchable;
-        SpriteVisual? _spriteRenderer;
 
         /// <summary>The stored angle: 0, 90, 180 or 270; 0 is upright.</summary>
         public int CurrentRotation => _currentRotation;
@@ -26,7 +25,6 @@ namespace Game.Level_57_Ban_do
         {
             SetAngle(StartAngles[RandomNumbers.Range(0, StartAngles.Length)]);
             _touchable = GetComponent<Touchable>();
-            _spriteRenderer = GetComponent<SpriteVisual>();
         }
 
         /// <summary>Sets the tile's angle at once (also how a level starts from a known picture).</summary>

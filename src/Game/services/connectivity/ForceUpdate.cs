@@ -112,5 +112,6 @@ public class ForceUpdate : Component
 
     public void OnCloseClick() => popupForceUpdate?.SetActive(false);
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0060", Justification = "The services share this level-start signature; the force-update check does nothing at a level start.")]
     public void OnStartLevel(int level, Action? callback) { }
 }

@@ -47,6 +47,7 @@ public class OnScreenDebugLog : ConsoleBase
     }
 
     /// <summary>Empties the lines (the text is not used).</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0060", Justification = "The console's callers pass a text with every clear; the lines are emptied whatever it says.")]
     public static void Clear(string message)
     {
         if (Instance == null)

@@ -25,6 +25,7 @@ public class OnScreenDebugLogForUIDebugLog : ConsoleBase
     }
 
     /// <summary>Empties the diagnostic log's lines (the text is not used).</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0060", Justification = "The console's callers pass a text with every clear; the lines are emptied whatever it says.")]
     public static void Clear(string message)
     {
         if (Instance != null) UIDebugLog.Clear();

@@ -104,6 +104,7 @@ public partial class Kernel
     }
 
     /// <summary>Opens the publisher's help page with the app's and the user's ids.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0060", Justification = "Callers may pass a callback; the help page opens in the browser and reports nothing back.")]
     public static void OpenHelpAndSupport(Action? callback = null)
     {
         var site = AppSettings.Get(HelpSiteSetting, "");

@@ -22,7 +22,6 @@ public class FadeInOut : Component
     public FadeTweenValue fadeOut = new();
     public bool useMoveYOnFade;
     public float moveYDistance = 1f;
-    Tween? _fadeTween;
     SpriteVisual? _spriteRenderer;
     Vector3 _originalLocalPos;
     bool isInit;
@@ -49,8 +48,8 @@ public class FadeInOut : Component
         return true;
     }
 
-    public void FadeIn() => _fadeTween = Fade(true);
-    public void FadeOut() => _fadeTween = Fade(false);
+    public void FadeIn() => Fade(true);
+    public void FadeOut() => Fade(false);
 
     public Tween? Fade(bool isIn)
     {

@@ -35,7 +35,6 @@ public class MoveInOut : Component
     public bool inactiveOnMoveForDraggable;
     public bool autoResetReturnPosition;
     Draggable? _draggable;
-    Tween? _moveTween;
     Vector3 _firstPosition;
     bool isInit;
 
@@ -56,8 +55,8 @@ public class MoveInOut : Component
         isInit = true;
     }
 
-    public void MoveIn() => _moveTween = Move(true, isJump);
-    public void MoveOut() => _moveTween = Move(false, isJump);
+    public void MoveIn() => Move(true, isJump);
+    public void MoveOut() => Move(false, isJump);
 
     /// <summary>The point <paramref name="range"/> units from <paramref name="point"/> on the value's side.</summary>
     public Vector3 GetPos(Vector3 point, MoveTweenValue value, float range) => value.moveTweenDirection switch

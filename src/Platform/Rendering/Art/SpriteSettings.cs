@@ -7,7 +7,7 @@ namespace Platform.Rendering;
 /// The side file beside an SVG (name.sprite.json): {"pivot":[0.5,0.5],"pixelsPerUnit":100,"border":[l,b,r,t]}.
 /// Every member is optional; borders are in the SVG's pixels. Values here win over the SVG's data attributes.
 /// </summary>
-public sealed class SpriteSettings
+internal sealed class SpriteSettings
 {
     public float[]? Pivot { get; set; }
     public float? PixelsPerUnit { get; set; }

@@ -8,7 +8,7 @@ namespace Platform.Rendering;
 /// What the root element of an SVG file says without drawing it: its size (width and height, else the viewBox) and
 /// optional sprite settings in data attributes (data-pivot="x y", data-ppu="100", data-border="l b r t").
 /// </summary>
-public sealed record SvgHeader(float Width, float Height, Vector2? Pivot, float? PixelsPerUnit, Vector4? Border)
+internal sealed record SvgHeader(float Width, float Height, Vector2? Pivot, float? PixelsPerUnit, Vector4? Border)
 {
     /// <summary>Reads the header; throws <see cref="InvalidDataException"/> with the reason when the file is not usable SVG.</summary>
     public static SvgHeader Read(Stream stream)

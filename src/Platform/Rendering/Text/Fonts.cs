@@ -107,7 +107,7 @@ public sealed class TrueTypeTextMeasurer : ITextMeasurer
 }
 
 /// <summary>A stand-in when no font file is available: every character half an em wide.</summary>
-public sealed class ApproximateTextMeasurer : ITextMeasurer
+internal sealed class ApproximateTextMeasurer : ITextMeasurer
 {
     public float Advance(int codepoint, float fontSize, FontWeight weight = FontWeight.Regular) =>
         codepoint == ' ' ? fontSize * 0.25f : fontSize * (weight == FontWeight.Bold ? 0.55f : 0.5f);

@@ -12,7 +12,7 @@ public readonly record struct TextPiece(string Text, int Line, float X, float Wi
 public readonly record struct TextLine(float Top, float Height, float Width);
 
 /// <summary>Breaks styled runs into lines: at newlines and, when wrapping, between words (a word longer than the width breaks between characters).</summary>
-public sealed class TextLayout
+internal sealed class TextLayout
 {
     readonly List<TextPiece> pieces = new();
     readonly List<TextLine> lines = new();

@@ -126,7 +126,7 @@ public sealed class AdLayer : IOverlay, IDrawable
 
     internal void RemoveView(AdViewSlot slot)
     {
-        slot.Generation++;
+        slot.generation++;
         views.Remove(slot);
     }
 

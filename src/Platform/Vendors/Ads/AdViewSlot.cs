@@ -18,11 +18,11 @@ public sealed class AdViewSlot
     public AdInfo? Ad { get; internal set; }
     public Color? Background { get; internal set; }
     /// <summary>Counts loads and destruction, so that a pending load of an older generation is dropped.</summary>
-    internal int Generation;
+    internal int generation;
     /// <summary>A load is on its way or the next refresh is due: the view's cycle of loads runs.</summary>
-    internal bool Loading;
+    internal bool loading;
     /// <summary>An impression is paid once per loaded ad, the first time it is seen.</summary>
-    internal bool Paid;
+    internal bool paid;
 
     public bool OnScreen => Visible && Ad != null;
 }

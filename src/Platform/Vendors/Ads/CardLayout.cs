@@ -1,7 +1,7 @@
 namespace Platform.Vendors.Ads;
 
 /// <summary>Where the parts of a full-screen card sit, in device pixels (bottom-left origin), inside the safe area.</summary>
-public readonly record struct CardLayout(Rect Panel, Rect Close, Rect Art, Rect ProgressBar, float TitleSize, float TextSize)
+internal readonly record struct CardLayout(Rect Panel, Rect Close, Rect Art, Rect ProgressBar, float TitleSize, float TextSize)
 {
     public static CardLayout For(DeviceProfile profile)
     {

@@ -34,7 +34,7 @@ public sealed class LocalAds : IDisposable
         var ads = new LocalAds(host, profile, dataFolder) { Layer = { User = user, Art = art ?? GameArt } };
         var sink = ads.Traffic.Sink;
         if (sink != null) host.Quitting += sink.Flush;
-        host.Overlays.Add(ads.Layer);
+        host.AddOverlay(ads.Layer);
         RenderWorld.Add(ads.Layer, DrawSpace.Screen);
         AdsSdks.Mediation = ads.Mediation;
         AdsSdks.MobileAds = ads.MobileAds;
@@ -45,7 +45,7 @@ public sealed class LocalAds : IDisposable
 
     public void Dispose()
     {
-        Layer.Host.Overlays.Remove(Layer);
+        Layer.Host.RemoveOverlay(Layer);
         RenderWorld.Remove(Layer);
         if (AdsSdks.Mediation == Mediation) AdsSdks.Mediation = null;
         if (AdsSdks.MobileAds == MobileAds) AdsSdks.MobileAds = null;

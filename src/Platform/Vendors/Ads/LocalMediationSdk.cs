@@ -291,22 +291,22 @@ public sealed partial class LocalMediationSdk : IMediationSdk
         var slot = layer.FindView(unitId, format);
         if (slot == null) slot = layer.AddView(unitId, format, rect);
         else slot.Rect = rect;
-        if (!slot.Loading) LoadView(slot);
+        if (!slot.loading) LoadView(slot);
     }
 
     void LoadView(AdViewSlot slot)
     {
         var events = ViewEventsOf(slot.Format);
-        int generation = ++slot.Generation;
-        slot.Loading = true;
+        int generation = ++slot.generation;
+        slot.loading = true;
         var outcome = inventory.NextLoad(slot.Format);
         layer.After(outcome.LatencySeconds, () =>
         {
-            if (slot.Generation != generation) return;
+            if (slot.generation != generation) return;
             if (outcome.Filled)
             {
                 slot.Ad = Describe(slot.Format, slot.UnitId, outcome);
-                slot.Paid = false;
+                slot.paid = false;
                 var ad = slot.Ad;
                 Post(() => events.RaiseLoaded(ad));
                 PayIfSeen(slot);
@@ -316,8 +316,8 @@ public sealed partial class LocalMediationSdk : IMediationSdk
                 Post(() => events.RaiseLoadFailed(slot.UnitId, AdError.NoFill));
             }
             var refresh = inventory.Profile.Formats.Of(slot.Format).RefreshSeconds;
-            if (refresh > 0) layer.After(refresh, () => { if (slot.Generation == generation) LoadView(slot); });
-            else slot.Loading = false;
+            if (refresh > 0) layer.After(refresh, () => { if (slot.generation == generation) LoadView(slot); });
+            else slot.loading = false;
         });
     }
 
@@ -333,8 +333,8 @@ public sealed partial class LocalMediationSdk : IMediationSdk
     // A view pays one impression per loaded ad, when it is first on screen.
     void PayIfSeen(AdViewSlot slot)
     {
-        if (!slot.OnScreen || slot.Paid) return;
-        slot.Paid = true;
+        if (!slot.OnScreen || slot.paid) return;
+        slot.paid = true;
         var ad = slot.Ad!;
         var events = ViewEventsOf(slot.Format);
         Post(() => events.RaiseRevenuePaid(ad));

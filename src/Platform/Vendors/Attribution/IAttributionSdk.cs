@@ -18,6 +18,7 @@ public sealed record AdRevenueRecord(
     IReadOnlyList<KeyValuePair<string, string>> Extra);
 
 /// <summary>Receives what the SDK learns about the install; called on the frame thread.</summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006", Justification = "The callbacks keep the attribution SDK's own listener names, which the game's controller implements.")]
 public interface IConversionListener
 {
     void onConversionDataSuccess(string conversionData);

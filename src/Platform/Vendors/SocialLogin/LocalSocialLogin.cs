@@ -45,7 +45,7 @@ public sealed class LocalSocialLogin : ISocialLoginSdk, IOverlay, IDrawable
     public static LocalSocialLogin Install(Host host, string dataFolder, LocalSocialLoginProfile profile)
     {
         var sdk = new LocalSocialLogin(host, dataFolder, profile);
-        host.Overlays.Add(sdk);
+        host.AddOverlay(sdk);
         RenderWorld.Add(sdk, DrawSpace.Screen);
         host.Quitting += sdk.sink.Flush;
         SocialLoginSdk.Default = sdk;

@@ -46,12 +46,6 @@ public class PhotoShootControllerTests : ComponentStage
         return c;
     }
 
-    void RunFine(double seconds)
-    {
-        int steps = (int)Math.Round(seconds / 0.005);
-        for (int i = 0; i < steps; i++) Frame(0.005);
-    }
-
     public override void Dispose()
     {
         FrameTime.Scale = 1;

@@ -222,7 +222,7 @@ public class VegetablesTests : LevelStage
     void OnBoard(string v) { DragObject(Obj($"Kitchen/Washed/{v}"), Board); Run(0.4); }
     void Grab(string tool) { Press(At(Obj($"Kitchen/{tool}"))); DragTo(Board + new Vector2(0, 0.6f)); }
 
-    void Cut(string v, int taps = 5)
+    void Cut(int taps = 5)
     {
         Grab("Knife");
         Release();
@@ -261,7 +261,7 @@ public class VegetablesTests : LevelStage
         Open();
         WashAll();
         OnBoard("Carrot");
-        Cut("Carrot");                                   // not peeled yet: the knife is sent back
+        Cut();                                           // not peeled yet: the knife is sent back
         Assert.Equal(3, counted);
         Assert.False(Obj("Step 2/Carrot cut").ActiveSelf);
 
@@ -277,7 +277,7 @@ public class VegetablesTests : LevelStage
         Assert.True(Vector3.Distance(new Vector3(2.75f, -2.9f, 0), Obj("Kitchen/Peeler").Transform.Position) < 0.001f);
         Assert.True(Obj("Kitchen/Peeler").GetComponent<Draggable>()!.Enabled);
 
-        Cut("Carrot", taps: 4);
+        Cut(taps: 4);
         Assert.Equal(4, counted);
         Tap(Board);                                      // the tap after the last cut finishes it
         Assert.Equal(5, counted);
@@ -305,7 +305,7 @@ public class VegetablesTests : LevelStage
                 Release();
                 Run(3);
             }
-            Cut(v);
+            Cut();
             Run(0.8);
             Assert.InRange(Missing, 0, 5);
         }

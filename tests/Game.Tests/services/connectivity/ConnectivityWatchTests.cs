@@ -2,7 +2,7 @@ using Game.Tests.services;
 using Platform;
 using Platform.UI;
 
-namespace Game.Tests.ads.network;
+namespace Game.Tests.services.connectivity;
 
 public class ConnectivityWatchTests : RemoteTest
 {

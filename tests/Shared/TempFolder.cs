@@ -1,4 +1,4 @@
-namespace Platform.Tests.Storage;
+namespace TestSupport;
 
 /// <summary>A fresh folder under the system temp folder, removed afterwards.</summary>
 public sealed class TempFolder : IDisposable

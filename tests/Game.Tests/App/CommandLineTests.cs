@@ -1,6 +1,6 @@
-using Platform.Tests.Storage;
+using TestSupport;
 
-namespace Platform.Tests.AppCommandLine;
+namespace Game.Tests.App;
 
 public class CommandLineTests
 {
@@ -8,7 +8,7 @@ public class CommandLineTests
     {
         var stdout = new StringWriter();
         var stderr = new StringWriter();
-        int code = App.Program.Run(args, stdout, stderr);
+        int code = global::App.Program.Run(args, stdout, stderr);
         return (code, stdout.ToString(), stderr.ToString());
     }
 

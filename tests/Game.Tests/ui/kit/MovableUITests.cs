@@ -3,7 +3,7 @@ using Platform;
 using Platform.UI;
 using Game.Tests.ui.popups;
 
-namespace Game.Tests.ui;
+namespace Game.Tests.ui.kit;
 
 public class MovableUITests : GameTest
 {

@@ -2,7 +2,7 @@ using System.Text.Json;
 using Game.Tests.services;
 using Platform;
 
-namespace Game.Tests.ads.network;
+namespace Game.Tests.services.connectivity;
 
 public class ForceUpdateTests : RemoteTest
 {
