@@ -44,6 +44,8 @@ public sealed class GameWalkthrough : IWalkthroughGame
 
     public void Boot(WalkthroughSession session)
     {
+        // The game as released: no debug panel or development tools over the screens the solution and the monkey play.
+        AppInfo.DevelopmentBuild = false;
         Prefs.Store = new PreferenceStore();
         AppSettings.Clear();
         AppSettings.LoadFile(Path.Combine(Platform.Content.Root, "settings.json"));
