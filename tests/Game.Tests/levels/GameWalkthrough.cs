@@ -68,13 +68,15 @@ public sealed class GameWalkthrough : IWalkthroughGame
         GameComposition.Compose(session.Host, Content?.Invoke() ?? GameComposition.CreateContent(Platform.Content.Root));
         session.Host.AddTweenSystem(new Watch(this, session));
         GameComposition.Launch(session.Host);
-        // The analytics stand-in answers from a worker thread while frames run back to back: until it has, each frame
-        // also lets a moment of real time pass, as a phone's would, so the launch does not post ahead of it.
+        // The analytics stand-in and the remote fetch answer from worker threads while frames run back to back: until
+        // they have (and the kernel counts its services ready), each frame also lets a moment of real time pass, as a
+        // phone's would, so the launch does not post ahead of them nor the kernel's readiness watch time out first.
         bool launched = session.RunUntil(() =>
         {
             if (!Orvix.OrvixAnalyticTracker.FirebaseReady) Thread.Sleep(1);
-            return session.Host.Scenes.FindFirst<LoadingUIManager>() is { Sequence.IsCompleted: true };
-        }, 10);
+            else if (!Kernel.IsReady()) Thread.Sleep(5);
+            return session.Host.Scenes.FindFirst<LoadingUIManager>() is { Sequence.IsCompleted: true } && Kernel.IsReady();
+        }, 40);
         if (!launched || !Global.IsScreen(SCREEN.HOME)) throw new InvalidOperationException("the launch did not reach the home screen");
         LevelCount = LevelManager.Get.HighestNormalLevelAfterFetch;
         for (int level = 2; level <= LevelsWon + 1; level++) LevelManager.Get.UnlockLevel(level, MODE.NORMAL);
