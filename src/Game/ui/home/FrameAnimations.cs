@@ -34,6 +34,22 @@ public static class FrameAnimations
         if (onComplete != null) seq.AppendCall(onComplete);
     }
 
+    /// <summary>Shows <paramref name="earned"/> stars (at most three) at once; answers how many show.</summary>
+    public static int ShowStars(SceneObject[] stars, int earned)
+    {
+        int n = Math.Min(earned, 3);
+        for (int i = 0; i < stars.Length; i++) stars[i]?.SetActive(i < n);
+        return n;
+    }
+
+    /// <summary>When more are earned than <paramref name="shown"/>, the new stars fly in; answers how many show now.</summary>
+    public static int FlyInNewStars(SceneObject[] stars, int shown, int earned)
+    {
+        if (shown >= earned) return shown;
+        FlyInStars(stars, shown, earned);
+        return Math.Min(earned, 3);
+    }
+
     /// <summary>Shows <paramref name="earned"/> stars (at most three); those beyond <paramref name="shown"/> scale and spin in.</summary>
     public static void FlyInStars(SceneObject[] stars, int shown, int earned)
     {

@@ -62,20 +62,10 @@ public class FrameLevel : Component
         if (levelText != null) levelText.Text = level.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
-    public void SetStarActive()
-    {
-        int n = Math.Min(Pref.Star.GetStar(level, MODE.NORMAL), 3);
-        _currentStarActive = n;
-        for (int i = 0; i < stars.Length; i++) stars[i]?.SetActive(i < n);
-    }
+    public void SetStarActive() => _currentStarActive = FrameAnimations.ShowStars(stars, Pref.Star.GetStar(level, MODE.NORMAL));
 
-    public void AnimateNewStar()
-    {
-        int s = Pref.Star.GetStar(level, MODE.NORMAL);
-        if (_currentStarActive >= s) return;
-        FrameAnimations.FlyInStars(stars, _currentStarActive, s);
-        _currentStarActive = Math.Min(s, 3);
-    }
+    public void AnimateNewStar() =>
+        _currentStarActive = FrameAnimations.FlyInNewStars(stars, _currentStarActive, Pref.Star.GetStar(level, MODE.NORMAL));
 
     /// <summary>Marks the frame open and plays the unlock sequence: the shackle tips, the lock swells and goes, the dimming fades.</summary>
     public void PlayUnlockAnimation(Action? onComplete)

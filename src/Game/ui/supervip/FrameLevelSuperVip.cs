@@ -69,21 +69,11 @@ public class FrameLevelSuperVip : Component
         if (nameText != null) nameText.Text = state == LevelUIState.ComingSoon ? "Coming soon" : data?.Title ?? "";
     }
 
-    public void SetStarActive()
-    {
-        int n = Math.Min(Pref.Star.GetStar(level, MODE.SUPERVIP), 3);
-        currentStarActive = n;
-        for (int i = 0; i < stars.Length; i++) stars[i]?.SetActive(i < n);
-    }
+    public void SetStarActive() => currentStarActive = FrameAnimations.ShowStars(stars, Pref.Star.GetStar(level, MODE.SUPERVIP));
 
     /// <summary>Stars earned since the frame last showed them scale and spin in.</summary>
-    public void AnimateNewStar()
-    {
-        int s = Pref.Star.GetStar(level, MODE.SUPERVIP);
-        if (currentStarActive >= s) return;
-        FrameAnimations.FlyInStars(stars, currentStarActive, s);
-        currentStarActive = Math.Min(s, 3);
-    }
+    public void AnimateNewStar() =>
+        currentStarActive = FrameAnimations.FlyInNewStars(stars, currentStarActive, Pref.Star.GetStar(level, MODE.SUPERVIP));
 
     /// <summary>Re-checks the frame when the book is refreshed: a level opened meanwhile unlocks with its sequence.</summary>
     public void Refresh()
