@@ -14,6 +14,12 @@ public sealed class Host : IDisposable
     /// <summary>The host of the calling thread (the frame thread), else the one made last.</summary>
     public static Host? Current => threadCurrent ?? lastCreated;
 
+    /// <summary>The host of the calling thread; none is an error that says so.</summary>
+    public static Host Require() =>
+        Current ?? throw new InvalidOperationException("no engine host runs on this thread: make a Host before using engine state");
+
+    internal HostLocalSlots Locals { get; } = new();
+
     readonly List<Component?> updaters = new(), fixedUpdaters = new(), lateUpdaters = new();
     bool updatersDirty, fixedDirty, lateDirty;
     readonly List<Component> pendingStart = new();
