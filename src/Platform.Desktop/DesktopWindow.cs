@@ -108,17 +108,20 @@ sealed class WindowSession : IDisposable
         return 0;
     }
 
-    // The launch leaves its garbage (parsed templates, drawn art, page buffers on the large-object heap): one
-    // compacting collection as play starts gives that memory back instead of carrying it through the session.
+    // The launch leaves its garbage (parsed templates, drawn art, page buffers on the large-object heap, the native
+    // blocks of decoding and drawing): one compacting collection and a trim of the C heap as play starts give that
+    // memory back instead of carrying it through the session.
     static void CompactAfterLaunch()
     {
         System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        NativeHeap.Trim();
     }
 
     /// <summary>Opens the window and sets up drawing; false when the window did not open.</summary>
     public bool Open()
     {
+        NativeHeap.Configure();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         // Opened at its fitted size where the display's size is known: a resize lands only some frames later, and

@@ -196,6 +196,7 @@ public sealed unsafe class RaylibBackend : IDrawBackend, IDisposable
             TextureBytes -= 4L * page.Width * page.Height;
             page.Handle = null;
         }
+        if (released.Count > 0) NativeHeap.Trim();
     }
 
     /// <summary>A baked outline: the atlas texture, the sprite's rectangle on it and the width.</summary>
@@ -427,7 +428,7 @@ public sealed unsafe class RaylibBackend : IDrawBackend, IDisposable
     {
         if (!maskTargets.TryGetValue((w, h), out var rt))
         {
-            rt = Raylib.LoadRenderTexture(w, h);
+            rt = ColorTarget(w, h);
             TextureBytes += 4L * w * h;
             maskTargets[(w, h)] = rt;
         }
@@ -436,9 +437,26 @@ public sealed unsafe class RaylibBackend : IDrawBackend, IDisposable
 
     RenderTexture2D LoadTarget(int w, int h)
     {
-        var rt = Raylib.LoadRenderTexture(w, h);
+        var rt = ColorTarget(w, h);
         TextureBytes += 4L * w * h;
         Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
+        return rt;
+    }
+
+    /// <summary>A render target of colour alone: nothing here tests depth, and a depth buffer beside each target would
+    /// cost as much memory again (the software GL keeps both in the process).</summary>
+    static RenderTexture2D ColorTarget(int w, int h)
+    {
+        var rt = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+        Rlgl.EnableFramebuffer(rt.Id);
+        rt.Texture = new Texture2D
+        {
+            Id = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1), Width = w, Height = h, Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        Rlgl.FramebufferAttach(rt.Id, rt.Texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        if (!Rlgl.FramebufferComplete(rt.Id)) Log.Error($"A {w}x{h} render target is incomplete; what is drawn into it is lost.");
+        Rlgl.DisableFramebuffer();
         return rt;
     }
 
@@ -451,7 +469,7 @@ public sealed unsafe class RaylibBackend : IDrawBackend, IDisposable
     RenderTexture2D TargetOf(RenderTexture texture)
     {
         if (texture.Handle is GpuTexture { Target: { } t }) return t;
-        var rt = Raylib.LoadRenderTexture(texture.Width, texture.Height);
+        var rt = ColorTarget(texture.Width, texture.Height);
         TextureBytes += 4L * texture.Width * texture.Height;
         Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
         texture.Handle = new GpuTexture { Texture = rt.Texture, Target = rt };

@@ -81,15 +81,23 @@ public sealed class ArtTests : IDisposable
     [Fact]
     public void Sprites_that_do_not_fit_a_page_start_a_new_one_and_oversized_ones_get_their_own()
     {
-        foreach (var name in new[] { "p1", "p2", "p3" })
-            Write(name + ".svg", """<svg xmlns="http://www.w3.org/2000/svg" width="1500" height="1500"/>""");
+        // One 1500x600 sprite a row, three rows a page: the fourth starts a second page.
+        foreach (var name in new[] { "p1", "p2", "p3", "p4" })
+            Write(name + ".svg", """<svg xmlns="http://www.w3.org/2000/svg" width="1500" height="600"/>""");
         Write("long.svg", """<svg xmlns="http://www.w3.org/2000/svg" width="3000" height="10"/>""");
+        Write("big.svg", """<svg xmlns="http://www.w3.org/2000/svg" width="1100" height="1000"/>""");
         Write("small.svg", """<svg xmlns="http://www.w3.org/2000/svg" width="10" height="10"/>""");
         Sprites.Load(Path.Combine(dir, "art"), 1f);
         var pages = Sprites.Names.Select(n => Sprites.Get(n).Texture).Distinct().ToList();
         Assert.Equal(4, pages.Count);
-        var own = (AtlasPage)Sprites.Get("long").Texture!;
-        Assert.Equal((3000, 10), (own.Width, own.Height));
+        Assert.NotSame(Sprites.Get("p1").Texture, Sprites.Get("p4").Texture);
+        // Wider than a page, or more than a quarter of one: a page of its own, exactly its size.
+        foreach (var (name, w, h) in new[] { ("long", 3000, 10), ("big", 1100, 1000) })
+        {
+            var own = (AtlasPage)Sprites.Get(name).Texture!;
+            Assert.Equal((w, h), (own.Width, own.Height));
+            Assert.Single(own.Entries);
+        }
         foreach (var page in Sprites.Pages)
         {
             Assert.True(page.Width <= Math.Max(Sprites.PageSize, 3000) && page.Height <= Sprites.PageSize);
@@ -97,6 +105,19 @@ public sealed class ArtTests : IDisposable
                 foreach (var b in page.Entries)
                     if (!ReferenceEquals(a, b)) Assert.False(a.PixelRect.Overlaps(b.PixelRect), $"{a.Sprite} overlaps {b.Sprite}");
         }
+    }
+
+    [Fact]
+    public void A_page_is_only_as_large_as_its_sprites_need()
+    {
+        // Two icons side by side with two pixels of padding around each: 56 x 34 pixels, to the next four.
+        Directory.CreateDirectory(Path.Combine(dir, "art", "icons"));
+        Write("icons/a.svg", """<svg xmlns="http://www.w3.org/2000/svg" width="30" height="30"/>""");
+        Write("icons/b.svg", """<svg xmlns="http://www.w3.org/2000/svg" width="20" height="10"/>""");
+        Sprites.Load(Path.Combine(dir, "art"), 1f);
+        var page = (AtlasPage)Sprites.Get("icons/a").Texture!;
+        Assert.Same(page, Sprites.Get("icons/b").Texture);
+        Assert.Equal((56, 36), (page.Width, page.Height));
     }
 
     [Fact]

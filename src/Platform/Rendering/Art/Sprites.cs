@@ -100,8 +100,13 @@ public static class Sprites
         }
     }
 
-    // Shelf packing, tallest first, so rows waste little height; a page is as wide and as tall as the power of two
-    // its sprites need (a folder of a few icons does not take a whole page).
+    /// <summary>A sprite covering more than this many page pixels gets a page of its own: a big picture (a background,
+    /// an ad's card) is mostly shown without the rest of its folder, which would otherwise come with it.</summary>
+    public const int OwnPageArea = PageSize * PageSize / 4;
+
+    // Shelf packing, tallest first, so rows waste little height; a page is only as wide and as tall as its sprites
+    // need, to the next four pixels (a folder of a few icons does not take a whole page, nor a half-full page a full
+    // one: the software GL keeps every texel of it in memory).
     static void Pack(string group, List<PackItem> items)
     {
         var order = items.OrderByDescending(i => i.H).ThenBy(i => i.Sprite.Name, StringComparer.Ordinal).ToList();
@@ -111,9 +116,7 @@ public static class Sprites
         void Close()
         {
             if (entries.Count == 0) return;
-            int height = 1, pageWidth = 1;
-            while (height < y + shelf + Padding) height *= 2;
-            while (pageWidth < right + Padding) pageWidth *= 2;
+            int height = AlignUp(y + shelf + Padding), pageWidth = AlignUp(right + Padding);
             var page = new AtlasPage(PageName(), pageWidth, height, Scale, entries.ToArray()) { Group = group };
             foreach (var e in entries) { e.Sprite.Texture = page; e.Sprite.TextureRect = e.PixelRect; }
             pages.Add(page);
@@ -122,7 +125,7 @@ public static class Sprites
         }
         foreach (var (sprite, file, broken, w, h) in order)
         {
-            if (w + 2 * Padding > PageSize || h + 2 * Padding > PageSize)
+            if (w + 2 * Padding > PageSize || h + 2 * Padding > PageSize || w * h > OwnPageArea)
             {
                 // Too large for a shared page: a page of its own, leaving the open page open.
                 var rect = new Rect(0, 0, w, h);
@@ -140,6 +143,8 @@ public static class Sprites
         }
         Close();
     }
+
+    static int AlignUp(int pixels) => (pixels + 3) & ~3;
 
     /// <summary>The sprite of that name; an unknown name logs an error once and returns the placeholder.</summary>
     public static Sprite Get(string name)
