@@ -118,6 +118,15 @@ sealed class WindowSession : IDisposable
         NativeHeap.Trim();
     }
 
+    // A screen whose pages are let go was left seconds ago: what loading it and its successor left behind (parsed
+    // templates, old scene objects, native blocks) is garbage by now, and steady play allocates nothing that would
+    // collect it. One full collection without compaction (milliseconds) and a trim of the C heap give it back.
+    static void CollectLeftScreens()
+    {
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: false);
+        NativeHeap.Trim();
+    }
+
     /// <summary>Opens the window and sets up drawing; false when the window did not open.</summary>
     public bool Open()
     {
@@ -135,14 +144,14 @@ sealed class WindowSession : IDisposable
 
         var content = DesktopWindow.FindContent(options.ContentDir);
         if (content == null) Log.Error("No content folder was found (content/art, content/fonts); sprites show as placeholders and text is not drawn.");
-        if (Sprites.Folder == null && content != null) Sprites.Load(Path.Combine(content, "art"), Sprites.ScaleFor(profile));
+        if (Sprites.Folder == null && content != null) Sprites.Load(Path.Combine(content, "art"), ArtScale());
         if (Fonts.Folder == null && content != null) Fonts.Load(Path.Combine(content, "fonts"));
         if (Fonts.Folder != null) FontBaker.BakeInBackground();
 
         var art = new ArtRasterizer(options.DataDir);
         // A cold cache is drawn on a worker while the loading screen shows; the frame thread draws only what it shows.
         _ = art.PrepareInBackground(Sprites.Pages);
-        backend = new RaylibBackend(profile.Width, profile.Height, art);
+        backend = new RaylibBackend(profile.Width, profile.Height, art) { PagesReleased = CollectLeftScreens };
         renderer = host.Renderer as FrameRenderer ?? new FrameRenderer();
         renderer.Backend = backend;
         renderer.CpuClock = ThreadCpu.Seconds;
@@ -150,6 +159,17 @@ sealed class WindowSession : IDisposable
         host.Input.Source = input;
         DesktopAudio.Start(host, options.NoAudio);
         return true;
+    }
+
+    // Art is drawn at most at the size the monitor can show it (its full-screen picture), never above the device's:
+    // texels beyond that are never seen, and the software GL keeps every one of them in memory.
+    float ArtScale()
+    {
+        float device = Sprites.ScaleFor(profile);
+        int monitor = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        if (mw <= 0 || mh <= 0) return device;
+        return device * MathF.Min(1f, MathF.Min(mw / (float)profile.Width, mh / (float)profile.Height));
     }
 
     // Frames are drawn at the size the window shows them.

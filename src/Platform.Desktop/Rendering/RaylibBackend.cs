@@ -63,6 +63,9 @@ public sealed unsafe class RaylibBackend : IDrawBackend, IDisposable
             if (!p.IsValid) Log.Error($"The \"{name}\" effect's shader did not compile; it draws as a plain sprite.");
     }
 
+    /// <summary>Called on the frames that release atlas pages: the screen that drew from them was left a few seconds ago.</summary>
+    public Action? PagesReleased { get; set; }
+
     /// <summary>The atlas pages uploaded now.</summary>
     public IReadOnlyList<AtlasPage> ResidentPages => atlases.Resident;
 
@@ -196,7 +199,7 @@ public sealed unsafe class RaylibBackend : IDrawBackend, IDisposable
             TextureBytes -= 4L * page.Width * page.Height;
             page.Handle = null;
         }
-        if (released.Count > 0) NativeHeap.Trim();
+        if (released.Count > 0) PagesReleased?.Invoke();
     }
 
     /// <summary>A baked outline: the atlas texture, the sprite's rectangle on it and the width.</summary>
