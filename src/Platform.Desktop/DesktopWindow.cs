@@ -94,7 +94,7 @@ sealed class WindowSession : IDisposable
             stats.GpuTextureBytes = backend!.TextureBytes;
             bool launching = stats.Timeline.Playable == null;
             stats.Add(new FrameSample(wallMs, (cpu1 - cpu0 - draw) * 1000, draw * 1000, backend.DrawCalls + 1, bytes1 - bytes0));
-            if (launching && stats.Timeline.Playable != null) CompactAfterLaunch();
+            if (launching && stats.Timeline.Playable != null) GiveBackGarbage();
             if (Raylib.IsKeyPressed(KeyboardKey.F12)) SaveScreenshot(null);
         }
         if (options.ScreenshotPath != null) SaveScreenshot(options.ScreenshotPath);
@@ -108,22 +108,15 @@ sealed class WindowSession : IDisposable
         return 0;
     }
 
-    // The launch leaves its garbage (parsed templates, drawn art, page buffers on the large-object heap, the native
-    // blocks of decoding and drawing): one compacting collection and a trim of the C heap as play starts give that
-    // memory back instead of carrying it through the session.
-    static void CompactAfterLaunch()
+    // Garbage the game's loading leaves, which steady play (allocating nothing) would never collect: at the launch's
+    // end, once a cold cache is drawn, and when a left screen's pages go (parsed templates, old scene objects, drawn
+    // art, page buffers on the large-object heap, the native blocks of decoding and drawing). One compacting
+    // collection that also returns the freed regions, and a trim of the C heap, give that memory back; it pauses a
+    // frame by a few milliseconds, at moments where nothing moves fast.
+    static void GiveBackGarbage()
     {
         System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-        NativeHeap.Trim();
-    }
-
-    // A screen whose pages are let go was left seconds ago: what loading it and its successor left behind (parsed
-    // templates, old scene objects, native blocks) is garbage by now, and steady play allocates nothing that would
-    // collect it. One full collection without compaction (milliseconds) and a trim of the C heap give it back.
-    static void CollectLeftScreens()
-    {
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: false);
         NativeHeap.Trim();
     }
 
@@ -150,8 +143,9 @@ sealed class WindowSession : IDisposable
 
         var art = new ArtRasterizer(options.DataDir);
         // A cold cache is drawn on a worker while the loading screen shows; the frame thread draws only what it shows.
-        _ = art.PrepareInBackground(Sprites.Pages);
-        backend = new RaylibBackend(profile.Width, profile.Height, art) { PagesReleased = CollectLeftScreens };
+        // Drawing leaves decoded documents and native blocks behind, given back once the cache is full.
+        _ = art.PrepareInBackground(Sprites.Pages).ContinueWith(_ => { if (art.Drawn > 0) GiveBackGarbage(); }, TaskScheduler.Default);
+        backend = new RaylibBackend(profile.Width, profile.Height, art) { PagesReleased = GiveBackGarbage };
         renderer = host.Renderer as FrameRenderer ?? new FrameRenderer();
         renderer.Backend = backend;
         renderer.CpuClock = ThreadCpu.Seconds;
