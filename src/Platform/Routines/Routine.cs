@@ -106,7 +106,7 @@ public sealed class Routine : IYieldCondition
 }
 
 /// <summary>The host's list of running routines, stepped in the routine phase of each frame.</summary>
-public sealed class RoutineScheduler
+internal sealed class RoutineScheduler
 {
     readonly List<Routine> running = new();
 

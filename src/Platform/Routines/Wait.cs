@@ -1,7 +1,7 @@
 namespace Platform;
 
 /// <summary>Something a routine can wait on that decides by itself when the wait is over.</summary>
-public interface IYieldCondition
+internal interface IYieldCondition
 {
     bool KeepWaiting { get; }
 }

@@ -11,7 +11,7 @@ namespace Platform.Templates;
 /// </summary>
 internal sealed class TemplateRequirements
 {
-    public readonly record struct Companion(Type[] Types, TemplateMember? When);
+    internal readonly record struct Companion(Type[] Types, TemplateMember? When);
     public readonly record struct EachRequires(TemplateMember Member, Type[] Types);
 
     static readonly ConcurrentDictionary<Type, TemplateRequirements> cache = new();

@@ -27,7 +27,7 @@ public sealed record SdkRecord(long Seq, string Type, string Name, AnalyticsPara
 /// A run goes on numbering after the highest number the file holds; a last line that an ended process left
 /// without its newline is closed first, so the next record starts a line of its own.
 /// </summary>
-public sealed class JsonLinesSink : IThreadPoolWorkItem
+internal sealed class JsonLinesSink : IThreadPoolWorkItem
 {
     /// <summary>How many of the latest records stay in memory by default; the file has them all.</summary>
     public const int DefaultKept = 4096;
