@@ -4,8 +4,8 @@ namespace Platform;
 
 /// <summary>
 /// A running frame-stepped routine. The body yields null (next frame), a <see cref="WaitSeconds"/>,
-/// <see cref="WaitRealSeconds"/>, <see cref="Wait.EndOfFrame"/>, <see cref="Wait.FixedStep"/>, an
-/// <see cref="IYieldCondition"/>, another routine or enumerator (run to its end), a task or a scene operation.
+/// <see cref="WaitRealSeconds"/>, <see cref="Wait.EndOfFrame"/>, <see cref="Wait.FixedStep"/>, a tween (until it
+/// ends), another routine or enumerator (run to its end), a task or a scene operation.
 /// </summary>
 public sealed class Routine : IYieldCondition
 {

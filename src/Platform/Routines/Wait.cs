@@ -24,7 +24,7 @@ public sealed class WaitEndOfFrame { internal WaitEndOfFrame() { } }
 public sealed class WaitFixedStep { internal WaitFixedStep() { } }
 
 /// <summary>Waits until the predicate answers true (checked once per frame).</summary>
-public sealed class WaitUntil : IYieldCondition
+internal sealed class WaitUntil : IYieldCondition
 {
     readonly Func<bool> predicate;
     public WaitUntil(Func<bool> predicate) { this.predicate = predicate; }

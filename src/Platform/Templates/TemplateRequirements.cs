@@ -12,7 +12,7 @@ namespace Platform.Templates;
 internal sealed class TemplateRequirements
 {
     internal readonly record struct Companion(Type[] Types, TemplateMember? When);
-    public readonly record struct EachRequires(TemplateMember Member, Type[] Types);
+    internal readonly record struct EachRequires(TemplateMember Member, Type[] Types);
 
     static readonly ConcurrentDictionary<Type, TemplateRequirements> cache = new();
     const BindingFlags Declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
