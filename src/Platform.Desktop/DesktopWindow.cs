@@ -91,7 +91,7 @@ sealed class WindowSession : IDisposable
             long now = System.Diagnostics.Stopwatch.GetTimestamp();
             double wallMs = System.Diagnostics.Stopwatch.GetElapsedTime(frameEnd, now).TotalMilliseconds;
             frameEnd = now;
-            stats.GpuTextureBytes = backend!.TextureBytes;
+            stats.GpuTextureBytes = backend!.TextureBytes + FontBaker.TextureBytes;
             bool launching = stats.Timeline.Playable == null;
             stats.Add(new FrameSample(wallMs, (cpu1 - cpu0 - draw) * 1000, draw * 1000, backend.DrawCalls + 1, bytes1 - bytes0));
             if (launching && stats.Timeline.Playable != null) GiveBackGarbage();

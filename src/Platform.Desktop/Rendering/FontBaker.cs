@@ -8,7 +8,7 @@ namespace Platform.Desktop.Rendering;
 
 /// <summary>
 /// Bakes the Nunito faces into glyph pages with raylib (the code points of <see cref="Fonts.CodePoints"/>) at the
-/// em sizes of <see cref="BakedEmSizes"/>, premultiplies them and registers them with <see cref="Fonts"/>; text is
+/// em sizes of <see cref="BakedEmSizes"/>, premultiplied grey and alpha, and registers them with <see cref="Fonts"/>; text is
 /// drawn from the smallest page at least its size, scaled (pages are mipmapped, so smaller text stays smooth). The
 /// glyphs are rasterised on worker threads so the first frame does not wait for them; <see cref="Pump"/> uploads
 /// finished pages on the frame thread (text appears as its page arrives).
@@ -30,9 +30,13 @@ public static unsafe class FontBaker
 
     static readonly ConcurrentQueue<Baked> ready = new();
 
+    /// <summary>Bytes of texture memory the uploaded glyph pages hold, their mipmaps included.</summary>
+    public static long TextureBytes { get; private set; }
+
     /// <summary>Starts rasterising every page on worker threads; drops the pages registered before.</summary>
     public static void BakeInBackground()
     {
+        TextureBytes = 0;
         Fonts.SetAtlas(FontWeight.Regular, null);
         Fonts.SetAtlas(FontWeight.Bold, null);
         var codepoints = Fonts.CodePoints();
@@ -67,8 +71,11 @@ public static unsafe class FontBaker
         if (glyphs == null) { Log.Error($"Font file {path} could not be read; that text is not drawn."); return null; }
         Rectangle* recs = null;
         var image = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, (int)MathF.Round(pixelHeight), 4, 0);
-        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-        Raylib.ImageAlphaPremultiply(ref image);
+        // Two bytes a texel rather than four: grey and alpha, the grey set to the coverage. The GL repeats the grey
+        // into red, green and blue, so the sprite shader reads premultiplied white as from an RGBA page.
+        if (image.Format != PixelFormat.UncompressedGrayAlpha) Raylib.ImageFormat(ref image, PixelFormat.UncompressedGrayAlpha);
+        var texels = (byte*)image.Data;
+        for (int i = 0, n = image.Width * image.Height; i < n; i++) texels[2 * i] = texels[2 * i + 1];
         return new Baked { Weight = weight, EmSize = emSize, Count = codepoints.Length, Glyphs = glyphs, Recs = recs, Image = image };
     }
 
@@ -76,6 +83,8 @@ public static unsafe class FontBaker
     {
         var tex = Raylib.LoadTextureFromImage(b.Image);
         Raylib.GenTextureMipmaps(ref tex);
+        for (int w = tex.Width, h = tex.Height, level = 0; level < tex.Mipmaps; level++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
+            TextureBytes += 2L * w * h;
         Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         var map = new Dictionary<int, GlyphImage>(b.Count);
         for (int i = 0; i < b.Count; i++)
