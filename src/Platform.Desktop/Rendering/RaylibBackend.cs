@@ -431,8 +431,8 @@ public sealed unsafe class RaylibBackend : IDrawBackend, IDisposable
     {
         if (!maskTargets.TryGetValue((w, h), out var rt))
         {
-            rt = ColorTarget(w, h);
-            TextureBytes += 4L * w * h;
+            // The shapes' coverage alone: one byte a pixel.
+            rt = ColorTarget(w, h, PixelFormat.UncompressedGrayscale);
             maskTargets[(w, h)] = rt;
         }
         return rt;
@@ -441,31 +441,29 @@ public sealed unsafe class RaylibBackend : IDrawBackend, IDisposable
     RenderTexture2D LoadTarget(int w, int h)
     {
         var rt = ColorTarget(w, h);
-        TextureBytes += 4L * w * h;
         Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
         return rt;
     }
 
     /// <summary>A render target of colour alone: nothing here tests depth, and a depth buffer beside each target would
     /// cost as much memory again (the software GL keeps both in the process).</summary>
-    static RenderTexture2D ColorTarget(int w, int h)
+    RenderTexture2D ColorTarget(int w, int h, PixelFormat format = PixelFormat.UncompressedR8G8B8A8)
     {
         var rt = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
         Rlgl.EnableFramebuffer(rt.Id);
-        rt.Texture = new Texture2D
-        {
-            Id = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1), Width = w, Height = h, Mipmaps = 1,
-            Format = PixelFormat.UncompressedR8G8B8A8,
-        };
+        rt.Texture = new Texture2D { Id = Rlgl.LoadTexture(null, w, h, format, 1), Width = w, Height = h, Mipmaps = 1, Format = format };
+        TextureBytes += BytesOf(rt.Texture);
         Rlgl.FramebufferAttach(rt.Id, rt.Texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
         if (!Rlgl.FramebufferComplete(rt.Id)) Log.Error($"A {w}x{h} render target is incomplete; what is drawn into it is lost.");
         Rlgl.DisableFramebuffer();
         return rt;
     }
 
+    static long BytesOf(Texture2D t) => (t.Format == PixelFormat.UncompressedGrayscale ? 1L : 4L) * t.Width * t.Height;
+
     void UnloadTarget(RenderTexture2D rt)
     {
-        TextureBytes -= 4L * rt.Texture.Width * rt.Texture.Height;
+        TextureBytes -= BytesOf(rt.Texture);
         Raylib.UnloadRenderTexture(rt);
     }
 
@@ -473,7 +471,6 @@ public sealed unsafe class RaylibBackend : IDrawBackend, IDisposable
     {
         if (texture.Handle is GpuTexture { Target: { } t }) return t;
         var rt = ColorTarget(texture.Width, texture.Height);
-        TextureBytes += 4L * texture.Width * texture.Height;
         Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
         texture.Handle = new GpuTexture { Texture = rt.Texture, Target = rt };
         return rt;

@@ -35,7 +35,7 @@ static class Shaders
         out vec4 finalColor;
         float maskFactor() {
             if (maskMode == 0) return 1.0;
-            float m = step(0.5, texture(maskTex, gl_FragCoord.xy / targetSize).a);
+            float m = step(0.5, texture(maskTex, gl_FragCoord.xy / targetSize).r);
             return maskMode == 1 ? m : 1.0 - m;
         }
         vec2 spriteLocal(vec2 uv) { return (uv - spriteRect.xy) / (spriteRect.zw - spriteRect.xy); }
