@@ -63,7 +63,6 @@ sealed class WindowSession : IDisposable
 
     public int Run()
     {
-        ShowSplash();
         options.Setup?.Invoke(host);
         var startReal = Raylib.GetTime();
         long frameEnd = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -116,11 +115,16 @@ sealed class WindowSession : IDisposable
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
-    /// <summary>Opens the window and sets up drawing; false when the window did not open.</summary>
+    /// <summary>Opens the window, shows the splash, then sets up drawing; false when the window did not open.</summary>
     public bool Open()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        var content = DesktopWindow.FindContent(options.ContentDir);
+        if (content == null) Log.Error("No content folder was found (content/art, content/fonts); sprites show as placeholders and text is not drawn.");
+        var art = new ArtRasterizer(options.DataDir);
+        // The first frame needs only the splash's own picture: a worker makes it while the window opens.
+        var splash = Splash.Start(content == null ? null : Path.Combine(content, "art"), options.SplashSprite, Sprites.ScaleFor(profile), art);
         // Opened at its fitted size where the display's size is known: a resize lands only some frames later, and
         // the first frame would show in a window of the wrong size.
         var (w, h) = DisplayProbe.ScreenSize() is { } screen ? FitSize(screen.Width, screen.Height) : (profile.Width / 4, profile.Height / 4);
@@ -129,14 +133,13 @@ sealed class WindowSession : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(AppInfo.TargetFrameRate);
         FitToMonitor();
+        if (splash.Show(PictureRect())) stats.Timeline.MarkFirstFrame();
 
-        var content = DesktopWindow.FindContent(options.ContentDir);
-        if (content == null) Log.Error("No content folder was found (content/art, content/fonts); sprites show as placeholders and text is not drawn.");
+        // Everything else the window needs comes behind the splash.
         if (Sprites.Folder == null && content != null) Sprites.Load(Path.Combine(content, "art"), Sprites.ScaleFor(profile));
         if (Fonts.Folder == null && content != null) Fonts.Load(Path.Combine(content, "fonts"));
         if (Fonts.Folder != null) FontBaker.BakeInBackground();
 
-        var art = new ArtRasterizer(options.DataDir);
         // A cold cache is drawn on a worker while the loading screen shows; the frame thread draws only what it shows.
         _ = art.PrepareInBackground(Sprites.Pages);
         backend = new RaylibBackend(profile.Width, profile.Height, art);
@@ -151,22 +154,6 @@ sealed class WindowSession : IDisposable
 
     // Frames are drawn at the size the window shows them.
     void FitFrame(Rectangle picture) => backend!.FitTo((int)MathF.Round(picture.Width), (int)MathF.Round(picture.Height));
-
-    // One frame of the splash sprite stretched over the screen: the first thing the window shows.
-    void ShowSplash()
-    {
-        if (options.SplashSprite == null) return;
-        var picture = PictureRect();
-        var list = new RecordingDrawList();
-        list.Reset(profile.Width, profile.Height);
-        list.BeginScreen();
-        list.AddQuad(Sprites.Get(options.SplashSprite), System.Numerics.Matrix4x4.Identity, System.Numerics.Vector2.Zero,
-            new System.Numerics.Vector2(profile.Width, profile.Height), System.Numerics.Vector2.Zero, System.Numerics.Vector2.One, Platform.Color.White);
-        FitFrame(picture);
-        backend!.Execute(list);
-        Present(picture);
-        stats.Timeline.MarkFirstFrame();
-    }
 
     // Portrait at the profile's aspect, nine tenths of the monitor's height, centred.
     void FitToMonitor()

@@ -31,12 +31,16 @@ public sealed class ArtRasterizer
         foreach (var e in page.Entries)
         {
             int w = (int)e.PixelRect.Width, h = (int)e.PixelRect.Height;
-            var sprite = e.Broken ? null : SpritePixels(e.SourceFile, w, h, e.Sprite.Width, e.Sprite.Height, needPixels: true);
-            sprite ??= Checker(w, h);
+            var sprite = EntryPixels(e) ?? Checker(w, h);
             Blit(sprite, w, h, pixels, page.Width, (int)e.PixelRect.X, (int)e.PixelRect.Y);
         }
         return pixels;
     }
+
+    /// <summary>One sprite's pixels at its rectangle's size (premultiplied RGBA8, top row first), from the cache or
+    /// drawn and cached; null when it is broken or cannot be drawn.</summary>
+    public byte[]? EntryPixels(AtlasEntry e) =>
+        e.Broken ? null : SpritePixels(e.SourceFile, (int)e.PixelRect.Width, (int)e.PixelRect.Height, e.Sprite.Width, e.Sprite.Height, needPixels: true);
 
     /// <summary>Draws into the cache every sprite of <paramref name="pages"/> it lacks, then evicts the entries none of
     /// them uses, on a worker thread; the task completes when the cache is ready.</summary>
