@@ -120,11 +120,6 @@ sealed class WindowSession : IDisposable
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        var content = DesktopWindow.FindContent(options.ContentDir);
-        if (content == null) Log.Error("No content folder was found (content/art, content/fonts); sprites show as placeholders and text is not drawn.");
-        var art = new ArtRasterizer(options.DataDir);
-        // The first frame needs only the splash's own picture: a worker makes it while the window opens.
-        var splash = Splash.Start(content == null ? null : Path.Combine(content, "art"), options.SplashSprite, Sprites.ScaleFor(profile), art);
         // Opened at its fitted size where the display's size is known: a resize lands only some frames later, and
         // the first frame would show in a window of the wrong size.
         var (w, h) = DisplayProbe.ScreenSize() is { } screen ? FitSize(screen.Width, screen.Height) : (profile.Width / 4, profile.Height / 4);
@@ -133,13 +128,16 @@ sealed class WindowSession : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(AppInfo.TargetFrameRate);
         FitToMonitor();
-        if (splash.Show(PictureRect())) stats.Timeline.MarkFirstFrame();
+        if (options.Splash?.Show(PictureRect()) == true) stats.Timeline.MarkFirstFrame();
 
         // Everything else the window needs comes behind the splash.
+        var content = DesktopWindow.FindContent(options.ContentDir);
+        if (content == null) Log.Error("No content folder was found (content/art, content/fonts); sprites show as placeholders and text is not drawn.");
         if (Sprites.Folder == null && content != null) Sprites.Load(Path.Combine(content, "art"), Sprites.ScaleFor(profile));
         if (Fonts.Folder == null && content != null) Fonts.Load(Path.Combine(content, "fonts"));
         if (Fonts.Folder != null) FontBaker.BakeInBackground();
 
+        var art = new ArtRasterizer(options.DataDir);
         // A cold cache is drawn on a worker while the loading screen shows; the frame thread draws only what it shows.
         _ = art.PrepareInBackground(Sprites.Pages);
         backend = new RaylibBackend(profile.Width, profile.Height, art);

@@ -6,29 +6,27 @@ namespace Platform.Desktop;
 
 /// <summary>
 /// The picture the window shows first: one sprite (the loading screen's background) read alone and decoded from the
-/// art cache, or drawn on a cold cache, on a worker while the window opens. The first frame needs neither the rest of
-/// the art nor the renderer; the picture is drawn once over the device screen's place in the window and let go.
+/// art cache, or drawn on a cold cache, on a worker started as early as the process can, so it is made while the
+/// engine is composed and the window opens. The first frame needs neither the rest of the art nor the renderer; the
+/// picture is drawn once over the device screen's place in the window and let go.
 /// </summary>
-sealed class Splash
+public sealed class Splash
 {
     readonly Task<(byte[] Pixels, int Width, int Height)?> pixels;
 
     Splash(Task<(byte[] Pixels, int Width, int Height)?> pixels) => this.pixels = pixels;
 
     /// <summary>Starts making the pixels of <paramref name="sprite"/> (a name under <paramref name="artFolder"/>) at
-    /// <paramref name="scale"/>, the size and cache entry its atlas page uses; nothing when either is null.</summary>
-    public static Splash Start(string? artFolder, string? sprite, float scale, ArtRasterizer art)
-    {
-        if (artFolder == null || sprite == null) return new Splash(Task.FromResult<(byte[], int, int)?>(null));
-        return new Splash(Task.Run(() => Make(artFolder, sprite, scale, art)));
-    }
+    /// <paramref name="scale"/>, the size and art-cache entry (in <paramref name="dataDir"/>) its atlas page uses.</summary>
+    public static Splash Start(string artFolder, string sprite, float scale, string dataDir) =>
+        new(Task.Run(() => Make(artFolder, sprite, scale, new ArtRasterizer(dataDir))));
 
     /// <summary>The sprite's pixels (premultiplied RGBA8, top row first) and size, or null (logged) when it cannot be had.</summary>
     internal static (byte[] Pixels, int Width, int Height)? Make(string artFolder, string sprite, float scale, ArtRasterizer art)
     {
         if (Sprites.DescribeAlone(artFolder, sprite, scale) is not { } entry) return null;
-        if (art.EntryPixels(entry) is not { } drawn) return null;
-        return (drawn, (int)entry.PixelRect.Width, (int)entry.PixelRect.Height);
+        if (art.EntryPixels(entry, cacheLater: true) is not { } made) return null;
+        return (made, (int)entry.PixelRect.Width, (int)entry.PixelRect.Height);
     }
 
     /// <summary>Waits for the pixels and presents one frame of them stretched over <paramref name="picture"/>; false

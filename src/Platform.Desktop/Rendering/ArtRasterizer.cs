@@ -38,9 +38,10 @@ public sealed class ArtRasterizer
     }
 
     /// <summary>One sprite's pixels at its rectangle's size (premultiplied RGBA8, top row first), from the cache or
-    /// drawn and cached; null when it is broken or cannot be drawn.</summary>
-    public byte[]? EntryPixels(AtlasEntry e) =>
-        e.Broken ? null : SpritePixels(e.SourceFile, (int)e.PixelRect.Width, (int)e.PixelRect.Height, e.Sprite.Width, e.Sprite.Height, needPixels: true);
+    /// drawn and cached; null when it is broken or cannot be drawn. With <paramref name="cacheLater"/> a sprite drawn
+    /// afresh is answered first and written to the cache on a worker, for a caller that waits on it.</summary>
+    public byte[]? EntryPixels(AtlasEntry e, bool cacheLater = false) =>
+        e.Broken ? null : SpritePixels(e.SourceFile, (int)e.PixelRect.Width, (int)e.PixelRect.Height, e.Sprite.Width, e.Sprite.Height, needPixels: true, cacheLater: cacheLater);
 
     /// <summary>Draws into the cache every sprite of <paramref name="pages"/> it lacks, then evicts the entries none of
     /// them uses, on a worker thread; the task completes when the cache is ready.</summary>
@@ -73,7 +74,7 @@ public sealed class ArtRasterizer
 
     // The sprite's pixels from the cache or drawn (and cached); with needPixels false a cached sprite is only
     // checked for presence. Null when the file cannot be drawn.
-    byte[]? SpritePixels(string file, int w, int h, float svgWidth, float svgHeight, bool needPixels, HashSet<string>? keys = null)
+    byte[]? SpritePixels(string file, int w, int h, float svgWidth, float svgHeight, bool needPixels, HashSet<string>? keys = null, bool cacheLater = false)
     {
         try
         {
@@ -88,7 +89,11 @@ public sealed class ArtRasterizer
             }
             var pixels = Draw(bytes, w, h, svgWidth, svgHeight);
             Interlocked.Increment(ref drawn);
-            if (key != null) cache!.Write(key, pixels, w, h);
+            if (key != null)
+            {
+                if (cacheLater) FrameTasks.Forget(Task.Run(() => cache!.Write(key, pixels, w, h)), $"caching the drawn sprite {file}");
+                else cache!.Write(key, pixels, w, h);
+            }
             return pixels;
         }
         catch (Exception e) when (e is not OutOfMemoryException)
