@@ -124,6 +124,7 @@ sealed class WindowSession : IDisposable
         // the first frame would show in a window of the wrong size.
         var (w, h) = DisplayProbe.ScreenSize() is { } screen ? FitSize(screen.Width, screen.Height) : (profile.Width / 4, profile.Height / 4);
         Raylib.InitWindow(w, h, Title);
+        DisplayProbe.Release();
         if (!Raylib.IsWindowReady()) return false;
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(AppInfo.TargetFrameRate);
