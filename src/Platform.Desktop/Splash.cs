@@ -25,7 +25,7 @@ public sealed class Splash
     internal static (byte[] Pixels, int Width, int Height)? Make(string artFolder, string sprite, float scale, ArtRasterizer art)
     {
         if (Sprites.DescribeAlone(artFolder, sprite, scale) is not { } entry) return null;
-        if (art.EntryPixels(entry, cacheLater: true) is not { } made) return null;
+        if (art.EntryPixels(entry, waitedOn: true) is not { } made) return null;
         return (made, (int)entry.PixelRect.Width, (int)entry.PixelRect.Height);
     }
 
