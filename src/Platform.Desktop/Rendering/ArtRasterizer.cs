@@ -115,8 +115,9 @@ public sealed class ArtRasterizer
         var picture = svg.Load(stream) ?? throw new InvalidDataException("the SVG did not parse");
         var pixels = new byte[w * h * 4];
         float sx = w / svgWidth, sy = h / svgHeight;
-        // Bands start on rows that are multiples of 8, so a dither pattern lines up as in one piece.
-        int rows = ((h + bands - 1) / Math.Max(1, bands) + 7) & ~7;
+        // Bands start on rows that are multiples of 8, so a dither pattern lines up as in one piece; an anti-aliased edge
+        // across a band's border may round its coverage a little differently.
+        int rows = Math.Max(8, ((h + bands - 1) / Math.Max(1, bands) + 7) & ~7);
         fixed (byte* p = pixels)
         {
             nint start = (nint)p;
