@@ -95,7 +95,7 @@ public static class Program
     {
         // The window opens on the loading screen's background, made while the window opens; the game is composed behind it.
         var splash = Content.RootOrNull is { } content
-            ? Splash.Start(Path.Combine(content, "art"), "ui/loading/background", Platform.Rendering.Sprites.ScaleFor(options.Profile), engine.DataFolder)
+            ? Splash.Start(Path.Combine(content, "art"), "ui/loading/background", DesktopWindow.ArtScale(options.Profile), engine.DataFolder)
             : null;
         var desktop = new DesktopOptions
         {

@@ -30,6 +30,16 @@ public static class DesktopWindow
         return session.Run();
     }
 
+    /// <summary>The scale the window draws the art at: at most the size the screen can show it (the device screen's
+    /// full-screen picture), never above the device's. Texels beyond that are never seen, and the software GL keeps
+    /// every one of them in memory.</summary>
+    public static float ArtScale(DeviceProfile profile)
+    {
+        float device = Sprites.ScaleFor(profile);
+        if (DisplayProbe.ScreenSize() is not { Width: > 0, Height: > 0 } screen) return device;
+        return device * MathF.Min(1f, MathF.Min(screen.Width / (float)profile.Width, screen.Height / (float)profile.Height));
+    }
+
     /// <summary>The content folder: given, else "content" beside the program or in the working folder or above it.</summary>
     public static string? FindContent(string? given) => given != null ? (Directory.Exists(given) ? given : null) : Content.RootOrNull;
 }
@@ -128,6 +138,7 @@ sealed class WindowSession : IDisposable
         // Opened at its fitted size where the display's size is known: a resize lands only some frames later, and
         // the first frame would show in a window of the wrong size.
         var (w, h) = DisplayProbe.ScreenSize() is { } screen ? FitSize(screen.Width, screen.Height) : (profile.Width / 4, profile.Height / 4);
+        float artScale = DesktopWindow.ArtScale(profile);
         Raylib.InitWindow(w, h, Title);
         DisplayProbe.Release();
         if (!Raylib.IsWindowReady()) return false;
@@ -139,7 +150,7 @@ sealed class WindowSession : IDisposable
         // Everything else the window needs comes behind the splash.
         var content = DesktopWindow.FindContent(options.ContentDir);
         if (content == null) Log.Error("No content folder was found (content/art, content/fonts); sprites show as placeholders and text is not drawn.");
-        if (Sprites.Folder == null && content != null) Sprites.Load(Path.Combine(content, "art"), ArtScale());
+        if (Sprites.Folder == null && content != null) Sprites.Load(Path.Combine(content, "art"), artScale);
         if (Fonts.Folder == null && content != null) Fonts.Load(Path.Combine(content, "fonts"));
         if (Fonts.Folder != null) FontBaker.BakeInBackground();
 
@@ -155,17 +166,6 @@ sealed class WindowSession : IDisposable
         host.Input.Source = input;
         DesktopAudio.Start(host, options.NoAudio);
         return true;
-    }
-
-    // Art is drawn at most at the size the monitor can show it (its full-screen picture), never above the device's:
-    // texels beyond that are never seen, and the software GL keeps every one of them in memory.
-    float ArtScale()
-    {
-        float device = Sprites.ScaleFor(profile);
-        int monitor = Raylib.GetCurrentMonitor();
-        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
-        if (mw <= 0 || mh <= 0) return device;
-        return device * MathF.Min(1f, MathF.Min(mw / (float)profile.Width, mh / (float)profile.Height));
     }
 
     // Frames are drawn at the size the window shows them.

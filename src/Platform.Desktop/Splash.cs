@@ -12,7 +12,8 @@ namespace Platform.Desktop;
 /// </summary>
 public sealed class Splash
 {
-    readonly Task<(byte[] Pixels, int Width, int Height)?> pixels;
+    // Let go once shown: the picture's buffer would otherwise live as long as the window's options.
+    Task<(byte[] Pixels, int Width, int Height)?>? pixels;
 
     Splash(Task<(byte[] Pixels, int Width, int Height)?> pixels) => this.pixels = pixels;
 
@@ -33,7 +34,9 @@ public sealed class Splash
     /// when there was nothing to show (the window then shows the game's first frame first).</summary>
     public bool Show(Rectangle picture)
     {
-        if (pixels.GetAwaiter().GetResult() is not { } made) return false;
+        var task = pixels;
+        pixels = null;
+        if (task?.GetAwaiter().GetResult() is not { } made) return false;
         var texture = RaylibBackend.Upload(made.Pixels, made.Width, made.Height);
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
