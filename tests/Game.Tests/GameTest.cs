@@ -19,10 +19,7 @@ public abstract class GameTest : IDisposable
         Log.ClearSinks();
         Log.AddSink(LogLines);
         Log.Enabled = true;
-        Global.ResetState();
-        SettingData.Reset();
         SecurePrefs.InitAes();
-        AnalyticsState.ResetState();
     }
 
     public static string ContentRoot => Platform.Content.Root;

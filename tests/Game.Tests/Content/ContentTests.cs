@@ -55,14 +55,13 @@ public class ContentTests
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
-    /// <summary>What the game's composition gives every scene: settings, an SDK, fresh process-wide state.</summary>
+    /// <summary>What the game's composition gives every scene: settings and an SDK.</summary>
     static void PrepareGame()
     {
         Prefs.Store = new PreferenceStore();
         AppSettings.Clear();
         AppSettings.LoadFile(Path.Combine(Platform.Content.Root, "settings.json"));
         Platform.Vendors.Analytics.AnalyticsSdk.Default = new core.InstantAnalyticsSdk();
-        GameComposition.ResetState();
     }
 
     [Fact]

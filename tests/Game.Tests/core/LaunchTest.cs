@@ -14,7 +14,6 @@ public abstract class LaunchTest : GameTest
 
     protected LaunchTest()
     {
-        UserData.ResetRecords();
         AnalyticsSdk.Default = Sdk;
         GameComposition.Compose(Host, GameComposition.CreateContent(ContentRoot));
         ScreenLinks.Events = new ShownPopups(Calls);

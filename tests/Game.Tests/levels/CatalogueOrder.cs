@@ -26,13 +26,11 @@ public static class CatalogueOrder
 
     static IReadOnlyList<string> Build()
     {
-        // A new player's order, built with throwaway process-wide state; tests set their own.
+        // A new player's order, built on a throwaway host; tests set their own.
         var store = Prefs.Store;
         Prefs.Store = new PreferenceStore();
         try
         {
-            UserData.ResetRecords();
-            LevelManager.PreInit();
             using var host = new Host(new ManualClock());
             var content = GameComposition.CreateContent(Platform.Content.Root);
             var levels = (LevelManager)new SceneObject(host, "Level manager")
@@ -45,8 +43,6 @@ public static class CatalogueOrder
         finally
         {
             Prefs.Store = store;
-            UserData.ResetRecords();
-            LevelManager.PreInit();
         }
     }
 }

@@ -49,11 +49,7 @@ public sealed class GameWalkthrough : IWalkthroughGame
         Prefs.Store = new PreferenceStore();
         AppSettings.Clear();
         AppSettings.LoadFile(Path.Combine(Platform.Content.Root, "settings.json"));
-        Global.ResetState();
-        SettingData.Reset();
         SecurePrefs.InitAes();
-        GameComposition.ResetState();
-        UserData.ResetRecords();
         AnalyticsSdk.Default = Sdk;
         AttributionSdk.Default = new LocalAttributionSdk(Path.Combine(Path.GetTempPath(), "quorin-walkthrough"), new LocalAttributionProfile());
         Prefs.SetInt("FIRST_PLAY", 1);

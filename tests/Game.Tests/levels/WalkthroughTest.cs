@@ -28,7 +28,6 @@ public abstract class WalkthroughTest : IDisposable
         GC.WaitForPendingFinalizers();
         AnalyticsSdk.Default = null;
         Platform.Vendors.Attribution.AttributionSdk.Default = null;
-        GameComposition.ResetState();
         ContentLibrary.Shared = null;
     }
 }

@@ -5,8 +5,8 @@ using Platform.Vendors.Analytics;
 namespace Game.Tests.services;
 
 /// <summary>
-/// A fresh host on a manual clock, an empty preference store, a private data folder and the SDK's process-wide
-/// state reset. <see cref="Relaunch"/> starts a new run on the same preferences and data folder, as a phone does.
+/// A fresh host on a manual clock (with the game's state of its own), an empty preference store and a private data
+/// folder. <see cref="Relaunch"/> starts a new run on the same preferences and data folder, as a phone does.
 /// </summary>
 public abstract class ServicesTest : IDisposable
 {
@@ -31,12 +31,6 @@ public abstract class ServicesTest : IDisposable
     {
         var clock = new ManualClock();
         var host = new Host(clock);
-        Kernel.ResetState();
-        SharedRemoteConfigController.ResetState();
-        UIDebugLog.ResetState();
-        SdkEvents.Reset();
-        AnalyticsState.ResetState();
-        TestingSettings.DebugLevel = 0;
         AnalyticsSdk.Default = null;
         SdkEvents.Analytics = (name, p, v) => { lock (SentEvents) SentEvents.Add(p == null ? name : $"{name}({p}={v})"); };
         SdkEvents.Attribution = name => { lock (SentEvents) SentEvents.Add("attribution:" + name); };
@@ -132,7 +126,6 @@ public abstract class ServicesTest : IDisposable
         Host.Dispose();
         Log.ClearSinks();
         AnalyticsSdk.Default = null;
-        SdkEvents.Reset();
         try { if (Directory.Exists(DataFolder)) Directory.Delete(DataFolder, true); }
         catch (IOException) { }
     }

@@ -68,14 +68,12 @@ public sealed class ShippedGame : IDisposable
         args.AddRange(options);
         var parsed = CommandLine.Parse(args, out var error);
         Assert.Null(error);
-        // A new process: nothing of an earlier run is left in the game's static state.
+        // A new process: the engine's new host starts the game's state afresh.
         Log.ClearSinks();
         Log.AddSink(lines);
         Log.Enabled = true;
         AppSettings.Clear();
         Connectivity.Kind = NetworkKind.Wifi;
-        UserData.ResetRecords();
-        SettingData.Reset();
         engine = Engine.Start(parsed);
         GameSetup.Compose(engine.Host, parsed!);
         Ads.User = AdUser;

@@ -35,9 +35,6 @@ public abstract class KitStage : ComponentStage
     public override void Dispose()
     {
         ContentLibrary.Shared = sharedBefore;
-        SwipeArea.OnSwipe = null;
-        SwipeAreaDetect.OnSwipe = null;
-        SwipeDetect.OnSwipe = null;
         base.Dispose();
     }
 }
