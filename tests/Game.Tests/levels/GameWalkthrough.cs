@@ -42,6 +42,9 @@ public sealed class GameWalkthrough : IWalkthroughGame
     /// <summary>The popups shown ("end_game", "lose", ...), in order.</summary>
     public List<string> Popups { get; } = new();
 
+    /// <summary>Runs on the session's host when the end popup first shows: the game's records as the level left them.</summary>
+    public Action? WhenEnded { get; init; }
+
     public void Boot(WalkthroughSession session)
     {
         // The game as released: no debug panel or development tools over the screens the solution and the monkey play.
@@ -173,6 +176,7 @@ public sealed class GameWalkthrough : IWalkthroughGame
             {
                 var ui = session.Host.Scenes.FindFirst<EndGameUI>()!;
                 game.Popups.Add(ui.IsWin ? "end_game won" : "end_game lost");
+                game.WhenEnded?.Invoke();
                 if (game.EndsRun) sink.LevelEnded(ui.IsWin, Pref.Star.GetStar(GameManager.CurrentPlayingLevel, GameManager.CurrentMode));
             }
             endShown = end;

@@ -9,7 +9,13 @@ public class LevelWalkthroughTests : WalkthroughTest
     [MemberData(nameof(CatalogueOrder.Levels), MemberType = typeof(CatalogueOrder))]
     public void The_solution_wins_with_three_stars_and_posts_the_level_events(int position, string level)
     {
-        var game = new GameWalkthrough { LevelsWon = position - 1 };
+        int storedStars = 0;
+        bool nextOpen = false;
+        var game = new GameWalkthrough
+        {
+            LevelsWon = position - 1,
+            WhenEnded = () => (storedStars, nextOpen) = (Pref.Star.GetStar(position, MODE.NORMAL), UserData.Data.IsLevelUnlocked(position + 1, MODE.NORMAL)),
+        };
         var result = WalkthroughRunner.Run(game, level, Solution(level));
 
         Assert.True(result.Won, $"{result.Outcome}: {result.Failure} {string.Join("; ", result.Errors)}");
@@ -22,10 +28,10 @@ public class LevelWalkthroughTests : WalkthroughTest
         for (int step = 1; step <= game.LevelSteps; step++) Assert.Contains($",step={step}", result.Events[step].Detail);
         Assert.Contains("success=true", result.Events[^2].Detail);
         Assert.Equal(new[] { "end_game won" }, game.Popups);
-        Assert.Equal(3, Pref.Star.GetStar(position, MODE.NORMAL));
+        Assert.Equal(3, storedStars);
         // The next level opens when there is one.
         Assert.Equal(CatalogueOrder.Templates.Count, game.LevelCount);
         bool hasNext = position < game.LevelCount;
-        Assert.Equal(hasNext, UserData.Data.IsLevelUnlocked(position + 1, MODE.NORMAL));
+        Assert.Equal(hasNext, nextOpen);
     }
 }
