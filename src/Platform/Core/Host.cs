@@ -9,6 +9,8 @@ namespace Platform;
 public sealed class Host : IDisposable
 {
     [ThreadStatic] static Host? threadCurrent;
+    // The host the making thread had before this one: it is the thread's host again once this one is disposed.
+    readonly Host? previousOnThread;
 
     /// <summary>The host of the calling thread (the one that made it or runs its frames); none on other threads.</summary>
     public static Host? Current => threadCurrent;
@@ -124,6 +126,7 @@ public sealed class Host : IDisposable
         Profile = profile ?? DeviceProfile.TallPhone;
         Time = new FrameClocks(Clock);
         lastReal = Clock.RealSeconds;
+        previousOnThread = threadCurrent;
         threadCurrent = this;
         Dispatcher.BindToCurrentThread();
         Scenes = new SceneDirector(this);
@@ -351,7 +354,7 @@ public sealed class Host : IDisposable
         if (disposed) return;
         disposed = true;
         if (!HasQuit) Shutdown();
-        if (threadCurrent == this) threadCurrent = null;
+        if (threadCurrent == this) threadCurrent = previousOnThread is { disposed: false } previous ? previous : null;
         if (SynchronizationContext.Current == Dispatcher) SynchronizationContext.SetSynchronizationContext(null);
     }
 
