@@ -77,7 +77,7 @@ public sealed class TemplateLibrary
                 Log.Error($"Scene \"{sceneName}\" is empty: its template \"{templateName}\" could not be loaded.");
             }
             // The director opened a wake batch and made the scene active: the roots land in it and wake after.
-            else t.InstantiateRoots(Host.Current ?? throw new InvalidOperationException("no engine host is running"));
+            else t.InstantiateRoots(Host.Require());
         });
 
     /// <summary>A template as a field value: one still loading (it refers to itself) is fine, it is ready before any instance.</summary>
