@@ -1,6 +1,7 @@
 using System.Reflection;
 using Platform;
 using Platform.Vendors.Analytics;
+using PopupSystem;
 
 namespace Game.Tests.core;
 
