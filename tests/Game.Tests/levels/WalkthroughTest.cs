@@ -1,3 +1,4 @@
+using Platform;
 using Platform.Templates;
 using Platform.Vendors.Analytics;
 using Platform.Walkthrough;
@@ -26,8 +27,5 @@ public abstract class WalkthroughTest : IDisposable
         // Tasks this run left failed are reported when collected: let that happen now, not in a later test.
         GC.Collect();
         GC.WaitForPendingFinalizers();
-        AnalyticsSdk.Default = null;
-        Platform.Vendors.Attribution.AttributionSdk.Default = null;
-        ContentLibrary.Shared = null;
     }
 }

@@ -17,21 +17,16 @@ public class LevelPackTests : RemoteTest
 
     static readonly LevelTimes Fallen = new() { name = "fallback" };
 
-    readonly string savedDataFolder = AppInfo.DataFolder;
     readonly Dictionary<string, LoopbackReply> served = new();
     readonly LoopbackServer server;
     DownloadLevelManager manager = null!;
 
-    public LevelPackTests()
-    {
-        AppInfo.DataFolder = DataFolder;
+    public LevelPackTests() =>
         server = new LoopbackServer(r => served.TryGetValue(r.Path, out var reply) ? reply : LoopbackReply.Text("none", 404));
-    }
 
     public override void Dispose()
     {
         server.Dispose();
-        AppInfo.DataFolder = savedDataFolder;
         base.Dispose();
     }
 
@@ -69,6 +64,7 @@ public class LevelPackTests : RemoteTest
     /// <summary>A run whose fetched "remote_level_data" names <paramref name="url"/>, at the player's stored level; runs until the manager settles.</summary>
     void Launch(string? url, int storedLevel = 1)
     {
+        AppInfo.DataFolder = DataFolder;
         UseSdk(url == null ? "{}" : RemoteValue(url));
         Sdk!.SetAnalyticsCollectionEnabled(true);
         OrvixAnalyticTracker.FirebaseReady = true;
@@ -268,7 +264,7 @@ public class LevelPackTests : RemoteTest
             foreach (var (certificate, outcome) in new[] { (pinned, HttpOutcome.Success), (other, HttpOutcome.ConnectionError) })
             {
                 using var tls = new LoopbackServer(_ => LoopbackReply.Text("{}"), certificate);
-                var answer = Send(new HttpGetRequest(tls.BaseUrl) { CertificateCheck = AcceptAllCertificatesSignedWithASpecificKeyPublicKey.Accepts });
+                var answer = Send(new HttpGetRequest(tls.BaseUrl) { CertificateCheck = AcceptAllCertificatesSignedWithASpecificKeyPublicKey.Check() });
                 Assert.Equal(outcome, answer.Outcome);
             }
         }

@@ -20,10 +20,6 @@ public abstract class ServicesTest : IDisposable
 
     protected ServicesTest()
     {
-        Log.ClearSinks();
-        Log.AddSink(LogLines);
-        Log.Enabled = true;
-        Prefs.Store = Preferences;
         (Clock, Host) = StartRun();
     }
 
@@ -31,6 +27,9 @@ public abstract class ServicesTest : IDisposable
     {
         var clock = new ManualClock();
         var host = new Host(clock);
+        // Each run is a new host: it gets the same log and preferences, as a phone keeps its storage.
+        Log.AddSink(LogLines);
+        Prefs.Store = Preferences;
         AnalyticsSdk.Default = null;
         SdkEvents.Analytics = (name, p, v) => { lock (SentEvents) SentEvents.Add(p == null ? name : $"{name}({p}={v})"); };
         SdkEvents.Attribution = name => { lock (SentEvents) SentEvents.Add("attribution:" + name); };
@@ -124,8 +123,6 @@ public abstract class ServicesTest : IDisposable
     public virtual void Dispose()
     {
         Host.Dispose();
-        Log.ClearSinks();
-        AnalyticsSdk.Default = null;
         try { if (Directory.Exists(DataFolder)) Directory.Delete(DataFolder, true); }
         catch (IOException) { }
     }

@@ -3,6 +3,7 @@ using TestSupport;
 
 namespace Platform.Tests.Device;
 
+[Collection(ProcessWideCollection.Name)]
 public class DeviceServiceTests
 {
     [Fact]

@@ -5,6 +5,7 @@ using Platform.Tests.Core;
 
 namespace Platform.Tests.Storage;
 
+[Collection(ProcessWideCollection.Name)]
 public class PreferenceFileTests
 {
     static PreferenceStore Open(string folder)

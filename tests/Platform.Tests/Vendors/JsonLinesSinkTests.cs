@@ -5,6 +5,7 @@ using Platform.Vendors.Attribution;
 
 namespace Platform.Tests.Vendors;
 
+[Collection(ProcessWideCollection.Name)]
 public class JsonLinesSinkTests : IDisposable
 {
     readonly string folder = Path.Combine(Path.GetTempPath(), "quorin-sink-" + Guid.NewGuid().ToString("N"));

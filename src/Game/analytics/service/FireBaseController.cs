@@ -290,26 +290,26 @@ public partial class FireBaseController : BaseService
         var messaging = App?.Messaging;
         if (messaging == null) return;
         tokenResets++;
-        var dispatcher = Owner.Host.Dispatcher;
+        // Each answer is taken back on the frame thread, where the host's log and state are.
         try
         {
-            await messaging.DeleteTokenAsync().ConfigureAwait(false);
+            await messaging.DeleteTokenAsync();
             Log.Info("FirebaseManager - Deleted Token");
-            await messaging.GetTokenAsync().ConfigureAwait(false);
+            await messaging.GetTokenAsync();
             Log.Info("FirebaseManager - Got New Token");
             if (subscribe)
             {
-                await messaging.SubscribeAsync(DefaultTopic).ConfigureAwait(false);
+                await messaging.SubscribeAsync(DefaultTopic);
                 Log.Info("FirebaseManager - Subscribed To Topic - " + DefaultTopic);
             }
             else
             {
-                await messaging.UnsubscribeAsync(DefaultTopic).ConfigureAwait(false);
+                await messaging.UnsubscribeAsync(DefaultTopic);
                 Log.Info("FirebaseManager - UnSubscribed To Topic - " + DefaultTopic);
             }
         }
         catch (Exception e) { Log.Exception(e, "messaging token"); }
-        finally { dispatcher.Post(() => tokenResets--); }
+        finally { tokenResets--; }
     }
 
     // ---- ad-log hook ----

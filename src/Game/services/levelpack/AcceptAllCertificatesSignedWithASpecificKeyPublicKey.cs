@@ -17,7 +17,7 @@ public static class AcceptAllCertificatesSignedWithASpecificKeyPublicKey
         try
         {
             using var certificate = X509CertificateLoader.LoadCertificate(certificateData);
-            return Accepts(certificate);
+            return Matches(certificate, PUB_KEY);
         }
         catch (System.Security.Cryptography.CryptographicException e)
         {
@@ -26,10 +26,14 @@ public static class AcceptAllCertificatesSignedWithASpecificKeyPublicKey
         }
     }
 
-    /// <summary>The check as an HTTP request takes it.</summary>
-    public static bool Accepts(X509Certificate2 certificate)
+    /// <summary>The check as an HTTP request takes it, for the key of the calling thread's host: the request runs
+    /// the check on a worker thread, where no host's settings can be read.</summary>
+    public static Func<X509Certificate2, bool> Check()
     {
         var expected = PUB_KEY;
-        return expected.Length > 0 && string.Equals(certificate.GetPublicKeyString(), expected, StringComparison.Ordinal);
+        return certificate => Matches(certificate, expected);
     }
+
+    static bool Matches(X509Certificate2 certificate, string expected) =>
+        expected.Length > 0 && string.Equals(certificate.GetPublicKeyString(), expected, StringComparison.Ordinal);
 }
