@@ -1,2 +1,3 @@
-// The engine keeps one current host and static frame time, so tests in this assembly run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Each test class runs on a host of its own, so classes run side by side; the tests of process-wide resources
+// share one collection that runs alone (ProcessWideCollection).
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass)]

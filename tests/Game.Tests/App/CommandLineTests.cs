@@ -2,6 +2,7 @@ using TestSupport;
 
 namespace Game.Tests.App;
 
+[Collection(ProcessWideCollection.Name)]
 public class CommandLineTests
 {
     static (int Code, string Out, string Err) Run(params string[] args)

@@ -22,9 +22,6 @@ public class ContentTests
 
     static void AssertAllInstantiate(ContentLibrary content, Action? prepare = null)
     {
-        // Failed tasks left by earlier tests are reported when collected: let that happen before listening.
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
         var problems = new List<string>();
         foreach (var name in content.Templates.Names)
         {
@@ -61,10 +58,13 @@ public class ContentTests
     {
         var content = Content();
         var log = new MemoryLogSink();
-        Log.AddSink(log);
         LevelSO? catalogue;
-        try { catalogue = LevelCatalogue.Load(content); }
-        finally { Log.RemoveSink(log); }
+        // A host of its own, so its log hears this load alone.
+        using (new Host(new ManualClock()))
+        {
+            Log.AddSink(log);
+            catalogue = LevelCatalogue.Load(content);
+        }
         var problems = log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Line).ToList();
         Assert.NotNull(catalogue);
         foreach (var level in catalogue!.AllLevels)

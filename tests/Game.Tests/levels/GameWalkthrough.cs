@@ -54,7 +54,9 @@ public sealed class GameWalkthrough : IWalkthroughGame
         AppSettings.LoadFile(Path.Combine(Platform.Content.Root, "settings.json"));
         SecurePrefs.InitAes();
         AnalyticsSdk.Default = Sdk;
-        AttributionSdk.Default = new LocalAttributionSdk(Path.Combine(Path.GetTempPath(), "quorin-walkthrough"), new LocalAttributionProfile());
+        // A folder per test thread: walkthroughs on two threads never share the stand-in's files.
+        var attribution = Path.Combine(Path.GetTempPath(), $"quorin-walkthrough-{Environment.ProcessId}-{Environment.CurrentManagedThreadId}");
+        AttributionSdk.Default = new LocalAttributionSdk(attribution, new LocalAttributionProfile());
         Prefs.SetInt("FIRST_PLAY", 1);
         if (SuperVip)
         {

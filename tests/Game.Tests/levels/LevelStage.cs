@@ -28,10 +28,6 @@ public abstract class LevelStage : GameTest
 
     protected LevelStage()
     {
-        // Failed tasks of earlier tests are reported when collected: let that happen before this test listens.
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        LogLines.Clear();
         Content = LoadContent();
         ContentLibrary.Shared = Content;
         ScreenLinks.Game = GameFlowLink.Instance;

@@ -3,6 +3,7 @@ using Platform;
 namespace Game.Tests.shipped;
 
 /// <summary>The consoles' two keys in the shipped game: each opens its console, which lives on across scene loads.</summary>
+[Collection(ProcessWideCollection.Name)]
 public sealed class ConsoleKeysTests : IDisposable
 {
     readonly ShippedGame game = new();

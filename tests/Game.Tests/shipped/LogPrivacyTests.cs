@@ -3,6 +3,7 @@ using Platform;
 namespace Game.Tests.shipped;
 
 /// <summary>What the shipped game writes to its log file and the console: never ids, conversion data or secrets.</summary>
+[Collection(ProcessWideCollection.Name)]
 public sealed class LogPrivacyTests : IDisposable
 {
     readonly ShippedGame game = new();

@@ -5,6 +5,7 @@ using Platform.UI;
 namespace Game.Tests.shipped;
 
 /// <summary>The services test scene as --services-test opens it over the shipped game.</summary>
+[Collection(ProcessWideCollection.Name)]
 public sealed class ServicesTestSceneTests : IDisposable
 {
     readonly ShippedGame game = new() { DevelopmentBuild = true };
