@@ -139,6 +139,26 @@ public class HostIsolationTests
         Assert.Equal(3, read);
         Assert.Null(after);
     }
+
+    sealed class MadeOnce { }
+
+    [Fact]
+    public void Workers_bound_to_one_host_asking_at_once_share_its_one_value()
+    {
+        using var host = new Host(new ManualClock());
+        const int workers = 8;
+        using var together = new Barrier(workers);
+        var seen = new MadeOnce[workers];
+        var threads = Enumerable.Range(0, workers).Select(i => new Thread(() =>
+        {
+            using var bound = host.Bind();
+            together.SignalAndWait();
+            seen[i] = HostLocal<MadeOnce>.Current;
+        })).ToList();
+        threads.ForEach(t => t.Start());
+        threads.ForEach(t => t.Join());
+        Assert.All(seen, v => Assert.Same(HostLocal<MadeOnce>.Current, v));
+    }
 }
 
 /// <summary>The log's process-wide sinks, which hear every host and the threads that have none.</summary>
