@@ -93,6 +93,15 @@ public class JsonLinesSinkTests : IDisposable
             }
             return least;
         }
+        // Work other tests left on workers (a cache filling in the background) finishes first: the process is quiet
+        // once two readings a moment apart agree.
+        for (long last = Retained(), i = 0; i < 50; i++)
+        {
+            Thread.Sleep(200);
+            long now = Retained();
+            if (Math.Abs(now - last) < 256 * 1024) break;
+            last = now;
+        }
         Write(20_000);
         long early = Retained();
         Write(200_000);
