@@ -12,8 +12,15 @@ public sealed class Host : IDisposable
     // The host the making thread had before this one: it is the thread's host again once this one is disposed.
     readonly Host? previousOnThread;
 
+    // The host whose work this is, flowing with the execution context into the tasks and threads started under it:
+    // the log sends their lines to its sinks. Engine state itself is read only through the thread's own host.
+    static readonly AsyncLocal<Host?> flowing = new();
+
     /// <summary>The host of the calling thread (the one that made it or runs its frames); none on other threads.</summary>
     public static Host? Current => threadCurrent;
+
+    /// <summary>The host a log line written here belongs to: the thread's, else the one whose work started it.</summary>
+    internal static Host? LogOwner => threadCurrent ?? flowing.Value;
 
     /// <summary>The host of the calling thread; none is an error that says so.</summary>
     public static Host Require() => threadCurrent ?? throw NoHost();
@@ -25,17 +32,28 @@ public sealed class Host : IDisposable
     /// code); the thread's previous host returns then.</summary>
     public BindScope Bind()
     {
-        var previous = threadCurrent;
+        var scope = new BindScope(threadCurrent, flowing.Value);
         threadCurrent = this;
-        return new BindScope(previous);
+        flowing.Value = this;
+        return scope;
     }
 
     /// <summary>Ends a <see cref="Bind"/>: the thread's previous host becomes current again.</summary>
     public readonly struct BindScope : IDisposable
     {
-        readonly Host? previous;
-        internal BindScope(Host? previous) => this.previous = previous;
-        public void Dispose() => threadCurrent = previous;
+        readonly Host? previous, previousFlowing;
+
+        internal BindScope(Host? previous, Host? previousFlowing)
+        {
+            this.previous = previous;
+            this.previousFlowing = previousFlowing;
+        }
+
+        public void Dispose()
+        {
+            threadCurrent = previous;
+            flowing.Value = previousFlowing;
+        }
     }
 
     internal HostLocalSlots Locals { get; } = new();
@@ -62,9 +80,9 @@ public sealed class Host : IDisposable
     public IClock Clock { get; }
     public DeviceProfile Profile { get; set; }
     public SceneDirector Scenes { get; }
-    public RoutineScheduler Routines { get; } = new();
-    public DelayedCalls DelayedCalls { get; } = new();
-    public FrameTaskScheduler Tasks { get; } = new();
+    internal RoutineScheduler Routines { get; } = new();
+    internal DelayedCalls DelayedCalls { get; } = new();
+    internal FrameTaskScheduler Tasks { get; } = new();
     public FrameDispatcher Dispatcher { get; } = new();
     public InputState Input { get; } = new();
     public IRenderer Renderer { get; set; } = new NullRenderer();
@@ -128,6 +146,7 @@ public sealed class Host : IDisposable
         lastReal = Clock.RealSeconds;
         previousOnThread = threadCurrent;
         threadCurrent = this;
+        flowing.Value = this;
         Dispatcher.BindToCurrentThread();
         Scenes = new SceneDirector(this);
     }
@@ -146,6 +165,7 @@ public sealed class Host : IDisposable
     {
         if (HasQuit) return;
         threadCurrent = this;
+        if (flowing.Value != this) flowing.Value = this;
         // The driver may run frames on another thread than the one that made the host.
         if (!Dispatcher.IsFrameThread || SynchronizationContext.Current != Dispatcher) Dispatcher.BindToCurrentThread();
         var real = Clock.RealSeconds;
@@ -354,7 +374,9 @@ public sealed class Host : IDisposable
         if (disposed) return;
         disposed = true;
         if (!HasQuit) Shutdown();
-        if (threadCurrent == this) threadCurrent = previousOnThread is { disposed: false } previous ? previous : null;
+        var next = previousOnThread is { disposed: false } previous ? previous : null;
+        if (threadCurrent == this) threadCurrent = next;
+        if (flowing.Value == this) flowing.Value = next;
         if (SynchronizationContext.Current == Dispatcher) SynchronizationContext.SetSynchronizationContext(null);
     }
 

@@ -19,27 +19,41 @@ public static class HostLocal<T> where T : class, new()
     public static T Of(Host host) => host.Locals.Get<T>(slot);
 }
 
-/// <summary>The values a host keeps for <see cref="HostLocal{T}"/>, one slot per value type.</summary>
+/// <summary>The values a host keeps for <see cref="HostLocal{T}"/>, one slot per value type. Read without a lock on the
+/// frame thread; a value is made or replaced under the lock, so a worker bound to the host never makes a second one.</summary>
 sealed class HostLocalSlots
 {
     static int count;
-    object?[] values = new object?[16];
+    readonly object gate = new();
+    volatile object?[] values = new object?[16];
 
     internal static int Next() => Interlocked.Increment(ref count) - 1;
 
     internal T Get<T>(int slot) where T : class, new()
     {
-        if (slot >= values.Length) Grow(slot);
-        return (T)(values[slot] ??= new T());
+        var current = values;
+        if (slot < current.Length && current[slot] is { } value) return (T)value;
+        lock (gate)
+        {
+            var grown = Grown(slot);
+            return (T)(grown[slot] ??= new T());
+        }
     }
 
     internal void Set(int slot, object value)
     {
-        if (slot >= values.Length) Grow(slot);
-        values[slot] = value;
+        lock (gate) Grown(slot)[slot] = value;
     }
 
-    void Grow(int slot) => Array.Resize(ref values, Math.Max(slot + 1, values.Length * 2));
+    // The array holding the slot; a larger copy replaces it whole, so readers without the lock see one or the other.
+    object?[] Grown(int slot)
+    {
+        if (slot < values.Length) return values;
+        var larger = new object?[Math.Max(slot + 1, values.Length * 2)];
+        Array.Copy(values, larger, values.Length);
+        values = larger;
+        return larger;
+    }
 }
 
 /// <summary>A list of one host's items of a kind (its enabled cameras, canvases, open panels), kept in <see cref="HostLocal{T}"/>.</summary>

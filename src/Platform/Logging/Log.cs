@@ -17,9 +17,9 @@ public interface ILogSink
 /// uses to silence the log; errors and exceptions are written even when it is off, since a silenced
 /// failure would be lost.
 /// <para>Each host has its own sinks, switch and <see cref="LineWritten"/> listeners, and the process has one set
-/// more: a line written on a host's thread goes to that host's sinks, then to the process's; a line written on a
-/// thread with no host (a worker) goes to the process's only. The calls that add, clear and switch act on the calling
-/// thread's host, or on the process's set where no host runs.</para>
+/// more: a line written on a host's thread, or by work that host started (a task, a worker thread), goes to that
+/// host's sinks, then to the process's; a line written by work no host started goes to the process's only. The calls
+/// that add, clear and switch act on that host, or on the process's set where there is none.</para>
 /// </summary>
 public static class Log
 {
@@ -33,7 +33,7 @@ public static class Log
 
     static readonly Sinks processSinks = new();
 
-    static Sinks? HostSinks => Host.Current is { } host ? HostLocal<Sinks>.Of(host) : null;
+    static Sinks? HostSinks => Host.LogOwner is { } host ? HostLocal<Sinks>.Of(host) : null;
     static Sinks Own => HostSinks ?? processSinks;
 
     /// <summary>Whether info and warning lines are written (for the calling thread's host, else the process).</summary>

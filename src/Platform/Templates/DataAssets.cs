@@ -31,7 +31,7 @@ public sealed class DataAssets
     public T? Load<T>(string name) where T : class
     {
         var (value, errors) = Read(name);
-        lock (templates.Gate)
+        lock (templates.gate)
             if (logged.Add(name)) foreach (var e in errors) Log.Error(e.ToString());
         if (value is T t) return t;
         if (value != null) Log.Error($"Data asset \"{name}\" is a {value.GetType().Name}, not a {typeof(T).Name}.");
@@ -42,7 +42,7 @@ public sealed class DataAssets
     public (object? Value, IReadOnlyList<TemplateError> Errors) Read(string name)
     {
         // The templates' lock: a data asset and the templates it names compile together.
-        lock (templates.Gate) return ReadLocked(name);
+        lock (templates.gate) return ReadLocked(name);
     }
 
     (object? Value, IReadOnlyList<TemplateError> Errors) ReadLocked(string name)

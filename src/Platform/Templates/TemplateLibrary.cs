@@ -27,7 +27,7 @@ public sealed class TemplateLibrary
 
     /// <summary>Held while a template or data asset is read, compiled or first logged: hosts on several threads may
     /// share one library, and a template another thread is compiling is waited for, never seen half made.</summary>
-    internal readonly object Gate = new();
+    internal readonly object gate = new();
 
     public TemplateLibrary(IContentSource source, TemplateTypes types, AssetResolvers assets)
     {
@@ -51,7 +51,7 @@ public sealed class TemplateLibrary
     /// <summary>The template, or null; its errors (also those of elements it left out) go to the log once.</summary>
     public Template? Get(string name)
     {
-        lock (Gate)
+        lock (gate)
         {
             var e = Find(name);
             if (!e.Logged)
@@ -110,7 +110,7 @@ public sealed class TemplateLibrary
 
     Entry Find(string name)
     {
-        lock (Gate) return FindLocked(name);
+        lock (gate) return FindLocked(name);
     }
 
     Entry FindLocked(string name)

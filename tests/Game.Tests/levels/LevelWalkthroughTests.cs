@@ -9,13 +9,7 @@ public class LevelWalkthroughTests : WalkthroughTest
     [MemberData(nameof(CatalogueOrder.Levels), MemberType = typeof(CatalogueOrder))]
     public void The_solution_wins_with_three_stars_and_posts_the_level_events(int position, string level)
     {
-        int storedStars = 0;
-        bool nextOpen = false;
-        var game = new GameWalkthrough
-        {
-            LevelsWon = position - 1,
-            WhenEnded = () => (storedStars, nextOpen) = (Pref.Star.GetStar(position, MODE.NORMAL), UserData.Data.IsLevelUnlocked(position + 1, MODE.NORMAL)),
-        };
+        var game = new GameWalkthrough { LevelsWon = position - 1 };
         var result = WalkthroughRunner.Run(game, level, Solution(level));
 
         Assert.True(result.Won, $"{result.Outcome}: {result.Failure} {string.Join("; ", result.Errors)}");
@@ -28,10 +22,10 @@ public class LevelWalkthroughTests : WalkthroughTest
         for (int step = 1; step <= game.LevelSteps; step++) Assert.Contains($",step={step}", result.Events[step].Detail);
         Assert.Contains("success=true", result.Events[^2].Detail);
         Assert.Equal(new[] { "end_game won" }, game.Popups);
-        Assert.Equal(3, storedStars);
+        Assert.Equal(3, game.Read(() => Pref.Star.GetStar(position, MODE.NORMAL)));
         // The next level opens when there is one.
         Assert.Equal(CatalogueOrder.Templates.Count, game.LevelCount);
         bool hasNext = position < game.LevelCount;
-        Assert.Equal(hasNext, nextOpen);
+        Assert.Equal(hasNext, game.Read(() => UserData.Data.IsLevelUnlocked(position + 1, MODE.NORMAL)));
     }
 }

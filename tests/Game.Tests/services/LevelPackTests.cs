@@ -21,8 +21,11 @@ public class LevelPackTests : RemoteTest
     readonly LoopbackServer server;
     DownloadLevelManager manager = null!;
 
-    public LevelPackTests() =>
+    public LevelPackTests()
+    {
+        AppInfo.DataFolder = DataFolder;
         server = new LoopbackServer(r => served.TryGetValue(r.Path, out var reply) ? reply : LoopbackReply.Text("none", 404));
+    }
 
     public override void Dispose()
     {
@@ -64,7 +67,6 @@ public class LevelPackTests : RemoteTest
     /// <summary>A run whose fetched "remote_level_data" names <paramref name="url"/>, at the player's stored level; runs until the manager settles.</summary>
     void Launch(string? url, int storedLevel = 1)
     {
-        AppInfo.DataFolder = DataFolder;
         UseSdk(url == null ? "{}" : RemoteValue(url));
         Sdk!.SetAnalyticsCollectionEnabled(true);
         OrvixAnalyticTracker.FirebaseReady = true;
@@ -264,7 +266,7 @@ public class LevelPackTests : RemoteTest
             foreach (var (certificate, outcome) in new[] { (pinned, HttpOutcome.Success), (other, HttpOutcome.ConnectionError) })
             {
                 using var tls = new LoopbackServer(_ => LoopbackReply.Text("{}"), certificate);
-                var answer = Send(new HttpGetRequest(tls.BaseUrl) { CertificateCheck = AcceptAllCertificatesSignedWithASpecificKeyPublicKey.Check() });
+                var answer = Send(new HttpGetRequest(tls.BaseUrl) { CertificateCheck = AcceptAllCertificatesSignedWithASpecificKeyPublicKey.Accepts });
                 Assert.Equal(outcome, answer.Outcome);
             }
         }

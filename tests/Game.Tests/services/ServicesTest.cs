@@ -27,9 +27,10 @@ public abstract class ServicesTest : IDisposable
     {
         var clock = new ManualClock();
         var host = new Host(clock);
-        // Each run is a new host: it gets the same log and preferences, as a phone keeps its storage.
+        // Each run is a new host: it gets the same log, preferences and data folder, as a phone keeps its storage.
         Log.AddSink(LogLines);
         Prefs.Store = Preferences;
+        AppInfo.DataFolder = DataFolder;
         AnalyticsSdk.Default = null;
         SdkEvents.Analytics = (name, p, v) => { lock (SentEvents) SentEvents.Add(p == null ? name : $"{name}({p}={v})"); };
         SdkEvents.Attribution = name => { lock (SentEvents) SentEvents.Add("attribution:" + name); };

@@ -139,6 +139,26 @@ public class HostIsolationTests
         Assert.Equal(3, read);
         Assert.Null(after);
     }
+
+    sealed class MadeOnce { }
+
+    [Fact]
+    public void Workers_bound_to_one_host_asking_at_once_share_its_one_value()
+    {
+        using var host = new Host(new ManualClock());
+        const int workers = 8;
+        using var together = new Barrier(workers);
+        var seen = new MadeOnce[workers];
+        var threads = Enumerable.Range(0, workers).Select(i => new Thread(() =>
+        {
+            using var bound = host.Bind();
+            together.SignalAndWait();
+            seen[i] = HostLocal<MadeOnce>.Current;
+        })).ToList();
+        threads.ForEach(t => t.Start());
+        threads.ForEach(t => t.Join());
+        Assert.All(seen, v => Assert.Same(HostLocal<MadeOnce>.Current, v));
+    }
 }
 
 /// <summary>The log's process-wide sinks, which hear every host and the threads that have none.</summary>
@@ -146,7 +166,7 @@ public class HostIsolationTests
 public class ProcessLogTests
 {
     [Fact]
-    public void A_line_goes_to_its_own_hosts_sinks_and_to_the_process_and_a_worker_line_to_the_process_only()
+    public void A_line_goes_to_its_own_hosts_sinks_and_to_the_process_and_a_line_of_work_no_host_started_to_the_process_only()
     {
         var process = new MemoryLogSink();
         Log.AddProcessSink(process);
@@ -165,13 +185,24 @@ public class ProcessLogTests
             otherThread.Start();
             otherThread.Join();
             Log.Info("first host line");
-            var worker = new Thread(() => Log.Info("worker line"));
-            worker.Start();
-            worker.Join();
+            // A worker the host's thread starts, and work it queues to the pool, write to the host's log.
+            var started = new Thread(() => Log.Info("started worker line"));
+            started.Start();
+            started.Join();
+            using (var done = new ManualResetEventSlim())
+            {
+                ThreadPool.QueueUserWorkItem(_ => { Log.Info("pool line"); done.Set(); });
+                done.Wait();
+            }
+            // A thread started with no host's work in its context writes to the process only.
+            var unowned = new Thread(() => Log.Info("unowned worker line"));
+            unowned.UnsafeStart();
+            unowned.Join();
 
-            Assert.Equal(new[] { "first host line" }, own.Lines.Select(l => l.Line));
+            Assert.Equal(new[] { "first host line", "started worker line", "pool line" }, own.Lines.Select(l => l.Line));
             Assert.Equal(new[] { "second host line" }, other.Lines.Select(l => l.Line));
-            Assert.Equal(new[] { "second host line", "first host line", "worker line" }, process.Lines.Select(l => l.Line));
+            Assert.Equal(new[] { "second host line", "first host line", "started worker line", "pool line", "unowned worker line" },
+                process.Lines.Select(l => l.Line));
         }
         finally { Log.RemoveSink(process); }
     }

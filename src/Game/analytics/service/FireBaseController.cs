@@ -290,26 +290,26 @@ public partial class FireBaseController : BaseService
         var messaging = App?.Messaging;
         if (messaging == null) return;
         tokenResets++;
-        // Each answer is taken back on the frame thread, where the host's log and state are.
+        var dispatcher = Owner.Host.Dispatcher;
         try
         {
-            await messaging.DeleteTokenAsync();
+            await messaging.DeleteTokenAsync().ConfigureAwait(false);
             Log.Info("FirebaseManager - Deleted Token");
-            await messaging.GetTokenAsync();
+            await messaging.GetTokenAsync().ConfigureAwait(false);
             Log.Info("FirebaseManager - Got New Token");
             if (subscribe)
             {
-                await messaging.SubscribeAsync(DefaultTopic);
+                await messaging.SubscribeAsync(DefaultTopic).ConfigureAwait(false);
                 Log.Info("FirebaseManager - Subscribed To Topic - " + DefaultTopic);
             }
             else
             {
-                await messaging.UnsubscribeAsync(DefaultTopic);
+                await messaging.UnsubscribeAsync(DefaultTopic).ConfigureAwait(false);
                 Log.Info("FirebaseManager - UnSubscribed To Topic - " + DefaultTopic);
             }
         }
         catch (Exception e) { Log.Exception(e, "messaging token"); }
-        finally { tokenResets--; }
+        finally { dispatcher.Post(() => tokenResets--); }
     }
 
     // ---- ad-log hook ----

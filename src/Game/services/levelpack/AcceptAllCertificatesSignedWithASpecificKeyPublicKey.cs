@@ -17,7 +17,7 @@ public static class AcceptAllCertificatesSignedWithASpecificKeyPublicKey
         try
         {
             using var certificate = X509CertificateLoader.LoadCertificate(certificateData);
-            return Matches(certificate, PUB_KEY);
+            return Accepts(certificate);
         }
         catch (System.Security.Cryptography.CryptographicException e)
         {
@@ -26,14 +26,10 @@ public static class AcceptAllCertificatesSignedWithASpecificKeyPublicKey
         }
     }
 
-    /// <summary>The check as an HTTP request takes it, for the key of the calling thread's host: the request runs
-    /// the check on a worker thread, where no host's settings can be read.</summary>
-    public static Func<X509Certificate2, bool> Check()
+    /// <summary>The check as an HTTP request takes it.</summary>
+    public static bool Accepts(X509Certificate2 certificate)
     {
         var expected = PUB_KEY;
-        return certificate => Matches(certificate, expected);
+        return expected.Length > 0 && string.Equals(certificate.GetPublicKeyString(), expected, StringComparison.Ordinal);
     }
-
-    static bool Matches(X509Certificate2 certificate, string expected) =>
-        expected.Length > 0 && string.Equals(certificate.GetPublicKeyString(), expected, StringComparison.Ordinal);
 }

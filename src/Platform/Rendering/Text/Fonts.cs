@@ -65,7 +65,7 @@ public static class Fonts
 
     /// <summary>The page to draw text of <paramref name="pixelSize"/> pixels per em from: the smallest baked at least
     /// that large, else the largest; bold falls back to regular when it has no pages.</summary>
-    public static FontAtlas? AtlasFor(FontWeight weight, float pixelSize)
+    internal static FontAtlas? AtlasFor(FontWeight weight, float pixelSize)
     {
         var own = Volatile.Read(ref atlases[(int)weight]);
         var pages = own.Length > 0 ? own : Volatile.Read(ref atlases[0]);
