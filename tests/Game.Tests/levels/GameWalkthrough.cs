@@ -50,6 +50,8 @@ public sealed class GameWalkthrough : IWalkthroughGame
     {
         using var host = new Host(new ManualClock());
         Prefs.Store = Store;
+        // The game's records are the host's too: the new host reads them from the store as a launch would.
+        UserData.LoadUserData();
         return read();
     }
 
