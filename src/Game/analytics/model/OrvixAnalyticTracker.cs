@@ -1,4 +1,5 @@
 using Platform;
+
 namespace Orvix
 {
     /// <summary>Process-wide analytics state: readiness, the placements of the ad on screen, the lifetime ad value.</summary>

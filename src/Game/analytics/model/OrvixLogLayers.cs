@@ -1,5 +1,5 @@
-using Platform;
 using System.Globalization;
+using Platform;
 
 namespace Orvix
 {

@@ -1,4 +1,5 @@
 using Platform;
+
 namespace Orvix
 {
     /// <summary>The queue of events posted before the analytics service was ready, and the ad-network name table.</summary>

@@ -1,6 +1,6 @@
-using Platform;
 using Orvix;
 using orvix_sdk.Scripts;
+using Platform;
 using Platform.UI;
 
 /// <summary>

@@ -1,4 +1,5 @@
 using Platform;
+
 namespace orvix_sdk.Scripts
 {
     /// <summary>Categories of diagnostic lines; the text form is the member name.</summary>

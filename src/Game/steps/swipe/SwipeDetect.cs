@@ -1,4 +1,5 @@
 using Platform;
+
 /// <summary>A pointer swipe that starts with any press on the screen; it asks no input gate.</summary>
 public class SwipeDetect : PointerSwipe
 {

@@ -1,4 +1,5 @@
 using Platform;
+
 /// <summary>Switches of the development build's debug panel.</summary>
 public static class TavikSettings
 {
