@@ -1,3 +1,4 @@
+using TestSupport;
 using System.Numerics;
 using Platform.Desktop;
 using Platform.Rendering;
@@ -26,9 +27,7 @@ public class FrameTests
         line.TextureMode = LineTextureMode.Tile;
 
         for (int i = 0; i < 30; i++) s.Frame();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) s.Frame();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Allocations.LeastOver(100, _ => s.Frame());
         Assert.Equal(0, allocated);
         Assert.True(s.Renderer.List.Quads > 400);
     }

@@ -76,11 +76,35 @@ public static class Sprites
             built.ByName[name] = sprite;
             var group = GroupOf(name);
             if (!groups.TryGetValue(group, out var items)) groups[group] = items = new List<PackItem>();
-            items.Add(new PackItem(sprite, file, problem != null, (int)MathF.Ceiling(sprite.Width * built.Scale), (int)MathF.Ceiling(sprite.Height * built.Scale)));
+            var (w, h) = PixelSize(sprite, built.Scale);
+            items.Add(new PackItem(sprite, file, problem != null, w, h));
         }
         foreach (var (group, items) in groups) Pack(built, group, items);
         return built;
     }
+
+    /// <summary>One sprite read alone, without loading the folder: its file and its size drawn at
+    /// <paramref name="scale"/> (the rectangle's origin is zero), as <see cref="Load"/> would place it on its page. What a
+    /// picture shown before the art is loaded needs; null (with the error logged) when the file is missing or unusable.</summary>
+    public static AtlasEntry? DescribeAlone(string artFolder, string name, float scale)
+    {
+        var file = Path.Combine(artFolder, name + ".svg");
+        if (!File.Exists(file))
+        {
+            Log.Error($"Sprite file {file} does not exist.");
+            return null;
+        }
+        var (sprite, problem) = Describe(name, file);
+        if (problem != null)
+        {
+            Log.Error($"Sprite file {file} cannot be used: {problem}.");
+            return null;
+        }
+        var (w, h) = PixelSize(sprite, scale);
+        return new AtlasEntry(sprite, file, new Rect(0, 0, w, h), false);
+    }
+
+    static (int W, int H) PixelSize(Sprite sprite, float scale) => ((int)MathF.Ceiling(sprite.Width * scale), (int)MathF.Ceiling(sprite.Height * scale));
 
     /// <summary>The atlas group of the level thumbnails, which the home screen shows side by side.</summary>
     public const string ThumbnailGroup = "thumbnails";
