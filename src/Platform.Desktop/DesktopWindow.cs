@@ -66,11 +66,13 @@ sealed class WindowSession : IDisposable
         ShowSplash();
         options.Setup?.Invoke(host);
         var startReal = Raylib.GetTime();
+        // Until the first playable frame a count from it has not begun.
+        double playableReal = double.PositiveInfinity;
         long frameEnd = System.Diagnostics.Stopwatch.GetTimestamp();
         while (true)
         {
             if (Raylib.WindowShouldClose() || host.QuitRequested) break;
-            if (options.Seconds is { } s && Raylib.GetTime() - startReal >= s) break;
+            if (options.Seconds is { } s && Raylib.GetTime() - (options.SecondsFromPlayable ? playableReal : startReal) >= s) break;
             WindowEvents();
             var picture = PictureRect();
             input.Picture = picture;
@@ -94,7 +96,11 @@ sealed class WindowSession : IDisposable
             stats.GpuTextureBytes = backend!.TextureBytes;
             bool launching = stats.Timeline.Playable == null;
             stats.Add(new FrameSample(wallMs, (cpu1 - cpu0 - draw) * 1000, draw * 1000, backend.DrawCalls + 1, bytes1 - bytes0));
-            if (launching && stats.Timeline.Playable != null) CompactAfterLaunch();
+            if (launching && stats.Timeline.Playable != null)
+            {
+                CompactAfterLaunch();
+                playableReal = Raylib.GetTime();
+            }
             if (Raylib.IsKeyPressed(KeyboardKey.F12)) SaveScreenshot(null);
         }
         if (options.ScreenshotPath != null) SaveScreenshot(options.ScreenshotPath);
