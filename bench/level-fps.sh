@@ -1,8 +1,9 @@
 #!/usr/bin/env bash
 # Frame figures of every catalogue level in the window, one table row per level. Each level is opened with
-# --level from a fresh data folder (a first run, then the level through the screen transition) and left idle with
-# the banner showing; --stats measure SECONDS of play from the first frame the level is up. Runs the built binary
-# (build first: dotnet build src/App -c Release) under a private X server of the size the game is measured at.
+# --level from a fresh data folder (a first run, then the level through the screen transition; the art cache warm)
+# and left idle with the banner showing; --stats measure SECONDS of play from the first frame the level is up.
+# Runs the built binary (build first: dotnet build src/App -c Release) under a private X server of the size the
+# game is measured at.
 #
 #   bench/level-fps.sh [-s SECONDS] [-d :DISPLAY] [-o SHOT_DIR] [LEVEL ...]
 #
@@ -39,6 +40,11 @@ fi
 work=$(mktemp -d)
 trap '[ -n "$xvfb" ] && kill "$xvfb"; rm -rf "$work"' EXIT
 
+# A warm art cache shared by every run: a cold one is drawn and compressed on workers during the first run's
+# play, which would be measured with it.
+mkdir -p "$work/warm"
+DISPLAY=$display timeout 120 "$bin" --data-dir "$work/warm" --no-audio --seconds 20 >/dev/null 2>&1
+
 # One figure of --stats by its label.
 figure() { sed -n "s/^$1: *//p" "$2" | head -1; }
 
@@ -46,6 +52,8 @@ printf '%-5s %-28s %6s %8s %8s %6s %8s %8s\n' level name fps mean_ms p99_ms draw
 for n in "${levels[@]}"; do
   data="$work/$n"
   out="$work/$n.out"
+  mkdir -p "$data"
+  ln -s "$work/warm/art-cache" "$data/art-cache"
   shot=()
   [ -n "$shots" ] && shot=(--screenshot "$shots/level-$n.png")
   # A level that never comes up would run on: the launch gets two minutes.
