@@ -5,25 +5,26 @@
 # Runs the built binary (build first: dotnet build src/App -c Release) under a private X server of the size the
 # game is measured at.
 #
-#   bench/level-fps.sh [-s SECONDS] [-d :DISPLAY] [-o SHOT_DIR] [LEVEL ...]
+#   bench/level-fps.sh [-s SECONDS] [-d :DISPLAY] [-o SHOT_DIR] [-b BINARY] [LEVEL ...]
 #
 # -s seconds measured per level (default 5), -d the X display to start Xvfb on (default :75; one already running
-# there is used), -o save each level's last frame as SHOT_DIR/level-N.png. LEVELs default to every normal level of
-# content/data/LevelSO.json. For timing figures pin it away from other work, e.g.
+# there is used), -o save each level's last frame as SHOT_DIR/level-N.png, -b the game binary (default this
+# tree's Release build; another build compares against it). LEVELs default to every normal level of
+# content/data/LevelSO.json. A run that ends without figures (the X server busy) is tried once more. For timing figures pin it away from other work, e.g.
 #   LP_NUM_THREADS=4 taskset -c 10-14 bench/level-fps.sh
 set -uo pipefail
 cd "$(dirname "$0")/.."
-seconds=5 display=:75 shots=""
-while getopts "s:d:o:" opt; do
+seconds=5 display=:75 shots="" bin=src/App/bin/Release/net10.0/linux-x64/quorin
+while getopts "s:d:o:b:" opt; do
   case $opt in
     s) seconds=$OPTARG ;;
     d) display=$OPTARG ;;
     o) shots=$OPTARG; mkdir -p "$shots" ;;
-    *) echo "usage: $0 [-s SECONDS] [-d :DISPLAY] [-o SHOT_DIR] [LEVEL ...]" >&2; exit 2 ;;
+    b) bin=$OPTARG ;;
+    *) echo "usage: $0 [-s SECONDS] [-d :DISPLAY] [-o SHOT_DIR] [-b BINARY] [LEVEL ...]" >&2; exit 2 ;;
   esac
 done
 shift $((OPTIND - 1))
-bin=src/App/bin/Release/net10.0/linux-x64/quorin
 [ -x "$bin" ] || { echo "$bin is missing: dotnet build src/App -c Release" >&2; exit 2; }
 levels=("$@")
 if [ ${#levels[@]} -eq 0 ]; then
@@ -49,19 +50,25 @@ DISPLAY=$display timeout 120 "$bin" --data-dir "$work/warm" --no-audio --seconds
 figure() { sed -n "s/^$1: *//p" "$2" | head -1; }
 
 printf '%-5s %-28s %6s %8s %8s %6s %8s %8s\n' level name fps mean_ms p99_ms draws tex_MB res_MB
-for n in "${levels[@]}"; do
-  data="$work/$n"
-  out="$work/$n.out"
+# Plays level $1 into $work/$1.out; answers whether --stats printed their figures.
+measure() {
+  local n=$1 data="$work/$1" shot=()
+  rm -rf "$data"
   mkdir -p "$data"
   ln -s "$work/warm/art-cache" "$data/art-cache"
-  shot=()
   [ -n "$shots" ] && shot=(--screenshot "$shots/level-$n.png")
   # A level that never comes up would run on: the launch gets two minutes.
   DISPLAY=$display timeout $((120 + ${seconds%.*})) "$bin" --data-dir "$data" --no-audio --stats --level "$n" \
-    --seconds "$seconds" "${shot[@]}" >"$out" 2>&1
-  name=$(sed -n "s/.*--level $n: \(.*\)$/\1/p" "$data/logs/game.log" 2>/dev/null | head -1)
+    --seconds "$seconds" "${shot[@]}" >"$work/$n.out" 2>&1
+  [ -n "$(figure 'steady frames' "$work/$n.out")" ]
+}
+
+for n in "${levels[@]}"; do
+  measure "$n" || measure "$n"
+  out="$work/$n.out"
+  name=$(sed -n "s/.*--level $n: \(.*\)$/\1/p" "$work/$n/logs/game.log" 2>/dev/null | head -1)
   name=${name#Levels/}
-  if [ "$(figure 'steady frames' "$out")" = "" ]; then
+  if [ -z "$(figure 'steady frames' "$out")" ]; then
     cp "$out" "/tmp/level-fps-$n.out"
     printf '%-5s %-28s did not finish (output in /tmp/level-fps-%s.out)\n' "$n" "${name:-?}" "$n"
     continue
@@ -69,5 +76,5 @@ for n in "${levels[@]}"; do
   printf '%-5s %-28s %6s %8s %8s %6s %8s %8s\n' "$n" "${name:-?}" "$(figure 'frames per second' "$out")" \
     "$(figure 'frame wall mean ms' "$out")" "$(figure 'frame wall p99 ms' "$out")" \
     "$(figure 'draw calls per frame' "$out")" "$(figure 'gpu texture MB' "$out")" "$(figure 'resident MB' "$out")"
-  rm -rf "$data"
+  rm -rf "$work/$n"
 done
