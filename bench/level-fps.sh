@@ -5,23 +5,25 @@
 # Runs the built binary (build first: dotnet build src/App -c Release) under a private X server of the size the
 # game is measured at.
 #
-#   bench/level-fps.sh [-s SECONDS] [-d :DISPLAY] [-o SHOT_DIR] [-b BINARY] [LEVEL ...]
+#   bench/level-fps.sh [-s SECONDS] [-d :DISPLAY] [-o SHOT_DIR] [-b BINARY] [-c CACHE_DIR] [LEVEL ...]
 #
 # -s seconds measured per level (default 5), -d the X display to start Xvfb on (default :75; one already running
 # there is used), -o save each level's last frame as SHOT_DIR/level-N.png, -b the game binary (default this
-# tree's Release build; another build compares against it). LEVELs default to every normal level of
+# tree's Release build; another build compares against it), -c keep the warm art cache in CACHE_DIR and use it
+# again in later runs (default: warmed afresh for each run of the script). LEVELs default to every normal level of
 # content/data/LevelSO.json. A run that ends without figures (the X server busy) is tried once more. For timing figures pin it away from other work, e.g.
 #   LP_NUM_THREADS=4 taskset -c 10-14 bench/level-fps.sh
 set -uo pipefail
 cd "$(dirname "$0")/.."
-seconds=5 display=:75 shots="" bin=src/App/bin/Release/net10.0/linux-x64/quorin
-while getopts "s:d:o:b:" opt; do
+seconds=5 display=:75 shots="" bin=src/App/bin/Release/net10.0/linux-x64/quorin cache=""
+while getopts "s:d:o:b:c:" opt; do
   case $opt in
     s) seconds=$OPTARG ;;
     d) display=$OPTARG ;;
     o) shots=$OPTARG; mkdir -p "$shots" ;;
     b) bin=$OPTARG ;;
-    *) echo "usage: $0 [-s SECONDS] [-d :DISPLAY] [-o SHOT_DIR] [-b BINARY] [LEVEL ...]" >&2; exit 2 ;;
+    c) cache=$OPTARG ;;
+    *) echo "usage: $0 [-s SECONDS] [-d :DISPLAY] [-o SHOT_DIR] [-b BINARY] [-c CACHE_DIR] [LEVEL ...]" >&2; exit 2 ;;
   esac
 done
 shift $((OPTIND - 1))
@@ -43,8 +45,11 @@ trap '[ -n "$xvfb" ] && kill "$xvfb"; rm -rf "$work"' EXIT
 
 # A warm art cache shared by every run: a cold one is drawn and compressed on workers during the first run's
 # play, which would be measured with it.
-mkdir -p "$work/warm"
-DISPLAY=$display timeout 120 "$bin" --data-dir "$work/warm" --no-audio --seconds 20 >/dev/null 2>&1
+warm=${cache:-$work/warm}
+if [ ! -d "$warm/art-cache" ]; then
+  mkdir -p "$warm"
+  DISPLAY=$display timeout 120 "$bin" --data-dir "$warm" --no-audio --seconds 20 >/dev/null 2>&1
+fi
 
 # One figure of --stats by its label.
 figure() { sed -n "s/^$1: *//p" "$2" | head -1; }
@@ -55,7 +60,7 @@ measure() {
   local n=$1 data="$work/$1" shot=()
   rm -rf "$data"
   mkdir -p "$data"
-  ln -s "$work/warm/art-cache" "$data/art-cache"
+  ln -s "$(cd "$warm" && pwd)/art-cache" "$data/art-cache"
   [ -n "$shots" ] && shot=(--screenshot "$shots/level-$n.png")
   # A level that never comes up would run on: the launch gets two minutes.
   DISPLAY=$display timeout $((120 + ${seconds%.*})) "$bin" --data-dir "$data" --no-audio --stats --level "$n" \
