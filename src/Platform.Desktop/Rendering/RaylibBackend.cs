@@ -39,6 +39,10 @@ public sealed unsafe class RaylibBackend : IDrawBackend, IOpaqueTexels, IDisposa
 
     /// <summary>GL draw calls issued for the last frame.</summary>
     public int DrawCalls { get; private set; }
+    /// <summary>Clears and batches of the last frame left out because a later opaque picture covers them.</summary>
+    public int CoveredDraws { get; private set; }
+    /// <summary>Leave out what later opaque pictures cover (on by default; off draws every layer, to compare).</summary>
+    public bool LeavesOutCovered { get; set; } = true;
     /// <summary>The last frame, at the size the window shows it.</summary>
     public RenderTexture2D ScreenTarget => screen;
 
@@ -111,7 +115,9 @@ public sealed unsafe class RaylibBackend : IDrawBackend, IOpaqueTexels, IDisposa
         var vertices = list.Vertices;
         var indices = list.Indices;
         // What a later opaque picture covers is left out (the same picture, fewer pixels drawn).
-        occlusion.Run(list, this);
+        if (LeavesOutCovered) occlusion.Run(list, this);
+        else occlusion.Reset();
+        CoveredDraws = 0;
         RenderTexture? current = null;
         bool begun = false;
         bool maskFresh = false;
@@ -119,7 +125,11 @@ public sealed unsafe class RaylibBackend : IDrawBackend, IOpaqueTexels, IDisposa
 
         for (int i = 0; i < commands.Length; i++)
         {
-            if (occlusion.IsHidden(i)) continue;
+            if (occlusion.IsHidden(i))
+            {
+                CoveredDraws++;
+                continue;
+            }
             ref readonly var c = ref commands[i];
             if (!begun || !ReferenceEquals(c.Target, current))
             {

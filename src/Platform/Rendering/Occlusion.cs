@@ -33,6 +33,9 @@ public sealed class OcclusionPass
 
     public ReadOnlySpan<Cover> Covers => covers.AsSpan(0, coverCount);
 
+    /// <summary>Forgets the last frame's covers: everything is drawn.</summary>
+    public void Reset() => coverCount = 0;
+
     public void Run(RecordingDrawList list, IOpaqueTexels opaque) =>
         Run(list.Commands, list.Vertices, list.Indices, list.ScreenWidth, list.ScreenHeight, opaque);
 
