@@ -434,11 +434,12 @@ public sealed unsafe class RaylibBackend : IDrawBackend, IOpaqueTexels, IDisposa
             Rlgl.EnableScissorTest();
             box.ApplyScissor();
         }
-        Raylib.BeginShaderMode(program.Shader);
         var maskMode = mask.HasValue ? (int)c.Mask : 0;
-        program.SetInt(program.MaskMode, maskMode);
+        if (maskMode != 0) program = program.Masked;
+        Raylib.BeginShaderMode(program.Shader);
         if (maskMode != 0)
         {
+            program.SetInt(program.MaskMode, maskMode);
             var (pw, ph) = PixelsOf(target);
             program.SetVec2(program.TargetSize, new Vector2(pw, ph));
             Raylib.SetShaderValueTexture(program.Shader, program.MaskTex, mask!.Value.Texture);
