@@ -30,6 +30,6 @@ public interface IBridgeClass
 
 /// <summary>Marks a public static method a platform bridge may call: it answers a question about its class's state and changes nothing.</summary>
 [AttributeUsage(AttributeTargets.Method)]
-public sealed class BridgeProbeAttribute : Attribute
+internal sealed class BridgeProbeAttribute : Attribute
 {
 }

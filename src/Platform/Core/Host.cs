@@ -41,9 +41,9 @@ public sealed class Host : IDisposable
     public IClock Clock { get; }
     public DeviceProfile Profile { get; set; }
     public SceneDirector Scenes { get; }
-    public RoutineScheduler Routines { get; } = new();
-    public DelayedCalls DelayedCalls { get; } = new();
-    public FrameTaskScheduler Tasks { get; } = new();
+    internal RoutineScheduler Routines { get; } = new();
+    internal DelayedCalls DelayedCalls { get; } = new();
+    internal FrameTaskScheduler Tasks { get; } = new();
     public FrameDispatcher Dispatcher { get; } = new();
     public InputState Input { get; } = new();
     public IRenderer Renderer { get; set; } = new NullRenderer();

@@ -24,7 +24,7 @@ public class SceneTransform
     public SceneObject Owner { get; internal set; } = null!;
 
     /// <summary>Raised when this transform's world placement may have changed; the stamp grows with every change.</summary>
-    public long ChangeStamp { get; private set; } = ++changeCounter;
+    internal long ChangeStamp { get; private set; } = ++changeCounter;
 
     public SceneTransform? Parent => parent;
     public int ChildCount => children.Count;

@@ -4,14 +4,14 @@ namespace Platform.Particles;
 public record struct FloatRange(float Min, float Max)
 {
     public FloatRange(float value) : this(value, value) { }
-    public readonly float Pick(ref ParticleRandom random) => Min + (Max - Min) * random.NextFloat();
+    internal readonly float Pick(ref ParticleRandom random) => Min + (Max - Min) * random.NextFloat();
 }
 
 /// <summary>A colour picked between two colours for each new particle.</summary>
 public record struct ColorRange(Color Min, Color Max)
 {
     public ColorRange(Color value) : this(value, value) { }
-    public readonly Color Pick(ref ParticleRandom random) => Color.LerpUnclamped(Min, Max, random.NextFloat());
+    internal readonly Color Pick(ref ParticleRandom random) => Color.LerpUnclamped(Min, Max, random.NextFloat());
 }
 
 /// <summary>Emits <see cref="Count"/> particles at once when the cycle reaches <see cref="Time"/> seconds.</summary>
@@ -74,7 +74,7 @@ public sealed record LifeCurve
 }
 
 /// <summary>A small xorshift generator: repeatable from a seed, and no allocation per number.</summary>
-public struct ParticleRandom
+internal struct ParticleRandom
 {
     uint state;
 

@@ -63,7 +63,7 @@ public abstract class DrawList
 public enum FontWeight { Regular, Bold }
 
 /// <summary>A component the renderer draws: it submits itself in its sort position each frame it is visible.</summary>
-public interface IDrawable
+internal interface IDrawable
 {
     SortKey SortKey { get; }
     bool IsVisible { get; }

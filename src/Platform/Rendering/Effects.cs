@@ -36,7 +36,7 @@ public static class Effects
     /// <summary>Whether a draw in <paramref name="color"/> with this material leaves no mark: every effect scales its
     /// premultiplied output by the vertex alpha, and the outline also by its "_Color" alpha (hidden outlines sit at
     /// zero alpha until a hint shows them). Such draws are not recorded at all.</summary>
-    public static bool DrawsNothing(Material? material, PropertyBlock? block, float alpha)
+    internal static bool DrawsNothing(Material? material, PropertyBlock? block, float alpha)
     {
         if (alpha <= 0f) return true;
         if (material == null || material.Effect != Outline) return false;

@@ -78,7 +78,7 @@ public sealed class LineRenderer : Renderer
     }
 
     /// <summary>The line's triangles in world space (4 corners and 6 indices per piece); for tests and tools.</summary>
-    public ReadOnlySpan<DrawVertex> BuildVertices(out ReadOnlySpan<ushort> triangleIndices)
+    internal ReadOnlySpan<DrawVertex> BuildVertices(out ReadOnlySpan<ushort> triangleIndices)
     {
         int n = Build();
         triangleIndices = indices.AsSpan(0, n * 6);

@@ -1,7 +1,7 @@
 namespace Platform.Rendering;
 
 /// <summary>Where a registered drawable draws.</summary>
-public enum DrawSpace
+internal enum DrawSpace
 {
     /// <summary>Seen through every camera whose view and culling mask admit it; sorted with the world's renderers
     /// by its <see cref="IDrawable.SortKey"/> (camera and world canvases register here).</summary>
@@ -12,7 +12,7 @@ public enum DrawSpace
 }
 
 /// <summary>A drawable that can say whether a camera sees it (view culling, culling mask, a target camera).</summary>
-public interface ICullable
+internal interface ICullable
 {
     bool IsSeenBy(Camera camera);
 }
@@ -27,7 +27,7 @@ public interface ICullable
 /// may switch to <see cref="DrawList.BeginScreen"/> for its own submissions. Then the screen drawables draw, sorted
 /// by key, in device pixels.</para>
 /// </summary>
-public static class RenderWorld
+internal static class RenderWorld
 {
     static readonly List<IDrawable> world = new();
     static readonly List<IDrawable> screen = new();

@@ -1,7 +1,7 @@
 namespace Platform;
 
 /// <summary>Named delayed and repeating calls of components, in scaled time; cancelled by name or with their component.</summary>
-public sealed class DelayedCalls
+internal sealed class DelayedCalls
 {
     sealed class Entry
     {

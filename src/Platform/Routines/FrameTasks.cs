@@ -64,7 +64,7 @@ public static class FrameTasks
 }
 
 /// <summary>The host's pending frame-bound waits.</summary>
-public sealed class FrameTaskScheduler
+internal sealed class FrameTaskScheduler
 {
     internal enum Kind { Frames, Scaled, Unscaled, Real, Until }
 

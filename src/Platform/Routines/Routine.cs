@@ -4,8 +4,8 @@ namespace Platform;
 
 /// <summary>
 /// A running frame-stepped routine. The body yields null (next frame), a <see cref="WaitSeconds"/>,
-/// <see cref="WaitRealSeconds"/>, <see cref="Wait.EndOfFrame"/>, <see cref="Wait.FixedStep"/>, an
-/// <see cref="IYieldCondition"/>, another routine or enumerator (run to its end), a task or a scene operation.
+/// <see cref="WaitRealSeconds"/>, <see cref="Wait.EndOfFrame"/>, <see cref="Wait.FixedStep"/>, a tween (until it
+/// ends), another routine or enumerator (run to its end), a task or a scene operation.
 /// </summary>
 public sealed class Routine : IYieldCondition
 {
@@ -106,7 +106,7 @@ public sealed class Routine : IYieldCondition
 }
 
 /// <summary>The host's list of running routines, stepped in the routine phase of each frame.</summary>
-public sealed class RoutineScheduler
+internal sealed class RoutineScheduler
 {
     readonly List<Routine> running = new();
 

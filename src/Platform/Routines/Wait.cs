@@ -1,7 +1,7 @@
 namespace Platform;
 
 /// <summary>Something a routine can wait on that decides by itself when the wait is over.</summary>
-public interface IYieldCondition
+internal interface IYieldCondition
 {
     bool KeepWaiting { get; }
 }
@@ -24,7 +24,7 @@ public sealed class WaitEndOfFrame { internal WaitEndOfFrame() { } }
 public sealed class WaitFixedStep { internal WaitFixedStep() { } }
 
 /// <summary>Waits until the predicate answers true (checked once per frame).</summary>
-public sealed class WaitUntil : IYieldCondition
+internal sealed class WaitUntil : IYieldCondition
 {
     readonly Func<bool> predicate;
     public WaitUntil(Func<bool> predicate) { this.predicate = predicate; }

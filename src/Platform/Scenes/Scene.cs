@@ -8,7 +8,7 @@ public sealed class Scene
     public string Name { get; }
     public bool IsLoaded { get; internal set; }
     /// <summary>Order in which the scene was loaded; used to order searches across scenes.</summary>
-    public int LoadIndex { get; internal set; }
+    internal int LoadIndex { get; set; }
 
     /// <summary>Its builder could make nothing (its template failed to load, or the builder threw).</summary>
     public bool CameUpEmpty { get; internal set; }

@@ -105,7 +105,7 @@ public sealed class SceneDirector
     }
 
     /// <summary>All scenes whose objects are searched: loaded ones in load order, then the kept objects.</summary>
-    public IEnumerable<Scene> Searchable()
+    internal IEnumerable<Scene> Searchable()
     {
         foreach (var s in loaded) yield return s;
         yield return Persistent;

@@ -5,7 +5,7 @@ namespace Platform.Skeletal;
 /// <summary>A bone's pose: local offset, turn (degrees) and scale relative to its parent, and the resulting skeleton-space placement.</summary>
 public sealed class Bone
 {
-    public BoneDefinition Definition { get; }
+    internal BoneDefinition Definition { get; }
     public Bone? Parent { get; }
     public float X, Y, Rotation, ScaleX, ScaleY;
     /// <summary>Placement in skeleton space (row vectors), valid after <see cref="Skeleton.UpdateWorldTransform"/>.</summary>
@@ -39,7 +39,7 @@ public sealed class Bone
 /// <summary>A slot's state: the attachment it shows (null: nothing) and its tint.</summary>
 public sealed class Slot
 {
-    public SlotDefinition Definition { get; }
+    internal SlotDefinition Definition { get; }
     public Bone Bone { get; }
     public Attachment? Attachment { get; internal set; }
     public string? AttachmentName { get; internal set; }

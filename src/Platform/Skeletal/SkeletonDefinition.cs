@@ -2,7 +2,7 @@ using Platform.Animation;
 
 namespace Platform.Skeletal;
 
-public sealed class BoneDefinition
+internal sealed class BoneDefinition
 {
     public int Index { get; internal init; }
     public string Name { get; internal init; } = "";
@@ -15,7 +15,7 @@ public sealed class BoneDefinition
     public float ScaleY { get; internal init; } = 1f;
 }
 
-public sealed class SlotDefinition
+internal sealed class SlotDefinition
 {
     public int Index { get; internal init; }
     public string Name { get; internal init; } = "";
@@ -36,8 +36,8 @@ public sealed class SkeletonDefinition
     readonly List<SkeletalClip> animations;
 
     public string Name { get; }
-    public IReadOnlyList<BoneDefinition> Bones => bones;
-    public IReadOnlyList<SlotDefinition> Slots => slots;
+    internal IReadOnlyList<BoneDefinition> Bones => bones;
+    internal IReadOnlyList<SlotDefinition> Slots => slots;
     public IReadOnlyList<Skin> Skins => skins;
     public IReadOnlyList<SkeletalClip> Animations => animations;
     /// <summary>The skin named "default", where attachments missing from the worn skin are looked up.</summary>
@@ -53,13 +53,13 @@ public sealed class SkeletonDefinition
         DefaultSkin = FindSkin("default");
     }
 
-    public BoneDefinition? FindBone(string name) => bones.Find(b => b.Name == name);
-    public SlotDefinition? FindSlot(string name) => slots.Find(s => s.Name == name);
+    internal BoneDefinition? FindBone(string name) => bones.Find(b => b.Name == name);
+    internal SlotDefinition? FindSlot(string name) => slots.Find(s => s.Name == name);
     public Skin? FindSkin(string name) => skins.Find(s => s.Name == name);
     public SkeletalClip? FindAnimation(string name) => animations.Find(a => a.Name == name);
 
     /// <summary>Builds a definition from its file form; faults are logged with <paramref name="source"/> and give null.</summary>
-    public static SkeletonDefinition? Build(SkeletonFile file, string source)
+    internal static SkeletonDefinition? Build(SkeletonFile file, string source)
     {
         var errors = new List<string>();
         var boneIndex = new Dictionary<string, int>(StringComparer.Ordinal);

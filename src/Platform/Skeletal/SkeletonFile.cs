@@ -4,7 +4,7 @@ namespace Platform.Skeletal;
 
 // The JSON form of a skeleton, authored with the art ("skeletons/NAME.json"); SkeletonDefinition is built from it.
 
-public sealed record SkeletonFile
+internal sealed record SkeletonFile
 {
     public string Name { get; init; } = "";
     /// <summary>Parents come before their children; the first bone is the root.</summary>
@@ -16,7 +16,7 @@ public sealed record SkeletonFile
 }
 
 /// <summary>A bone in setup pose, relative to its parent: offset in world units, turn in degrees, scale.</summary>
-public sealed record BoneEntry
+internal sealed record BoneEntry
 {
     public string Name { get; init; } = "";
     public string? Parent { get; init; }
@@ -28,7 +28,7 @@ public sealed record BoneEntry
 }
 
 /// <summary>A drawing place on a bone; <see cref="Attachment"/> names what it shows in setup pose (looked up in the skin).</summary>
-public sealed record SlotEntry
+internal sealed record SlotEntry
 {
     public string Name { get; init; } = "";
     public string Bone { get; init; } = "";
@@ -36,14 +36,14 @@ public sealed record SlotEntry
     public string Color { get; init; } = "#FFFFFFFF";
 }
 
-public sealed record SkinEntry
+internal sealed record SkinEntry
 {
     public string Name { get; init; } = "";
     public List<AttachmentEntry> Attachments { get; init; } = new();
 }
 
 /// <summary>A picture a slot can show: a sprite of the art catalogue placed relative to the slot's bone.</summary>
-public sealed record AttachmentEntry
+internal sealed record AttachmentEntry
 {
     public string Slot { get; init; } = "";
     public string Name { get; init; } = "";
@@ -56,7 +56,7 @@ public sealed record AttachmentEntry
 }
 
 /// <summary>A named animation; its length is <see cref="Duration"/>, or the time of its last key when not given.</summary>
-public sealed record SkeletalAnimationEntry
+internal sealed record SkeletalAnimationEntry
 {
     public string Name { get; init; } = "";
     public float? Duration { get; init; }
@@ -66,7 +66,7 @@ public sealed record SkeletalAnimationEntry
 
 /// <summary>Keys for one bone: turns (one value, degrees added to the setup turn), moves (x, y added to the setup offset)
 /// and scales (x, y multiplying the setup scale).</summary>
-public sealed record BoneTimelineEntry
+internal sealed record BoneTimelineEntry
 {
     public string Bone { get; init; } = "";
     public List<RigKey> Rotate { get; init; } = new();
@@ -75,14 +75,14 @@ public sealed record BoneTimelineEntry
 }
 
 /// <summary>Keys for one slot: the attachment shown (by name, null hides it; stepped) and its tint.</summary>
-public sealed record SlotTimelineEntry
+internal sealed record SlotTimelineEntry
 {
     public string Slot { get; init; } = "";
     public List<RigKey> Attachment { get; init; } = new();
     public List<RigKey> Color { get; init; } = new();
 }
 
-public sealed record RigKey
+internal sealed record RigKey
 {
     public float T { get; init; }
     public float[]? V { get; init; }

@@ -39,7 +39,7 @@ public static class AtomicFile
     /// Null when a save of <paramref name="path"/> can make its temporary file, else why not (a read-only folder):
     /// the check makes one and removes it again.
     /// </summary>
-    public static string? WriteProblem(string path)
+    internal static string? WriteProblem(string path)
     {
         var probe = TemporaryPath(Path.GetFullPath(path), "check");
         try
@@ -54,10 +54,10 @@ public static class AtomicFile
     }
 
     /// <summary>The file-name pattern of the temporary files that saves of <paramref name="path"/> make.</summary>
-    public static string TemporaryPattern(string path) => $".{Path.GetFileName(path)}.*.tmp";
+    internal static string TemporaryPattern(string path) => $".{Path.GetFileName(path)}.*.tmp";
 
     /// <summary>The process id in a temporary file's name, or null when the name is not one of ours.</summary>
-    public static int? WriterOf(string temporaryFile)
+    internal static int? WriterOf(string temporaryFile)
     {
         var parts = Path.GetFileName(temporaryFile).Split('.');
         // "", name parts..., pid, counter, "tmp"

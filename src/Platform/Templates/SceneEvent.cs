@@ -4,7 +4,7 @@ namespace Platform.Templates;
 /// One call a template binds to a scene event: a method (or property setter) of a component, or of the object
 /// itself, with a fixed argument or, for <see cref="SceneEvent{T}"/>, the event's own argument.
 /// </summary>
-public sealed class BoundCall
+internal sealed class BoundCall
 {
     readonly Action<object, object?>? invoke;
     readonly object? argument;
@@ -35,7 +35,7 @@ public abstract class SceneEventBase
     List<BoundCall>? bound;
 
     /// <summary>The template-bound calls, in the template's order.</summary>
-    public IReadOnlyList<BoundCall> BoundCalls => (IReadOnlyList<BoundCall>?)bound ?? Array.Empty<BoundCall>();
+    internal IReadOnlyList<BoundCall> BoundCalls => (IReadOnlyList<BoundCall>?)bound ?? Array.Empty<BoundCall>();
 
     /// <summary>Whether a bound call has this method name.</summary>
     public bool HasBoundCall(string methodName)

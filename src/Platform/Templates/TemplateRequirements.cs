@@ -11,8 +11,8 @@ namespace Platform.Templates;
 /// </summary>
 internal sealed class TemplateRequirements
 {
-    public readonly record struct Companion(Type[] Types, TemplateMember? When);
-    public readonly record struct EachRequires(TemplateMember Member, Type[] Types);
+    internal readonly record struct Companion(Type[] Types, TemplateMember? When);
+    internal readonly record struct EachRequires(TemplateMember Member, Type[] Types);
 
     static readonly ConcurrentDictionary<Type, TemplateRequirements> cache = new();
     const BindingFlags Declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;

@@ -37,7 +37,7 @@ public abstract class UIVisual : UIElement, IHasColor
 }
 
 /// <summary>Names of the drawing effects the UI kit asks the backend for.</summary>
-public static class UIMaterials
+internal static class UIMaterials
 {
     public const string GreyscaleEffect = "UI/Greyscale";
 

@@ -23,11 +23,11 @@ public sealed record SdkRecord(long Seq, string Type, string Name, AnalyticsPara
 /// Keeps a stand-in SDK's latest records in memory and appends every record to a JSON-lines file, one object per
 /// line: {"seq":n,"type":"...","name":"...","params":[["name",value],...]}. Appending only queues the record; a
 /// thread-pool worker writes queued records in batches, so the frame thread never waits for the disk.
-/// <see cref="Flush"/> writes what is still queued, on the caller's thread (the app calls it when it quits).
+/// <see cref="Flush"/> writes what is still queued, on the caller's thread (its stand-in SDK calls it when the app quits).
 /// A run goes on numbering after the highest number the file holds; a last line that an ended process left
 /// without its newline is closed first, so the next record starts a line of its own.
 /// </summary>
-public sealed class JsonLinesSink : IThreadPoolWorkItem
+internal sealed class JsonLinesSink : IThreadPoolWorkItem
 {
     /// <summary>How many of the latest records stay in memory by default; the file has them all.</summary>
     public const int DefaultKept = 4096;

@@ -4,13 +4,13 @@ using Platform.Templates;
 
 namespace Platform.Walkthrough;
 
-public enum SolutionActionKind { Press, Drag, Release, Tap, Hold, Wait, Tilt, Shake }
+internal enum SolutionActionKind { Press, Drag, Release, Tap, Hold, Wait, Tilt, Shake }
 
 /// <summary>
 /// One step of a solution. A target is an object path (below the level's root, or from a scene root when it starts
 /// with '/') or a world point; <see cref="Frames"/> is how long a drag, hold, tilt or shake lasts.
 /// </summary>
-public sealed record SolutionAction(SolutionActionKind Kind, string? Path = null, Vector2? Point = null, int Frames = 1, float Seconds = 0, Vector3 Tilt = default)
+internal sealed record SolutionAction(SolutionActionKind Kind, string? Path = null, Vector2? Point = null, int Frames = 1, float Seconds = 0, Vector3 Tilt = default)
 {
     public bool HasTarget => Path != null || Point != null;
 
@@ -32,9 +32,9 @@ public sealed class SolutionScript
     static readonly Dictionary<string, SolutionActionKind> Keys =
         Enum.GetValues<SolutionActionKind>().ToDictionary(k => k.ToString().ToLowerInvariant(), StringComparer.Ordinal);
 
-    public SolutionScript(IReadOnlyList<SolutionAction> actions) { Actions = actions; }
+    internal SolutionScript(IReadOnlyList<SolutionAction> actions) { Actions = actions; }
 
-    public IReadOnlyList<SolutionAction> Actions { get; }
+    internal IReadOnlyList<SolutionAction> Actions { get; }
 
     /// <summary>The solution of the level template <paramref name="level"/> ("Levels/Level_1") from the solutions source.</summary>
     public static SolutionScript? Load(IContentSource solutions, string level, out IReadOnlyList<TemplateError> errors)

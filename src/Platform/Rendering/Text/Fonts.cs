@@ -53,7 +53,7 @@ public static class Fonts
 
     /// <summary>The page to draw text of <paramref name="pixelSize"/> pixels per em from: the smallest baked at least
     /// that large, else the largest; bold falls back to regular when it has no pages.</summary>
-    public static FontAtlas? AtlasFor(FontWeight weight, float pixelSize)
+    internal static FontAtlas? AtlasFor(FontWeight weight, float pixelSize)
     {
         var pages = atlases[(int)weight].Count > 0 ? atlases[(int)weight] : atlases[0];
         if (pages.Count == 0) return null;

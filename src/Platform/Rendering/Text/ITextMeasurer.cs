@@ -17,7 +17,7 @@ public interface ITextMeasurer
     float Ascent(float fontSize);
 }
 
-public static class TextMeasurerExtensions
+internal static class TextMeasurerExtensions
 {
     /// <summary>Width of the widest line and the height of all lines ('\n' breaks lines).</summary>
     public static Vector2 Measure(this ITextMeasurer m, ReadOnlySpan<char> text, float fontSize, FontWeight weight = FontWeight.Regular)

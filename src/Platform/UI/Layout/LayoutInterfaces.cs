@@ -4,7 +4,7 @@ namespace Platform.UI;
 /// Something that tells layout how big it wants to be, per axis: a minimum, a preferred size and a flexible
 /// weight (negative: no value). Inputs are computed bottom-up, the horizontal axis first.
 /// </summary>
-public interface ILayoutSource
+internal interface ILayoutSource
 {
     void ComputeHorizontalInput();
     void ComputeVerticalInput();
@@ -19,7 +19,7 @@ public interface ILayoutSource
 }
 
 /// <summary>Something that sets sizes and positions of rectangles, applied top-down, the horizontal axis first.</summary>
-public interface ILayoutController
+internal interface ILayoutController
 {
     void ApplyHorizontal();
     void ApplyVertical();
@@ -28,7 +28,7 @@ public interface ILayoutController
 /// <summary>Where content sits inside a larger area.</summary>
 public enum Alignment { TopLeft, Top, TopRight, Left, Center, Right, BottomLeft, Bottom, BottomRight }
 
-public static class AlignmentExtensions
+internal static class AlignmentExtensions
 {
     /// <summary>0, 0.5 or 1 along x from the left.</summary>
     public static float HorizontalFraction(this Alignment a) => (int)a % 3 * 0.5f;

@@ -4,7 +4,7 @@ namespace Platform.UI;
 /// Runs layout over a tree of rectangles: inputs bottom-up then controllers top-down for the horizontal axis,
 /// then the same for the vertical axis (so wrapped text knows its width before it reports its height).
 /// </summary>
-public static class LayoutPass
+internal static class LayoutPass
 {
     static readonly List<Component> participants = new();
 

@@ -1,7 +1,7 @@
 namespace Platform.UI;
 
 /// <summary>Reads the layout sizes of a rectangle from the sources on its object.</summary>
-public static class LayoutSizes
+internal static class LayoutSizes
 {
     public static float Min(UIRect r, int axis) => Read(r, axis, 0, 0);
     public static float Preferred(UIRect r, int axis) => MathF.Max(Min(r, axis), Read(r, axis, 1, 0));

@@ -53,8 +53,8 @@ public class Label : UIVisual, IHasText, ILayoutSource
     public float ShownFontSize { get { EnsureLayout(); return shownSize; } }
     float shownSize;
 
-    public IReadOnlyList<TextPiece> Pieces { get { EnsureLayout(); return layout.Pieces; } }
-    public IReadOnlyList<TextLine> Lines { get { EnsureLayout(); return layout.Lines; } }
+    internal IReadOnlyList<TextPiece> Pieces { get { EnsureLayout(); return layout.Pieces; } }
+    internal IReadOnlyList<TextLine> Lines { get { EnsureLayout(); return layout.Lines; } }
     /// <summary>Width and height of the laid-out text.</summary>
     public Vector2 TextSize { get { EnsureLayout(); return new Vector2(layout.Width, layout.Height); } }
 

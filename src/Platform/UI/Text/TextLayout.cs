@@ -3,13 +3,13 @@ using Platform.Rendering;
 namespace Platform.UI;
 
 /// <summary>A laid-out stretch of one style on one line: text or an inline sprite, at x from its line's start.</summary>
-public readonly record struct TextPiece(string Text, int Line, float X, float Width, float Size, Color? Color, bool Bold, int SpriteIndex)
+internal readonly record struct TextPiece(string Text, int Line, float X, float Width, float Size, Color? Color, bool Bold, int SpriteIndex)
 {
     public bool IsSprite => SpriteIndex >= 0;
 }
 
 /// <summary>A laid-out line: distance of its top below the first line's top, height and inked width.</summary>
-public readonly record struct TextLine(float Top, float Height, float Width);
+internal readonly record struct TextLine(float Top, float Height, float Width);
 
 /// <summary>Breaks styled runs into lines: at newlines and, when wrapping, between words (a word longer than the width breaks between characters).</summary>
 internal sealed class TextLayout

@@ -6,7 +6,7 @@ namespace Platform.UI;
 /// Font metrics for laying out labels: the game font's own advances (<see cref="Fonts.Measurer"/>), so what a label
 /// measures is what the backend draws. Tests may install other metrics.
 /// </summary>
-public static class TextMetrics
+internal static class TextMetrics
 {
     public static ITextMeasurer Current { get; set; } = Fonts.Measurer;
 

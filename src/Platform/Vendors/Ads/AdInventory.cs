@@ -1,7 +1,7 @@
 namespace Platform.Vendors.Ads;
 
 /// <summary>What one load request gets: how long it takes and, when filled, who fills it and what it pays.</summary>
-public readonly record struct LoadOutcome(double LatencySeconds, AdNetworkProfile? Network, double Revenue)
+internal readonly record struct LoadOutcome(double LatencySeconds, AdNetworkProfile? Network, double Revenue)
 {
     public bool Filled => Network != null;
 }
@@ -37,7 +37,7 @@ public sealed class AdInventory
         lock (gate) failShows[(int)format] += Math.Max(0, count);
     }
 
-    public LoadOutcome NextLoad(AdFormat format)
+    internal LoadOutcome NextLoad(AdFormat format)
     {
         var f = Profile.Formats.Of(format);
         lock (gate)

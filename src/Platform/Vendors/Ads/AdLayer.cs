@@ -84,7 +84,7 @@ public sealed class AdLayer : IOverlay, IDrawable
     /// Puts a full-screen ad up and suspends the host; <paramref name="closed"/> runs after the host resumed.
     /// Returns null when another card is already up.
     /// </summary>
-    public AdCard? ShowCard(AdCardKind kind, string networkName, double closeAfterSeconds, double videoSeconds,
+    internal AdCard? ShowCard(AdCardKind kind, string networkName, double closeAfterSeconds, double videoSeconds,
         Action<AdCard> clicked, Action<AdCard> closed)
     {
         if (Card != null) return null;
@@ -135,7 +135,7 @@ public sealed class AdLayer : IOverlay, IDrawable
     public static readonly Vector2 MrecSizeDp = new(300, 250);
 
     /// <summary>A view's rectangle in device pixels for a named position inside the safe area.</summary>
-    public Rect PlaceView(AdViewPosition position, Vector2 sizeDp)
+    internal Rect PlaceView(AdViewPosition position, Vector2 sizeDp)
     {
         var safe = host.Profile.SafeArea;
         float w = MathF.Min(sizeDp.X * Density, safe.Width), h = sizeDp.Y * Density;
@@ -155,7 +155,7 @@ public sealed class AdLayer : IOverlay, IDrawable
     }
 
     /// <summary>A view's rectangle in device pixels from a top-left corner in density-independent units, measured in the safe area.</summary>
-    public Rect PlaceView(float xDp, float yDp, Vector2 sizeDp)
+    internal Rect PlaceView(float xDp, float yDp, Vector2 sizeDp)
     {
         var safe = host.Profile.SafeArea;
         float w = sizeDp.X * Density, h = sizeDp.Y * Density;
@@ -163,7 +163,7 @@ public sealed class AdLayer : IOverlay, IDrawable
     }
 
     /// <summary>A pixel rectangle (bottom-left origin) in density-independent units from the screen's top left.</summary>
-    public Rect ToDp(Rect px) =>
+    internal Rect ToDp(Rect px) =>
         new(px.X / Density, (host.Profile.Height - px.YMax) / Density, px.Width / Density, px.Height / Density);
 
     // ---- overlay ----

@@ -11,9 +11,9 @@ public sealed class AdTraffic
 {
     public const string FileName = "ads.jsonl";
 
-    public AdTraffic(JsonLinesSink? sink) { Sink = sink; }
+    internal AdTraffic(JsonLinesSink? sink) { Sink = sink; }
 
-    public JsonLinesSink? Sink { get; }
+    internal JsonLinesSink? Sink { get; }
 
     public IReadOnlyList<SdkRecord> Records => Sink?.Records ?? Array.Empty<SdkRecord>();
 

@@ -58,7 +58,7 @@ public sealed partial class LocalMediationSdk : IMediationSdk
     [GeneratedRegex("^[A-Za-z0-9_-]{86}$")]
     private static partial Regex KeyShape();
 
-    public static bool IsWellFormedKey(string? key) => key != null && KeyShape().IsMatch(key);
+    internal static bool IsWellFormedKey(string? key) => key != null && KeyShape().IsMatch(key);
 
     // ---- set-up ----
 

@@ -94,7 +94,7 @@ public sealed class LocalMobileAdsSdk : IMobileAdsSdk, IDisposable
 
         public bool CanShowAd() => !expired && !shown && !destroyed;
 
-        public void Expire() => expired = true;
+        internal void Expire() => expired = true;
 
         public void Destroy() => destroyed = true;
 

@@ -30,7 +30,7 @@ public sealed class ScriptedAdUser : IAdUser
     AdCard? current;
     AdUserBehaviour currentBehaviour;
 
-    public readonly record struct Viewing(AdCardKind Kind, AdUserBehaviour Behaviour, double SecondsOnScreen, bool RewardEarned);
+    internal readonly record struct Viewing(AdCardKind Kind, AdUserBehaviour Behaviour, double SecondsOnScreen, bool RewardEarned);
 
     public ScriptedAdUser(AdUserBehaviour defaultBehaviour = AdUserBehaviour.WatchToEnd) { Default = defaultBehaviour; }
 
@@ -39,7 +39,7 @@ public sealed class ScriptedAdUser : IAdUser
     public double AbandonAfterSeconds { get; set; }
 
     /// <summary>The ads this viewer closed, in order.</summary>
-    public List<Viewing> Seen { get; } = new();
+    internal List<Viewing> Seen { get; } = new();
 
     public int Planned => plan.Count;
 

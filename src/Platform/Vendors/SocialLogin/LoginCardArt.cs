@@ -14,7 +14,7 @@ static class LoginCardArt
     static readonly Color Accent = new(0.23f, 0.42f, 0.8f);
     static readonly Color Quiet = new(0.82f, 0.8f, 0.76f);
 
-    public readonly record struct CardLayout(Rect Panel, Rect Continue, Rect Cancel, float TitleSize, float TextSize);
+    internal readonly record struct CardLayout(Rect Panel, Rect Continue, Rect Cancel, float TitleSize, float TextSize);
 
     public static CardLayout Layout(DeviceProfile profile)
     {
