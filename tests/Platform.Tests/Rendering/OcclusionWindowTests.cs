@@ -42,17 +42,8 @@ public class OcclusionWindowTests
             cam.Transform.Position = new Vector3(0, 0, -10);
             cam.AddComponent<Camera>().BackgroundColor = new Color(0.2f, 0.3f, 0.6f);
 
-            SpriteVisual Put(string sprite, Vector2 at, float scale, int order, Color color)
-            {
-                var o = new SceneObject(sprite);
-                o.Transform.Position = new Vector3(at, 0);
-                o.Transform.LocalScale = new Vector3(scale, scale, 1);
-                var r = o.AddComponent<SpriteVisual>();
-                r.Sprite = Sprites.Get(sprite);
-                r.SortingOrder = order;
-                r.Color = color;
-                return r;
-            }
+            SpriteVisual Put(string sprite, Vector2 at, float scale, int order, Color color) =>
+                WindowSceneTests.Sprite(sprite, sprite, at, color, scale, order);
             // Under the backdrop: hidden, one sticking out at its edge, one masked.
             Put("square", new Vector2(-1, 1), 2, 0, new Color(0.9f, 0.1f, 0.1f));
             Put("star", new Vector2(-2.3f, -3), 2, 2, new Color(1, 0.8f, 0.1f));
