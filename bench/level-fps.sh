@@ -69,7 +69,7 @@ measure() {
 }
 
 for n in "${levels[@]}"; do
-  measure "$n" || measure "$n"
+  measure "$n" || { sleep 2; measure "$n"; }
   out="$work/$n.out"
   name=$(sed -n "s/.*--level $n: \(.*\)$/\1/p" "$work/$n/logs/game.log" 2>/dev/null | head -1)
   name=${name#Levels/}
