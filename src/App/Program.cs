@@ -93,6 +93,10 @@ public static class Program
 
     static int RunWindow(Engine engine, CommandLine options, ScriptedInput? script)
     {
+        // The window opens on the loading screen's background, made while the window opens; the game is composed behind it.
+        var splash = Content.RootOrNull is { } content
+            ? Splash.Start(Path.Combine(content, "art"), "ui/loading/background", Platform.Rendering.Sprites.ScaleFor(options.Profile), engine.DataFolder)
+            : null;
         var desktop = new DesktopOptions
         {
             Seconds = options.Seconds,
@@ -103,8 +107,7 @@ public static class Program
             PlayableProbe = LaunchProbe.For(engine.Host, options.Level),
             Profile = options.Profile,
             DataDir = engine.DataFolder,
-            // The window opens on the loading screen's background; the game is composed behind it.
-            SplashSprite = "ui/loading/background",
+            Splash = splash,
             Setup = host => GameSetup.Compose(host, options),
             // While a script plays it is the input; the window's own input takes over when it ends.
             BeforeFrame = script == null ? null : host => { if (!script.IsFinished) host.Input.Source = script; },

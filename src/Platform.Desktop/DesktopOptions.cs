@@ -19,10 +19,10 @@ public sealed record DesktopOptions
     public string? ContentDir { get; init; }
     /// <summary>Answers true once the player can play; the statistics' steady state starts after it (null: after the first frame).</summary>
     public Func<bool>? PlayableProbe { get; init; }
-    /// <summary>Drawn over the whole screen as soon as the window opens, before <see cref="Setup"/> runs (the loading
-    /// screen's background), so the window shows at once instead of after the set-up.</summary>
-    public string? SplashSprite { get; init; }
-    /// <summary>Runs once the window shows its splash, before the first frame: what the host needs to run (the game).</summary>
+    /// <summary>Drawn over the whole screen as soon as the window opens, before the rest of the art, the renderer and
+    /// <see cref="Setup"/> (the loading screen's background), so the window shows at once instead of after the set-up.</summary>
+    public Splash? Splash { get; init; }
+    /// <summary>Runs once the window shows its splash, before the host's first frame: what the host needs to run (the game).</summary>
     public Action<Host>? Setup { get; init; }
     /// <summary>Called once per frame before the host's frame, e.g. to feed a script.</summary>
     public Action<Host>? BeforeFrame { get; init; }

@@ -63,7 +63,6 @@ sealed class WindowSession : IDisposable
 
     public int Run()
     {
-        ShowSplash();
         options.Setup?.Invoke(host);
         var startReal = Raylib.GetTime();
         // Until the first playable frame a count from it has not begun.
@@ -122,7 +121,7 @@ sealed class WindowSession : IDisposable
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
-    /// <summary>Opens the window and sets up drawing; false when the window did not open.</summary>
+    /// <summary>Opens the window, shows the splash, then sets up drawing; false when the window did not open.</summary>
     public bool Open()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -131,11 +130,14 @@ sealed class WindowSession : IDisposable
         // the first frame would show in a window of the wrong size.
         var (w, h) = DisplayProbe.ScreenSize() is { } screen ? FitSize(screen.Width, screen.Height) : (profile.Width / 4, profile.Height / 4);
         Raylib.InitWindow(w, h, Title);
+        DisplayProbe.Release();
         if (!Raylib.IsWindowReady()) return false;
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(AppInfo.TargetFrameRate);
         FitToMonitor();
+        if (options.Splash?.Show(PictureRect()) == true) stats.Timeline.MarkFirstFrame();
 
+        // Everything else the window needs comes behind the splash.
         var content = DesktopWindow.FindContent(options.ContentDir);
         if (content == null) Log.Error("No content folder was found (content/art, content/fonts); sprites show as placeholders and text is not drawn.");
         if (Sprites.Folder == null && content != null) Sprites.Load(Path.Combine(content, "art"), Sprites.ScaleFor(profile));
@@ -157,22 +159,6 @@ sealed class WindowSession : IDisposable
 
     // Frames are drawn at the size the window shows them.
     void FitFrame(Rectangle picture) => backend!.FitTo((int)MathF.Round(picture.Width), (int)MathF.Round(picture.Height));
-
-    // One frame of the splash sprite stretched over the screen: the first thing the window shows.
-    void ShowSplash()
-    {
-        if (options.SplashSprite == null) return;
-        var picture = PictureRect();
-        var list = new RecordingDrawList();
-        list.Reset(profile.Width, profile.Height);
-        list.BeginScreen();
-        list.AddQuad(Sprites.Get(options.SplashSprite), System.Numerics.Matrix4x4.Identity, System.Numerics.Vector2.Zero,
-            new System.Numerics.Vector2(profile.Width, profile.Height), System.Numerics.Vector2.Zero, System.Numerics.Vector2.One, Platform.Color.White);
-        FitFrame(picture);
-        backend!.Execute(list);
-        Present(picture);
-        stats.Timeline.MarkFirstFrame();
-    }
 
     // Portrait at the profile's aspect, nine tenths of the monitor's height, centred.
     void FitToMonitor()

@@ -40,12 +40,6 @@ public abstract class GameTest : IDisposable
         Host.RunFrame();
     }
 
-    readonly bool developmentBuild = AppInfo.DevelopmentBuild;
-
-    public virtual void Dispose()
-    {
-        AppInfo.DevelopmentBuild = developmentBuild;
-        Host.Dispose();
-        Log.ClearSinks();
-    }
+    // The engine's settings, sinks and stores set here are the host's: they go with it.
+    public virtual void Dispose() => Host.Dispose();
 }

@@ -31,12 +31,17 @@ public sealed class ArtRasterizer
         foreach (var e in page.Entries)
         {
             int w = (int)e.PixelRect.Width, h = (int)e.PixelRect.Height;
-            var sprite = e.Broken ? null : SpritePixels(e.SourceFile, w, h, e.Sprite.Width, e.Sprite.Height, needPixels: true);
-            sprite ??= Checker(w, h);
+            var sprite = EntryPixels(e) ?? Checker(w, h);
             Blit(sprite, w, h, pixels, page.Width, (int)e.PixelRect.X, (int)e.PixelRect.Y);
         }
         return pixels;
     }
+
+    /// <summary>One sprite's pixels at its rectangle's size (premultiplied RGBA8, top row first), from the cache or
+    /// drawn and cached; null when it is broken or cannot be drawn. With <paramref name="waitedOn"/> (a caller that waits
+    /// on it) a sprite drawn afresh is drawn in bands on several cores and answered before a worker caches it.</summary>
+    public byte[]? EntryPixels(AtlasEntry e, bool waitedOn = false) =>
+        e.Broken ? null : SpritePixels(e.SourceFile, (int)e.PixelRect.Width, (int)e.PixelRect.Height, e.Sprite.Width, e.Sprite.Height, needPixels: true, waitedOn: waitedOn);
 
     /// <summary>Draws into the cache every sprite of <paramref name="pages"/> it lacks, then evicts the entries none of
     /// them uses, on a worker thread; the task completes when the cache is ready.</summary>
@@ -69,7 +74,7 @@ public sealed class ArtRasterizer
 
     // The sprite's pixels from the cache or drawn (and cached); with needPixels false a cached sprite is only
     // checked for presence. Null when the file cannot be drawn.
-    byte[]? SpritePixels(string file, int w, int h, float svgWidth, float svgHeight, bool needPixels, HashSet<string>? keys = null)
+    byte[]? SpritePixels(string file, int w, int h, float svgWidth, float svgHeight, bool needPixels, HashSet<string>? keys = null, bool waitedOn = false)
     {
         try
         {
@@ -82,9 +87,13 @@ public sealed class ArtRasterizer
                 if (!needPixels && cache.Contains(key)) return Array.Empty<byte>();
                 if (needPixels && cache.Read(key, w, h) is { } cached) { Interlocked.Increment(ref fromCache); return cached; }
             }
-            var pixels = Draw(bytes, w, h, svgWidth, svgHeight);
+            var pixels = Draw(bytes, w, h, svgWidth, svgHeight, waitedOn ? WaitedOnBands : 1);
             Interlocked.Increment(ref drawn);
-            if (key != null) cache!.Write(key, pixels, w, h);
+            if (key != null)
+            {
+                if (waitedOn) FrameTasks.Forget(Task.Run(() => cache!.Write(key, pixels, w, h)), $"caching the drawn sprite {file}");
+                else cache!.Write(key, pixels, w, h);
+            }
             return pixels;
         }
         catch (Exception e) when (e is not OutOfMemoryException)
@@ -94,21 +103,40 @@ public sealed class ArtRasterizer
         }
     }
 
-    /// <summary>Draws SVG bytes at w x h pixels; throws when the file does not parse.</summary>
-    public static byte[] Draw(byte[] svgBytes, int w, int h, float svgWidth, float svgHeight)
+    /// <summary>Bands a sprite drawn for a waiting caller is split into, one per core up to four.</summary>
+    static int WaitedOnBands => Math.Clamp(Environment.ProcessorCount - 1, 1, 4);
+
+    /// <summary>Draws SVG bytes at w x h pixels, in <paramref name="bands"/> horizontal bands drawn side by side (the
+    /// parsed picture is only read); throws when the file does not parse.</summary>
+    public static unsafe byte[] Draw(byte[] svgBytes, int w, int h, float svgWidth, float svgHeight, int bands = 1)
     {
         using var svg = new SKSvg();
         using var stream = new MemoryStream(svgBytes);
         var picture = svg.Load(stream) ?? throw new InvalidDataException("the SVG did not parse");
-        var info = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul);
-        using var bitmap = new SKBitmap(info);
-        using (var canvas = new SKCanvas(bitmap))
+        var pixels = new byte[w * h * 4];
+        float sx = w / svgWidth, sy = h / svgHeight;
+        // Bands start on rows that are multiples of 8, so a dither pattern lines up as in one piece; an anti-aliased edge
+        // across a band's border may round its coverage a little differently.
+        int rows = Math.Max(8, ((h + bands - 1) / Math.Max(1, bands) + 7) & ~7);
+        fixed (byte* p = pixels)
         {
-            canvas.Clear(SKColors.Transparent);
-            canvas.Scale(w / svgWidth, h / svgHeight);
-            canvas.DrawPicture(picture);
+            nint start = (nint)p;
+            int count = (h + rows - 1) / rows;
+            if (count == 1) DrawBand(picture, start, w, 0, h, sx, sy);
+            else Parallel.For(0, count, b => DrawBand(picture, start, w, b * rows, Math.Min(rows, h - b * rows), sx, sy));
         }
-        return bitmap.Bytes;
+        return pixels;
+    }
+
+    // Draws the rows from top on into the pixels (zeroed: transparent) through a bitmap over that part of them.
+    static void DrawBand(SKPicture picture, nint pixels, int w, int top, int rows, float sx, float sy)
+    {
+        using var bitmap = new SKBitmap();
+        bitmap.InstallPixels(new SKImageInfo(w, rows, SKColorType.Rgba8888, SKAlphaType.Premul), pixels + (nint)top * w * 4, w * 4);
+        using var canvas = new SKCanvas(bitmap);
+        canvas.Translate(0, -top);
+        canvas.Scale(sx, sy);
+        canvas.DrawPicture(picture);
     }
 
     static byte[] Checker(int w, int h)

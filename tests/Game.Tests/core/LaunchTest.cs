@@ -70,9 +70,4 @@ public abstract class LaunchTest : GameTest
 
     protected IEnumerable<string> Lines => LogLines.Lines.Select(l => l.Line);
 
-    public override void Dispose()
-    {
-        base.Dispose();
-        AnalyticsSdk.Default = null;
-    }
 }

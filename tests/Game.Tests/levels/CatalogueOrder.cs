@@ -26,14 +26,12 @@ public static class CatalogueOrder
 
     static IReadOnlyList<string> Build()
     {
-        // A new player's order, built with throwaway process-wide state; tests set their own.
-        var store = Prefs.Store;
-        Prefs.Store = new PreferenceStore();
+        // A new player's order, built on a throwaway host (its preferences start empty); tests set their own.
+        using var host = new Host(new ManualClock());
         try
         {
             UserData.ResetRecords();
             LevelManager.PreInit();
-            using var host = new Host(new ManualClock());
             var content = GameComposition.CreateContent(Platform.Content.Root);
             var levels = (LevelManager)new SceneObject(host, "Level manager")
                 .AddComponent(new LevelManager { LevelSO = LevelCatalogue.Load(content) });
@@ -44,7 +42,6 @@ public static class CatalogueOrder
         }
         finally
         {
-            Prefs.Store = store;
             UserData.ResetRecords();
             LevelManager.PreInit();
         }

@@ -1,3 +1,4 @@
+using Platform;
 using Platform.Templates;
 using Platform.Vendors.Analytics;
 using Platform.Walkthrough;
@@ -26,9 +27,7 @@ public abstract class WalkthroughTest : IDisposable
         // Tasks this run left failed are reported when collected: let that happen now, not in a later test.
         GC.Collect();
         GC.WaitForPendingFinalizers();
-        AnalyticsSdk.Default = null;
-        Platform.Vendors.Attribution.AttributionSdk.Default = null;
-        GameComposition.ResetState();
-        ContentLibrary.Shared = null;
+        // The game's reset reads the frame clock; the run's host is gone, so it runs on a host of its own.
+        using (new Host(new ManualClock())) GameComposition.ResetState();
     }
 }

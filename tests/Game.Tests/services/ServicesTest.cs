@@ -20,10 +20,6 @@ public abstract class ServicesTest : IDisposable
 
     protected ServicesTest()
     {
-        Log.ClearSinks();
-        Log.AddSink(LogLines);
-        Log.Enabled = true;
-        Prefs.Store = Preferences;
         (Clock, Host) = StartRun();
     }
 
@@ -31,6 +27,10 @@ public abstract class ServicesTest : IDisposable
     {
         var clock = new ManualClock();
         var host = new Host(clock);
+        // Each run is a new host: it gets the same log, preferences and data folder, as a phone keeps its storage.
+        Log.AddSink(LogLines);
+        Prefs.Store = Preferences;
+        AppInfo.DataFolder = DataFolder;
         Kernel.ResetState();
         SharedRemoteConfigController.ResetState();
         UIDebugLog.ResetState();
@@ -130,8 +130,6 @@ public abstract class ServicesTest : IDisposable
     public virtual void Dispose()
     {
         Host.Dispose();
-        Log.ClearSinks();
-        AnalyticsSdk.Default = null;
         SdkEvents.Reset();
         try { if (Directory.Exists(DataFolder)) Directory.Delete(DataFolder, true); }
         catch (IOException) { }

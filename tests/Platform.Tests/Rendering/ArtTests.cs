@@ -5,6 +5,7 @@ using Platform.Rendering;
 
 namespace Platform.Tests.Rendering;
 
+[Collection(ProcessWideCollection.Name)]
 public sealed class ArtTests : IDisposable
 {
     readonly string dir = Path.Combine(Path.GetTempPath(), $"quorin-art-{Guid.NewGuid():N}");
@@ -128,6 +129,29 @@ public sealed class ArtTests : IDisposable
         var changed = new ArtRasterizer(dir);
         Assert.Equal(new byte[] { 0, 255, 0, 255 }, At(changed.Rasterize(page), a, 5, 10));
         Assert.Equal(1, changed.Drawn);
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(9)]
+    public void A_sprite_drawn_in_bands_matches_it_drawn_in_one_piece(int bands)
+    {
+        // Soft edges across the band borders, a gradient and a tiled pattern, at a scale that is not a whole number.
+        const string svg = """<svg xmlns="http://www.w3.org/2000/svg" width="60" height="130"><defs><linearGradient id="g" x1="0" y1="0" x2="0" y2="1"><stop offset="0" stop-color="#ffd3e2"/><stop offset="1" stop-color="#203040" stop-opacity="0.6"/></linearGradient><pattern id="p" width="13" height="13" patternUnits="userSpaceOnUse"><circle cx="6" cy="6" r="4" fill="#fff" fill-opacity="0.5"/></pattern></defs><rect width="60" height="130" fill="url(#g)"/><rect width="60" height="130" fill="url(#p)"/><circle cx="30" cy="65" r="27.3" fill="#3080c0" fill-opacity="0.7"/></svg>""";
+        var bytes = Encoding.UTF8.GetBytes(svg);
+        var whole = ArtRasterizer.Draw(bytes, 83, 180, 60, 130);
+        var banded = ArtRasterizer.Draw(bytes, 83, 180, 60, 130, bands);
+        // Every band in its place; anti-aliased edges near a band's border may round a little differently.
+        int differing = 0, worst = 0;
+        for (int i = 0; i < whole.Length; i++)
+        {
+            int d = Math.Abs(whole[i] - banded[i]);
+            if (d > 0) differing++;
+            worst = Math.Max(worst, d);
+        }
+        Assert.True(worst <= 24 && differing < whole.Length / 50, $"{differing} bytes differ, by up to {worst}");
     }
 
     [Fact]

@@ -9,6 +9,7 @@ namespace Platform.Tests.Rendering;
 
 /// <summary>Opens the real window (under Xvfb when there is no display), draws one of every renderer kind and checks
 /// the screenshot by regions: colours and coverage, not exact pixels, since software GL builds differ.</summary>
+[Collection(ProcessWideCollection.Name)]
 public class WindowSceneTests
 {
     readonly ITestOutputHelper output;

@@ -29,8 +29,13 @@ public static class GameComposition
     /// come from <paramref name="root"/>.</param>
     public static ContentLibrary CreateContent(string root, IContentSource? templates = null, IContentSource? data = null, IContentSource? solutions = null)
     {
-        Platform.Animation.AnimationLibrary.ContentRoot = root;
-        Platform.Animation.AnimationLibrary.SpriteResolver = FindSprite;
+        // The animation folder is the host's: content made with no host on the thread (a library tests share, the
+        // reference command) leaves it to the host that uses it, which reads the content folder unless told otherwise.
+        if (Host.Current != null)
+        {
+            Platform.Animation.AnimationLibrary.ContentRoot = root;
+            Platform.Animation.AnimationLibrary.SpriteResolver = FindSprite;
+        }
         var types = new TemplateTypes();
         types.AddAssembly(typeof(GameComposition).Assembly);
         var assets = new AssetResolvers();

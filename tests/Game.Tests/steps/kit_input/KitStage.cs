@@ -7,7 +7,6 @@ namespace Game.Tests.steps.kit_input;
 /// <summary>The step stage with the input kit's test scenes made from their templates, and a real popup to shut the input gate.</summary>
 public abstract class KitStage : ComponentStage
 {
-    readonly ContentLibrary? sharedBefore = ContentLibrary.Shared;
 
     protected SceneObject Scene(string name)
     {
@@ -34,7 +33,6 @@ public abstract class KitStage : ComponentStage
 
     public override void Dispose()
     {
-        ContentLibrary.Shared = sharedBefore;
         SwipeArea.OnSwipe = null;
         SwipeAreaDetect.OnSwipe = null;
         SwipeDetect.OnSwipe = null;
