@@ -36,7 +36,7 @@ public class WindowSceneTests
         return found;
     }
 
-    static SpriteVisual Sprite(string name, string sprite, Vector2 at, Color color, float scale = 1, int order = 0)
+    internal static SpriteVisual Sprite(string name, string sprite, Vector2 at, Color color, float scale = 1, int order = 0)
     {
         var o = new SceneObject(name);
         o.Transform.Position = new Vector3(at, 0);
