@@ -28,10 +28,13 @@ public class AnalyticsPostBench
         public IMessagingSdk Messaging => throw new NotSupportedException();
     }
 
+    Host host = null!;
+
     [GlobalSetup]
     public void Setup()
     {
-        Prefs.Store = new PreferenceStore();
+        // The preferences and the SDK are a host's: the posts read them from this one.
+        host = new Host(new ManualClock());
         AnalyticsSdk.Default = new CountingSdk();
         OrvixAnalyticTracker.FirebaseReady = true;
     }
@@ -39,7 +42,7 @@ public class AnalyticsPostBench
     [GlobalCleanup]
     public void Cleanup()
     {
-        AnalyticsSdk.Default = null;
+        host.Dispose();
         OrvixAnalyticTracker.FirebaseReady = false;
     }
 

@@ -91,7 +91,6 @@ public class AnimBench
     public void Cleanup()
     {
         host.Dispose();
-        AnimationLibrary.SpriteResolver = null;
     }
 
     [Benchmark]

@@ -42,10 +42,7 @@ public class CatalogueLaunchBench
         Prefs.Store = new PreferenceStore();
         AppSettings.Clear();
         AppSettings.LoadFile(Path.Combine(Content.Root, "settings.json"));
-        Global.ResetState();
-        SettingData.Reset();
         SecurePrefs.InitAes();
-        UserData.ResetRecords();
         Prefs.SetInt(LoadingUIManager.FirstPlayKey, 1);
         Prefs.SetInt(LoadingUIManager.AdOpeningSetupKey, 1);
         Platform.Vendors.LocalAnalyticsVendors.Install(host, vendorFolder);

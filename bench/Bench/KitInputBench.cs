@@ -21,7 +21,6 @@ public class KitInputBench
     public void Setup()
     {
         host = new Host(new ManualClock());
-        GameComposition.ResetState();
         var pointer = new ScriptedPointer();
         host.Input.Source = pointer;
         var cam = new SceneObject(host, "Main Camera") { Tag = "MainCamera" };

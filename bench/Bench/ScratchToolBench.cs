@@ -28,8 +28,6 @@ public class ScratchToolBench
         runner = HeadlessRunner.Create();
         var host = runner.Host;
         Log.ClearSinks();
-        GameComposition.ResetState();
-        UserData.ResetRecords();
         pointer = new ScriptedPointer();
         host.Input.Source = pointer;
         host.BeginWakeBatch();

@@ -22,6 +22,8 @@ public sealed record CommandLine
     public string? AdsProfilePath { get; init; }
     /// <summary>Open the services test scene over the game (development builds).</summary>
     public bool ServicesTest { get; init; }
+    /// <summary>A level position to open once the launch is done (for measuring and looking at one level).</summary>
+    public int? Level { get; init; }
 
     /// <summary>The longest run <c>--seconds</c> takes: one day.</summary>
     public const double MaxSeconds = 86400;
@@ -57,6 +59,9 @@ public sealed record CommandLine
                              (Markdown; content/COMPONENTS.md is this output)
           --services-test    open the services test scene over the game (development builds only): ad
                              buttons, remote defaults, the consoles, the test tools and the utility scripts
+          --level N          once the launch is done, unlock level N (its position in the level order)
+                             and open it through the screen transition; --stats measure from the first
+                             frame it is up, and in the window --seconds count from that frame
           --help             show this text
 
         Keys (window): arrow keys tilt the phone, space shakes it, F9 switches internet reachability off
@@ -121,6 +126,12 @@ public sealed record CommandLine
                     if (which == null || (which != "all" && !(int.TryParse(which, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0)))
                     { error = $"--walkthrough needs a level number or \"all\"{(which == null ? "" : $", not \"{which}\"")}"; return cl; }
                     cl = cl with { Walkthrough = which };
+                    break;
+                case "--level":
+                    var level = Value();
+                    if (level == null || !(int.TryParse(level, NumberStyles.None, CultureInfo.InvariantCulture, out var position) && position > 0))
+                    { error = $"--level needs a level number{(level == null ? "" : $", not \"{level}\"")}"; return cl; }
+                    cl = cl with { Level = position };
                     break;
                 case "--profile":
                     var name = Value();

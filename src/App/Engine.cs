@@ -2,13 +2,13 @@ namespace App;
 
 /// <summary>
 /// The engine as the executable composes it: data folder, log sinks, the preference file, the host on the
-/// right clock and the device services. Disposing it detaches what it attached to the process-wide state.
+/// right clock and the device services. The log sinks are the process's, so lines written by workers reach them too;
+/// the rest is the host's. Disposing it detaches the sinks from the process.
 /// </summary>
 public sealed class Engine : IDisposable
 {
     readonly ConsoleLogSink console = new();
     readonly FileLogSink? file;
-    readonly PreferenceStore previousStore;
 
     public Host Host { get; }
     public string DataFolder { get; }
@@ -16,26 +16,23 @@ public sealed class Engine : IDisposable
     Engine(CommandLine options)
     {
         DataFolder = Platform.DataFolder.Resolve(options.DataDir);
-        AppInfo.DataFolder = DataFolder;
         AppInfo.Assembly = typeof(Engine).Assembly;
 
-        Log.AddSink(console);
+        Log.AddProcessSink(console);
         try
         {
             file = new FileLogSink(DataFolder);
-            Log.AddSink(file);
+            Log.AddProcessSink(file);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"The log file cannot be written ({e.Message}); logging to the console only.");
         }
 
-        previousStore = Prefs.Store;
-        Prefs.Store = new PreferenceStore();
-        new PreferenceFile(DataFolder).AttachTo(Prefs.Store);
-
-        Browser.RecordOnly = options.Headless;
         Host = new Host(options.Headless ? new ManualClock(DateTime.UtcNow, TimeZoneInfo.Local) : new RealClock(), options.Profile);
+        AppInfo.DataFolder = DataFolder;
+        new PreferenceFile(DataFolder).AttachTo(Prefs.Store);
+        Browser.RecordOnly = options.Headless;
         PreferenceSaver.Attach(Host, Prefs.Store);
         Host.AddInputSystem(new DeviceKeys(Host.Input));
         Platform.Input.TiltKeys.For(Host);
@@ -56,6 +53,5 @@ public sealed class Engine : IDisposable
             file.Dispose();
         }
         Log.RemoveSink(console);
-        Prefs.Store = previousStore;
     }
 }

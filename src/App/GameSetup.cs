@@ -26,5 +26,6 @@ public static class GameSetup
         GameComposition.Compose(host, GameComposition.CreateContent(root));
         GameComposition.Launch(host);
         if (options.ServicesTest) GameComposition.OpenServicesTest(host);
+        if (options.Level is { } level) LevelOption.Schedule(host, level);
     }
 }

@@ -72,7 +72,7 @@ public static class Program
     static int RunHeadless(Engine engine, CommandLine options, ScriptedInput? script, TextWriter stdout)
     {
         var runner = new HeadlessRunner(engine.Host, (ManualClock)engine.Host.Clock, script) { MeasureFrames = options.Stats };
-        runner.Stats.PlayableProbe = LaunchProbe.For(engine.Host);
+        runner.Stats.PlayableProbe = LaunchProbe.For(engine.Host, options.Level);
         if (options.Seconds is { } seconds) runner.RunSeconds(seconds);
         else if (script != null)
         {
@@ -100,10 +100,11 @@ public static class Program
         var desktop = new DesktopOptions
         {
             Seconds = options.Seconds,
+            SecondsFromPlayable = options.Level != null,
             ScreenshotPath = options.ScreenshotPath,
             NoAudio = options.NoAudio,
             Stats = options.Stats,
-            PlayableProbe = LaunchProbe.For(engine.Host),
+            PlayableProbe = LaunchProbe.For(engine.Host, options.Level),
             Profile = options.Profile,
             DataDir = engine.DataFolder,
             Splash = splash,

@@ -5,6 +5,9 @@ public sealed record DesktopOptions
 {
     /// <summary>Quit normally after this many seconds of real time; null runs until the window closes.</summary>
     public double? Seconds { get; init; }
+    /// <summary><see cref="Seconds"/> count from the first playable frame instead of the window's opening (a
+    /// measurement of a fixed stretch of play, whatever the launch took).</summary>
+    public bool SecondsFromPlayable { get; init; }
     /// <summary>Save a screenshot here at the end of the run.</summary>
     public string? ScreenshotPath { get; init; }
     public bool NoAudio { get; init; }

@@ -75,11 +75,13 @@ sealed class WindowSession : IDisposable
     {
         options.Setup?.Invoke(host);
         var startReal = Raylib.GetTime();
+        // Until the first playable frame a count from it has not begun.
+        double playableReal = double.PositiveInfinity;
         long frameEnd = System.Diagnostics.Stopwatch.GetTimestamp();
         while (true)
         {
             if (Raylib.WindowShouldClose() || host.QuitRequested) break;
-            if (options.Seconds is { } s && Raylib.GetTime() - startReal >= s) break;
+            if (options.Seconds is { } s && Raylib.GetTime() - (options.SecondsFromPlayable ? playableReal : startReal) >= s) break;
             WindowEvents();
             var picture = PictureRect();
             input.Picture = picture;
@@ -103,7 +105,11 @@ sealed class WindowSession : IDisposable
             stats.GpuTextureBytes = backend!.TextureBytes + FontBaker.TextureBytes;
             bool launching = stats.Timeline.Playable == null;
             stats.Add(new FrameSample(wallMs, (cpu1 - cpu0 - draw) * 1000, draw * 1000, backend.DrawCalls + 1, bytes1 - bytes0));
-            if (launching && stats.Timeline.Playable != null) GiveBackGarbage();
+            if (launching && stats.Timeline.Playable != null)
+            {
+                GiveBackGarbage();
+                playableReal = Raylib.GetTime();
+            }
             if (Raylib.IsKeyPressed(KeyboardKey.F12)) SaveScreenshot(null);
         }
         if (options.ScreenshotPath != null) SaveScreenshot(options.ScreenshotPath);
@@ -221,12 +227,57 @@ sealed class WindowSession : IDisposable
     void Present(Rectangle picture)
     {
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
         var tex = backend!.ScreenTarget.Texture;
-        // Render targets hold rows bottom to top: a negative source height shows them upright.
-        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), picture, System.Numerics.Vector2.Zero, 0, Raylib_cs.Color.White);
+        int winW = Raylib.GetScreenWidth(), winH = Raylib.GetScreenHeight();
+        var at = new Rectangle(MathF.Round(picture.X), MathF.Round(picture.Y), tex.Width, tex.Height);
+        // The frame was drawn at the size the window shows it: a straight copy of its pixels into the window (no
+        // sampling, no blending) is all it needs. Sizes that differ (a window larger than the device, a display
+        // scale) stretch it with filtering.
+        bool oneToOne = MathF.Abs(picture.Width - tex.Width) < 1 && MathF.Abs(picture.Height - tex.Height) < 1
+            && Raylib.GetRenderWidth() == winW && Raylib.GetRenderHeight() == winH;
+        if (oneToOne)
+        {
+            ClearOutside(at, winW, winH);
+            // The blit is not batched: what rlgl holds goes first.
+            Rlgl.DrawRenderBatchActive();
+            int x = (int)at.X, y = winH - (int)at.Y - tex.Height;
+            Rlgl.BindFramebuffer(ReadFramebuffer, backend.ScreenTarget.Id);
+            Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+            NativeGl.BlitFramebuffer(0, 0, tex.Width, tex.Height, x, y, x + tex.Width, y + tex.Height, NativeGl.ColorBufferBit);
+            Rlgl.BindFramebuffer(ReadFramebuffer, 0);
+        }
+        else
+        {
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            // Render targets hold rows bottom to top: a negative source height shows them upright.
+            Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), picture, System.Numerics.Vector2.Zero, 0, Raylib_cs.Color.White);
+        }
         if (overlay) DrawOverlay();
         Raylib.EndDrawing();
+    }
+
+    const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9;
+
+    // Black bands where the picture leaves the window uncovered (window pixels, origin top left).
+    static void ClearOutside(Rectangle at, int winW, int winH)
+    {
+        int x0 = Math.Max(0, (int)at.X), y0 = Math.Max(0, (int)at.Y);
+        int x1 = Math.Min(winW, (int)(at.X + at.Width)), y1 = Math.Min(winH, (int)(at.Y + at.Height));
+        if (x0 == 0 && y0 == 0 && x1 == winW && y1 == winH) return;
+        Rlgl.EnableScissorTest();
+        // Scissors count from the bottom row.
+        ClearBand(0, winH - y0, winW, y0);
+        ClearBand(0, 0, winW, winH - y1);
+        ClearBand(0, winH - y1, x0, y1 - y0);
+        ClearBand(x1, winH - y1, winW - x1, y1 - y0);
+        Rlgl.DisableScissorTest();
+    }
+
+    static void ClearBand(int x, int y, int w, int h)
+    {
+        if (w <= 0 || h <= 0) return;
+        Rlgl.Scissor(x, y, w, h);
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
     }
 
     void DrawOverlay()

@@ -19,10 +19,7 @@ public abstract class GameTest : IDisposable
         Log.ClearSinks();
         Log.AddSink(LogLines);
         Log.Enabled = true;
-        Global.ResetState();
-        SettingData.Reset();
         SecurePrefs.InitAes();
-        AnalyticsState.ResetState();
     }
 
     public static string ContentRoot => Platform.Content.Root;
@@ -40,12 +37,6 @@ public abstract class GameTest : IDisposable
         Host.RunFrame();
     }
 
-    readonly bool developmentBuild = AppInfo.DevelopmentBuild;
-
-    public virtual void Dispose()
-    {
-        AppInfo.DevelopmentBuild = developmentBuild;
-        Host.Dispose();
-        Log.ClearSinks();
-    }
+    // The engine's settings, sinks and stores set here are the host's: they go with it.
+    public virtual void Dispose() => Host.Dispose();
 }

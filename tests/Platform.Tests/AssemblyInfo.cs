@@ -1,2 +1,3 @@
-// The engine keeps one current host and static frame time, so tests in this assembly run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Each test has hosts of its own, so test classes run side by side; the few that need what the process has only once
+// join ProcessWideCollection.
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass, DisableTestParallelization = false)]

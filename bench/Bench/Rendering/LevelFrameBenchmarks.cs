@@ -12,17 +12,22 @@ namespace Bench.Rendering;
 /// Real frames: each level of the catalogue opened from the home screen as a player does (the banner showing),
 /// drawn by the engine uncapped, against the same frame's recorded triangles replayed straight through rlgl with
 /// one atlas and no effects, masks or batching decisions (the floor the engine's frame is measured against).
-/// Run under xvfb-run -a when there is no display; --filter *LevelFrame* picks these.
+/// Run under a private Xvfb when there is no display; --filter *LevelFrame* picks these.
 /// </summary>
 [MemoryDiagnoser]
 public class LevelFrameBenchmarks
 {
-    /// <summary>Positions in the level order (1 is the first level), read from the shipped catalogue.</summary>
+    /// <summary>Positions in the level order (1 is the first level), read from the shipped catalogue; QUORIN_BENCH_LEVELS
+    /// ("1,3,6") measures only those.</summary>
     public static IEnumerable<int> Levels()
     {
         var content = GameComposition.CreateContent(BenchContent.Folder);
         int count = content.LoadData<LevelSO>("Data/LevelSO")?.Levels.Count ?? 0;
-        return Enumerable.Range(1, count);
+        var only = Environment.GetEnvironmentVariable("QUORIN_BENCH_LEVELS");
+        if (string.IsNullOrWhiteSpace(only)) return Enumerable.Range(1, count);
+        return only.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+            .Select(n => int.TryParse(n, System.Globalization.CultureInfo.InvariantCulture, out var level) ? level : 0)
+            .Where(n => n >= 1 && n <= count);
     }
 
     [ParamsSource(nameof(Levels))]

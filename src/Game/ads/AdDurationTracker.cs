@@ -2,7 +2,7 @@ using Platform;
 
 /// <summary>
 /// Times the full-screen ad on screen: when it was shown, how often and how soon it was tapped, how long the user
-/// spent outside the app meanwhile, and how long it stayed up. One instance serves the process; the adapters start
+/// spent outside the app meanwhile, and how long it stayed up. One instance serves each host; the adapters start
 /// it when they show an interstitial or rewarded video and read its metrics when the ad is dismissed.
 /// All times are the device's local wall-clock time.
 /// </summary>
@@ -11,7 +11,7 @@ public class AdDurationTracker
     /// <summary>What one dismissed ad measured.</summary>
     public sealed record AdMetrics(int AdDuration, int AdClickCount, int? AdClickTime, int? AdBounceBackTime);
 
-    public static AdDurationTracker Instance { get; } = new();
+    public static AdDurationTracker Instance => HostLocal<AdDurationTracker>.Current;
 
     public double leaveDuration;
     public int numberOfClicks;
@@ -62,12 +62,5 @@ public class AdDurationTracker
         var d = (adDismissedTime.Value - adShowedTime.Value).TotalSeconds - leaveDuration;
         var duration = (int)Math.Round(d, MidpointRounding.ToEven);
         return new AdMetrics(duration, numberOfClicks, adClickedTime, adBounceBackTime);
-    }
-
-    /// <summary>Starts the process-wide tracker afresh (a new run of the engine host in one process).</summary>
-    internal void Reset()
-    {
-        OnAdShowedFullScreenContent();
-        adShowedTime = null;
     }
 }

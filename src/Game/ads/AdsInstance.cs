@@ -42,7 +42,7 @@ public abstract class AdsInstance : Component
     public int _index;
     bool _consentReady;
     bool _initialized;
-    /// <summary>The process-wide ad duration tracker, taken at set-up.</summary>
+    /// <summary>The host's ad duration tracker, taken at set-up.</summary>
     public AdDurationTracker? adDurationTracker;
     /// <summary>Whether the native banner currently stands in place of the banner.</summary>
     public bool isNative;

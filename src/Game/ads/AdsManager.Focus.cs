@@ -96,7 +96,7 @@ public partial class AdsManager
     public void ShowIntersOnFocus()
     {
         var shown = ShowInterstitial(OnFocusRequest(), true, inFocusIntersLevelCondition, null, 0);
-        if (!shown) OnInterstitialAdsNotShow?.Invoke(true);
+        if (!shown) state.OnInterstitialAdsNotShow?.Invoke(true);
         if (AppLeaving > 0) StartAppLeavingCountDown();
         if (BannerOpened) StartRoutine(WaitForBannerOpenedFalse());
     }

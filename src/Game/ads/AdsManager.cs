@@ -49,27 +49,49 @@ public partial class AdsManager : BaseService
     double _applicationOutTime;
     DateTime _lastOutFocusTime;
 
-    // ---- process-wide ad state ----
+    // ---- the ad state of the host ----
+
+    sealed class State
+    {
+        public bool showBannerOnLoad = true;
+        public int AppLeaving;
+        public bool VideoOpened;
+        public bool OpenAdsOrInterstitialOpened;
+        public bool BannerOpened;
+        public float BannerHeight;
+        public double _lastTimeShowInters = -999;
+        public double _lastTimeShowInGameInter = -999;
+        public double _lastTimeShowOnFocusInter = -999;
+        public double _lastTimeShowRewardAds = -999;
+        public bool NotShowBanner;
+        public bool countingDown;
+        public Action<bool>? OnInterstitialAdsNotShow;
+    }
+
+    static State state => HostLocal<State>.Current;
 
     /// <summary>Whether an adapter shows its banner as soon as it loads.</summary>
-    public static bool showBannerOnLoad = true;
+    public static bool showBannerOnLoad { get => state.showBannerOnLoad; set => state.showBannerOnLoad = value; }
     /// <summary>Seconds during which no interstitial may start; counted down once per second.</summary>
-    public static int AppLeaving;
+    public static int AppLeaving { get => state.AppLeaving; set => state.AppLeaving = value; }
     /// <summary>A rewarded video was started and has not yet been reported closed.</summary>
-    public static bool VideoOpened;
+    public static bool VideoOpened { get => state.VideoOpened; set => state.VideoOpened = value; }
     /// <summary>An app-open ad or interstitial is on screen.</summary>
-    public static bool OpenAdsOrInterstitialOpened;
+    public static bool OpenAdsOrInterstitialOpened { get => state.OpenAdsOrInterstitialOpened; set => state.OpenAdsOrInterstitialOpened = value; }
     /// <summary>A banner was opened to full screen.</summary>
-    public static bool BannerOpened;
-    public static float BannerHeight;
+    public static bool BannerOpened { get => state.BannerOpened; set => state.BannerOpened = value; }
+    public static float BannerHeight { get => state.BannerHeight; set => state.BannerHeight = value; }
     /// <summary>Scaled run time of the last interstitial of any kind, in-game interstitial, on-focus interstitial and
     /// rewarded video; -999 lets every time gap pass after launch.</summary>
-    public static double _lastTimeShowInters = -999, _lastTimeShowInGameInter = -999, _lastTimeShowOnFocusInter = -999, _lastTimeShowRewardAds = -999;
+    public static double _lastTimeShowInters { get => state._lastTimeShowInters; set => state._lastTimeShowInters = value; }
+    public static double _lastTimeShowInGameInter { get => state._lastTimeShowInGameInter; set => state._lastTimeShowInGameInter = value; }
+    public static double _lastTimeShowOnFocusInter { get => state._lastTimeShowOnFocusInter; set => state._lastTimeShowOnFocusInter = value; }
+    public static double _lastTimeShowRewardAds { get => state._lastTimeShowRewardAds; set => state._lastTimeShowRewardAds = value; }
     /// <summary>When set, the adapters load banners without showing them.</summary>
-    public static bool NotShowBanner;
+    public static bool NotShowBanner { get => state.NotShowBanner; set => state.NotShowBanner = value; }
     /// <summary>Raised with true when the on-focus interstitial was not shown.</summary>
-    public static event Action<bool>? OnInterstitialAdsNotShow;
-    static bool countingDown;
+    public static event Action<bool>? OnInterstitialAdsNotShow { add => state.OnInterstitialAdsNotShow += value; remove => state.OnInterstitialAdsNotShow -= value; }
+    static bool countingDown { get => state.countingDown; set => state.countingDown = value; }
 
     public static bool NoAds
     {
@@ -328,19 +350,5 @@ public partial class AdsManager : BaseService
     {
         // The count-down routine dies with this object; a later facade must be able to start its own.
         countingDown = false;
-    }
-
-    /// <summary>Forgets the process-wide ad state (a new run of the engine host in one process).</summary>
-    internal static void ResetState()
-    {
-        showBannerOnLoad = true;
-        AppLeaving = 0;
-        VideoOpened = OpenAdsOrInterstitialOpened = BannerOpened = false;
-        BannerHeight = 0;
-        _lastTimeShowInters = _lastTimeShowInGameInter = _lastTimeShowOnFocusInter = _lastTimeShowRewardAds = -999;
-        NotShowBanner = false;
-        OnInterstitialAdsNotShow = null;
-        countingDown = false;
-        AdDurationTracker.Instance.Reset();
     }
 }

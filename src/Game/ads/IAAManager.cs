@@ -17,10 +17,18 @@ public partial class IAAManager : MonoSingleton<IAAManager>
     const float ClosedWindow = 0.5f;
     const string AppOpenCall = "ShowAppOpenAdDelayed";
 
+    sealed class State
+    {
+        public Action? OnInterstitialAdClosed;
+        public bool CanShowAppOpen = true;
+    }
+
+    static State state => HostLocal<State>.Current;
+
     /// <summary>Raised when a front-requested interstitial or rewarded video has ended.</summary>
-    public static event Action? OnInterstitialAdClosed;
+    public static event Action? OnInterstitialAdClosed { add => state.OnInterstitialAdClosed += value; remove => state.OnInterstitialAdClosed -= value; }
     /// <summary>Permission for the focus-return app-open ad; cleared while a front-requested ad is in flight.</summary>
-    public static bool CanShowAppOpen { get; set; } = true;
+    public static bool CanShowAppOpen { get => state.CanShowAppOpen; set => state.CanShowAppOpen = value; }
 
     public bool justClickToReward;
     public bool justClosedInterstitial;
@@ -82,7 +90,7 @@ public partial class IAAManager : MonoSingleton<IAAManager>
 
     static void RaiseAdClosed()
     {
-        try { OnInterstitialAdClosed?.Invoke(); }
+        try { state.OnInterstitialAdClosed?.Invoke(); }
         catch (Exception e) { Log.Exception(e, "OnInterstitialAdClosed handler"); }
     }
 
@@ -183,10 +191,4 @@ public partial class IAAManager : MonoSingleton<IAAManager>
     }
 
     static string Stamp() => DateTime.SpecifyKind(FrameTime.UtcNow, DateTimeKind.Unspecified).ToString(CultureInfo.CurrentCulture);
-
-    internal static void ResetState()
-    {
-        OnInterstitialAdClosed = null;
-        CanShowAppOpen = true;
-    }
 }

@@ -11,7 +11,14 @@ public class LoadingTransition : Component
 {
     const float FadeTime = 0.3f;
 
-    public static LoadingTransition? Instance { get; private set; }
+    sealed class State
+    {
+        public LoadingTransition? Instance;
+    }
+
+    static State state => HostLocal<State>.Current;
+
+    public static LoadingTransition? Instance { get => state.Instance; private set => state.Instance = value; }
 
     /// <summary>The overlay canvas; its input ray cast is on while the overlay blocks input.</summary>
     public Canvas? graphicRaycaster;
@@ -121,6 +128,4 @@ public class LoadingTransition : Component
     {
         if (Instance == this) Instance = null;
     }
-
-    internal static void ResetState() => Instance = null;
 }

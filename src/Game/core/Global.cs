@@ -7,14 +7,23 @@ public enum SCREEN { LOADING = 0, HOME = 1, GAME = 2 }
 public enum MODE { NORMAL = 0, SUPERVIP = 1, STORY = 2 }
 
 /// <summary>
-/// Process-wide game state: the phase (gates input and the countdown), the screen shown and the level mode.
-/// Not saved. The component only keeps its object alive across scene unloads.
+/// The game state of the host: the phase (gates input and the countdown), the screen shown and the level mode.
+/// Not saved; a new host starts from the launch values. The component only keeps its object alive across scene unloads.
 /// </summary>
 public class Global : Component
 {
-    public static GAMEPHASE phase = GAMEPHASE.UNPLAY;
-    public static SCREEN currentScreen = SCREEN.LOADING;
-    public static MODE currentMode = MODE.NORMAL;
+    sealed class State
+    {
+        public GAMEPHASE phase = GAMEPHASE.UNPLAY;
+        public SCREEN currentScreen = SCREEN.LOADING;
+        public MODE currentMode = MODE.NORMAL;
+    }
+
+    static State state => HostLocal<State>.Current;
+
+    public static GAMEPHASE phase { get => state.phase; set => state.phase = value; }
+    public static SCREEN currentScreen { get => state.currentScreen; set => state.currentScreen = value; }
+    public static MODE currentMode { get => state.currentMode; set => state.currentMode = value; }
 
     protected override void OnCreated()
     {
@@ -48,12 +57,4 @@ public class Global : Component
         MODE.SUPERVIP => "supervise",
         _ => "home",
     };
-
-    /// <summary>Back to the launch values (a new run in the same process: tests, a restart).</summary>
-    public static void ResetState()
-    {
-        phase = GAMEPHASE.UNPLAY;
-        currentScreen = SCREEN.LOADING;
-        currentMode = MODE.NORMAL;
-    }
 }

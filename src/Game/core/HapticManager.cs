@@ -13,7 +13,14 @@ public class HapticManager : Component
     float m_Time;
     VibrateType m_VibrateType = VibrateType.Default;
 
-    public static HapticManager? instance { get; private set; }
+    sealed class State
+    {
+        public HapticManager? instance;
+    }
+
+    static State state => HostLocal<State>.Current;
+
+    public static HapticManager? instance { get => state.instance; private set => state.instance = value; }
 
     public float MinTime => m_MinTime;
 
@@ -25,7 +32,7 @@ public class HapticManager : Component
 
     protected override void OnCreated()
     {
-        if (instance.IsAliveOnCurrentHost() && instance != this)
+        if (instance.IsAlive() && instance != this)
         {
             SceneObject.Destroy(Owner);
             return;
@@ -74,6 +81,6 @@ public class HapticManager : Component
 
     public static void VibrateOne()
     {
-        if (instance.IsAliveOnCurrentHost() && vibrateValue) instance!.Vibrate();
+        if (instance.IsAlive() && vibrateValue) instance!.Vibrate();
     }
 }

@@ -7,15 +7,23 @@ using Platform;
 /// </summary>
 public abstract class MonoSingleton<T> : Component where T : MonoSingleton<T>, new()
 {
-    static T? m_Instance;
+    sealed class State
+    {
+        public T? m_Instance;
+        public bool IsInitialized;
+    }
 
-    public static bool IsInitialized { get; private set; }
+    static State state => HostLocal<State>.Current;
+
+    static T? m_Instance { get => state.m_Instance; set => state.m_Instance = value; }
+
+    public static bool IsInitialized { get => state.IsInitialized; private set => state.IsInitialized = value; }
 
     public static T Get
     {
         get
         {
-            if (m_Instance.IsAliveOnCurrentHost()) return m_Instance!;
+            if (m_Instance.IsAlive()) return m_Instance!;
             var host = Host.Current ?? throw new InvalidOperationException("no engine host is running");
             var found = host.Scenes.FindFirst<T>();
             if (found == null)
@@ -39,7 +47,7 @@ public abstract class MonoSingleton<T> : Component where T : MonoSingleton<T>, n
     }
 
     /// <summary>The cached instance without resolving one (null when none is alive).</summary>
-    public static T? Peek => m_Instance.IsAliveOnCurrentHost() ? m_Instance : null;
+    public static T? Peek => m_Instance.IsAlive() ? m_Instance : null;
 
     public virtual void Initiate() => IsInitialized = true;
 

@@ -12,8 +12,18 @@ public static class SecurePrefs
 {
     const string KeySetting = "secure_prefs_key";
 
-    static Aes? _aes;
-    static ICryptoTransform? _encryptor, _decryptor;
+    sealed class State
+    {
+        public Aes? _aes;
+        public ICryptoTransform? _encryptor;
+        public ICryptoTransform? _decryptor;
+    }
+
+    static State state => HostLocal<State>.Current;
+
+    static Aes? _aes { get => state._aes; set => state._aes = value; }
+    static ICryptoTransform? _encryptor { get => state._encryptor; set => state._encryptor = value; }
+    static ICryptoTransform? _decryptor { get => state._decryptor; set => state._decryptor = value; }
 
     /// <summary>The key string, from the application's settings.</summary>
     public static string SecretKey => AppSettings.Require(KeySetting);

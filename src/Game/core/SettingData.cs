@@ -9,7 +9,14 @@ public static class SettingData
 {
     public const string KEY_SETTINGS = "KEY_SETTINGS";
 
-    static Dictionary<Setting, bool>? data;
+    sealed class State
+    {
+        public Dictionary<Setting, bool>? data;
+    }
+
+    static State state => HostLocal<State>.Current;
+
+    static Dictionary<Setting, bool>? data { get => state.data; set => state.data = value; }
 
     public static Dictionary<Setting, bool>? Data => data;
 
@@ -82,7 +89,4 @@ public static class SettingData
         data[setting] = value;
         Save();
     }
-
-    /// <summary>Forgets the loaded toggles (a new run in the same process).</summary>
-    public static void Reset() => data = null;
 }

@@ -14,8 +14,15 @@ namespace StepSystem
     /// </summary>
     public class ConditionStep : Step
     {
+        sealed class State
+        {
+            public ConditionStep? Current;
+        }
+
+        static State state => HostLocal<State>.Current;
+
         /// <summary>The step started last; never cleared, so between levels it names the previous level's last step.</summary>
-        public static ConditionStep? Current;
+        public static ConditionStep? Current { get => state.Current; set => state.Current = value; }
 
         public bool _endStep = true;
         public bool _autoDisableWhenStepEnd = true;

@@ -23,8 +23,15 @@ namespace StepSystem
         const float ReturnTime = 0.5f;
         const float FadeTime = 0.2f;
 
+        sealed class State
+        {
+            public int GlobalOrder = 100;
+        }
+
+        static State state => HostLocal<State>.Current;
+
         /// <summary>The sorting order given to the next grabbed object; reset to 0 whenever a draggable is created.</summary>
-        public static int GlobalOrder = 100;
+        public static int GlobalOrder { get => state.GlobalOrder; set => state.GlobalOrder = value; }
 
         public bool _returnToStartPosition;
         public bool _center;

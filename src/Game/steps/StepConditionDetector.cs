@@ -9,9 +9,18 @@ namespace StepSystem
     /// </summary>
     public class StepConditionDetector : Component
     {
-        public static Action? CountAction;
-        public static Action<int>? SetConditionCountAction;
-        public static Action? PlusConditionCountAction;
+        sealed class State
+        {
+            public Action? CountAction;
+            public Action<int>? SetConditionCountAction;
+            public Action? PlusConditionCountAction;
+        }
+
+        static State state => HostLocal<State>.Current;
+
+        public static Action? CountAction { get => state.CountAction; set => state.CountAction = value; }
+        public static Action<int>? SetConditionCountAction { get => state.SetConditionCountAction; set => state.SetConditionCountAction = value; }
+        public static Action? PlusConditionCountAction { get => state.PlusConditionCountAction; set => state.PlusConditionCountAction = value; }
 
         public int conditionCount;
         public GameLevel? gameLevel;
@@ -52,7 +61,14 @@ namespace StepSystem
     /// <summary>A level-wide counter for levels not built from steps: completes the level when its count reaches zero.</summary>
     public class ConditionDetector : Component
     {
-        public static Action? CountAction;
+        sealed class State
+        {
+            public Action? CountAction;
+        }
+
+        static State state => HostLocal<State>.Current;
+
+        public static Action? CountAction { get => state.CountAction; set => state.CountAction = value; }
 
         public bool CompleteLevel = true;
         public bool VibrateWithEachStep = true;

@@ -12,8 +12,17 @@ public class TimeHandler : MonoSingleton<TimeHandler>
 {
     const double WarningSeconds = 10;
 
-    public static Action? OnTimeout;
-    public static Action? OnAddTime;
+    sealed class State
+    {
+        public Action? OnTimeout;
+        public Action? OnAddTime;
+        public readonly Dictionary<int, string> clockTexts = new();
+    }
+
+    static State state => HostLocal<State>.Current;
+
+    public static Action? OnTimeout { get => state.OnTimeout; set => state.OnTimeout = value; }
+    public static Action? OnAddTime { get => state.OnAddTime; set => state.OnAddTime = value; }
 
     public Label? playtimeText;
     public TimeSpan levelPlaytime;
@@ -25,7 +34,7 @@ public class TimeHandler : MonoSingleton<TimeHandler>
     int shownSeconds = -1;
 
     // Clock texts by whole seconds, made once each, so the per-frame refresh allocates nothing.
-    static readonly Dictionary<int, string> clockTexts = new();
+    static Dictionary<int, string> clockTexts => state.clockTexts;
 
     public bool IsCounting => countCoroutine is { IsRunning: true };
     public bool IsWarningGiven => _isTickTokSoundPlay;

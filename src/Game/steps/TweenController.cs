@@ -4,7 +4,14 @@ using Platform.Tweening;
 /// <summary>Pauses the playing tweens at a time-out and later resumes or kills the ones it paused.</summary>
 public static class TweenController
 {
-    static List<Tween> _activeTweens = new();
+    sealed class State
+    {
+        public List<Tween> _activeTweens = new();
+    }
+
+    static State state => HostLocal<State>.Current;
+
+    static List<Tween> _activeTweens { get => state._activeTweens; set => state._activeTweens = value; }
 
     /// <summary>A fresh list; run once at start-up.</summary>
     public static void Init() => _activeTweens = new List<Tween>();

@@ -6,7 +6,9 @@ using Material = Platform.Rendering.Material;
 namespace Platform.Desktop.Rendering;
 
 /// <summary>A compiled program with its uniform locations; effect properties are set from the material, with the
-/// renderer's property block taking precedence.</summary>
+/// renderer's property block taking precedence. Each program has a masked twin that reads the sprite mask: the
+/// plain one reads nothing more than its effect needs, where a software renderer pays for every read and branch of
+/// every pixel.</summary>
 unsafe sealed class EffectProgram
 {
     readonly (string name, int loc, bool isColor)[] properties;
@@ -23,9 +25,16 @@ unsafe sealed class EffectProgram
     public int Time { get; }
     public int Cutoff { get; }
 
-    public EffectProgram(string fragment, params (string name, bool isColor)[] props)
+    /// <summary>The same effect with the sprite-mask test, for masked batches.</summary>
+    public EffectProgram Masked { get; }
+
+    public EffectProgram(string fragment, params (string name, bool isColor)[] props) : this(fragment, false, props) =>
+        Masked = new EffectProgram(fragment, true, props);
+
+    EffectProgram(string fragment, bool masked, (string name, bool isColor)[] props)
     {
-        Shader = Raylib.LoadShaderFromMemory(Shaders.Vertex, fragment);
+        Masked = this;
+        Shader = Raylib.LoadShaderFromMemory(Shaders.Vertex, masked ? Shaders.WithMask(fragment) : fragment);
         MaskTex = Raylib.GetShaderLocation(Shader, "maskTex");
         MaskMode = Raylib.GetShaderLocation(Shader, "maskMode");
         TargetSize = Raylib.GetShaderLocation(Shader, "targetSize");
@@ -37,12 +46,13 @@ unsafe sealed class EffectProgram
             properties[i] = (props[i].name, Raylib.GetShaderLocation(Shader, props[i].name), props[i].isColor);
     }
 
-    public bool IsValid => Shader.Id != 0;
+    public bool IsValid => Shader.Id != 0 && Masked.Shader.Id != 0;
 
     public EffectProgram WithTextures(params string[] names)
     {
         textures = new (string, int)[names.Length];
         for (int i = 0; i < names.Length; i++) textures[i] = (names[i], Raylib.GetShaderLocation(Shader, names[i]));
+        if (!ReferenceEquals(Masked, this)) Masked.WithTextures(names);
         return this;
     }
 
@@ -82,5 +92,9 @@ unsafe sealed class EffectProgram
         _ => 0f,
     };
 
-    public void Unload() { if (IsValid) Raylib.UnloadShader(Shader); }
+    public void Unload()
+    {
+        if (Shader.Id != 0) Raylib.UnloadShader(Shader);
+        if (!ReferenceEquals(Masked, this)) Masked.Unload();
+    }
 }

@@ -15,7 +15,7 @@ namespace Platform.Desktop.Rendering;
 /// are drawn into a mask texture the size of the target and masked batches sample it at their pixel. Blending is
 /// premultiplied throughout.
 /// </summary>
-public sealed unsafe class RaylibBackend : IDrawBackend, IDisposable
+public sealed unsafe class RaylibBackend : IDrawBackend, IOpaqueTexels, IDisposable
 {
     readonly ArtRasterizer art;
     readonly AtlasResidency atlases = new();
@@ -25,6 +25,10 @@ public sealed unsafe class RaylibBackend : IDrawBackend, IDisposable
     readonly Dictionary<(int, int), Rect> maskDirty = new();
     readonly EffectProgram sprite, maskShape, outline, outlineBaked;
     readonly Dictionary<OutlineKey, Texture2D> bakedOutlines = new();
+    /// <summary>Per uploaded atlas page, its large sprites' rectangles with the opaque part of each (page texels).</summary>
+    readonly Dictionary<AtlasPage, List<(Rect Entry, Rect Opaque)>> opaqueAreas = new();
+    readonly OcclusionPass occlusion = new();
+    readonly Rect[] visibleBands = new Rect[4];
     RenderTexture2D screen;
     /// <summary>Where the frame being replayed draws: the screen target, or a device-sized one for a screenshot.</summary>
     RenderTexture2D frame;
@@ -35,6 +39,10 @@ public sealed unsafe class RaylibBackend : IDrawBackend, IDisposable
 
     /// <summary>GL draw calls issued for the last frame.</summary>
     public int DrawCalls { get; private set; }
+    /// <summary>Clears and batches of the last frame left out because a later opaque picture covers them.</summary>
+    public int CoveredDraws { get; private set; }
+    /// <summary>Leave out what later opaque pictures cover (on by default; off draws every layer, to compare).</summary>
+    public bool LeavesOutCovered { get; set; } = true;
     /// <summary>The last frame, at the size the window shows it.</summary>
     public RenderTexture2D ScreenTarget => screen;
 
@@ -109,6 +117,10 @@ public sealed unsafe class RaylibBackend : IDrawBackend, IDisposable
         var commands = list.Commands;
         var vertices = list.Vertices;
         var indices = list.Indices;
+        // What a later opaque picture covers is left out (the same picture, fewer pixels drawn).
+        if (LeavesOutCovered) occlusion.Run(list, this);
+        else occlusion.Reset();
+        CoveredDraws = 0;
         RenderTexture? current = null;
         bool begun = false;
         bool maskFresh = false;
@@ -116,6 +128,11 @@ public sealed unsafe class RaylibBackend : IDrawBackend, IDisposable
 
         for (int i = 0; i < commands.Length; i++)
         {
+            if (occlusion.IsHidden(i))
+            {
+                CoveredDraws++;
+                continue;
+            }
             ref readonly var c = ref commands[i];
             if (!begun || !ReferenceEquals(c.Target, current))
             {
@@ -128,15 +145,20 @@ public sealed unsafe class RaylibBackend : IDrawBackend, IDisposable
             switch (c.Kind)
             {
                 case DrawCommandKind.Clear:
-                    ClearRect(ToPixels(c.ClearRect, current), c.ClearColor);
+                {
+                    var whole = PixelBox.Scissor(ToPixels(c.ClearRect, current));
+                    int bands = occlusion.VisiblePart(i, c, visibleBands);
+                    if (bands < 0) ClearBox(whole, c.ClearColor);
+                    for (int b = 0; b < bands; b++) ClearBox(whole.Intersect(PixelBox.Around(ToPixels(visibleBands[b], current))), c.ClearColor);
                     break;
+                }
                 case DrawCommandKind.MaskShape:
                 {
                     // Draw every consecutive shape into the mask target in one pass, then go back; skip the pass
                     // (a target switch and a full-screen clear) when no batch up to the mask's end reads it.
                     int j = i;
                     while (j < commands.Length && commands[j].Kind == DrawCommandKind.MaskShape && ReferenceEquals(commands[j].Target, current)) j++;
-                    if (!MaskRead(commands, j))
+                    if (!MaskRead(commands, j, occlusion))
                     {
                         i = j - 1;
                         break;
@@ -175,8 +197,18 @@ public sealed unsafe class RaylibBackend : IDrawBackend, IDisposable
                     maskFresh = false;
                     break;
                 case DrawCommandKind.Triangles:
-                    DrawBatch(c, current, vertices, indices, h, maskFresh ? MaskTarget(PixelsOf(current)) : (RenderTexture2D?)null);
+                {
+                    var batch = c;
+                    int first = occlusion.FirstIndex(i, c);
+                    batch.IndexCount -= first - batch.IndexStart;
+                    batch.IndexStart = first;
+                    RenderTexture2D? maskTexture = maskFresh ? MaskTarget(PixelsOf(current)) : null;
+                    // Drawn only where no later opaque picture covers it: once per uncovered band, cut by a scissor.
+                    int parts = occlusion.VisiblePart(i, c, visibleBands);
+                    if (parts < 0) DrawBatch(batch, current, vertices, indices, h, maskTexture);
+                    for (int b = 0; b < parts; b++) DrawBatch(batch, current, vertices, indices, h, maskTexture, visibleBands[b]);
                     break;
+                }
                 case DrawCommandKind.Capture:
                     Rlgl.DrawRenderBatchActive();
                     ScreenCapture.Deliver(ReadScreen());
@@ -195,6 +227,7 @@ public sealed unsafe class RaylibBackend : IDrawBackend, IDisposable
             var page = released[i];
             if (page.Handle is not GpuTexture g) continue;
             ForgetOutlinesOf(g.Texture.Id);
+            opaqueAreas.Remove(page);
             Raylib.UnloadTexture(g.Texture);
             TextureBytes -= 4L * page.Width * page.Height;
             page.Handle = null;
@@ -269,10 +302,13 @@ public sealed unsafe class RaylibBackend : IDrawBackend, IDisposable
     }
 
     // Target pixels (origin bottom left, as the model's and the scissor's) to the colour.
-    static void ClearRect(Rect r, Platform.Color color)
+    static void ClearRect(Rect r, Platform.Color color) => ClearBox(PixelBox.Scissor(r), color);
+
+    static void ClearBox(PixelBox b, Platform.Color color)
     {
+        if (b.IsEmpty) return;
         Rlgl.EnableScissorTest();
-        Rlgl.Scissor((int)r.X, (int)r.Y, (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+        b.ApplyScissor();
         Raylib.ClearBackground(ToRaylib(Premultiplied(color)));
         Rlgl.DisableScissorTest();
     }
@@ -302,11 +338,38 @@ public sealed unsafe class RaylibBackend : IDrawBackend, IDisposable
         return Rect.FromMinMax(Vector2.Min(a.Min, b.Min), Vector2.Max(a.Max, b.Max));
     }
 
-    static bool MaskRead(ReadOnlySpan<DrawCommand> commands, int from)
+    static bool MaskRead(ReadOnlySpan<DrawCommand> commands, int from, OcclusionPass occlusion)
     {
         for (int k = from; k < commands.Length && commands[k].Kind != DrawCommandKind.MaskEnd; k++)
-            if (commands[k].Kind == DrawCommandKind.Triangles && commands[k].Mask != MaskInteraction.None) return true;
+            if (commands[k].Kind == DrawCommandKind.Triangles && commands[k].Mask != MaskInteraction.None && !occlusion.IsHidden(k)) return true;
         return false;
+    }
+
+    public Rect OpaqueIn(Texture texture, Rect texels)
+    {
+        if (texture is not AtlasPage page || !opaqueAreas.TryGetValue(page, out var areas)) return default;
+        foreach (var (entry, opaque) in areas)
+        {
+            // The quad's texels lie in this sprite (a texel of slack for rounding).
+            if (texels.X < entry.X - 1 || texels.Y < entry.Y - 1 || texels.XMax > entry.XMax + 1 || texels.YMax > entry.YMax + 1) continue;
+            var min = System.Numerics.Vector2.Max(texels.Min, opaque.Min);
+            var max = System.Numerics.Vector2.Min(texels.Max, opaque.Max);
+            return max.X > min.X && max.Y > min.Y ? Rect.FromMinMax(min, max) : default;
+        }
+        return default;
+    }
+
+    // The opaque part of each large sprite of a page, found from the pixels as they are uploaded.
+    void FindOpaqueAreas(AtlasPage page, byte[] pixels)
+    {
+        List<(Rect, Rect)>? areas = null;
+        foreach (var e in page.Entries)
+        {
+            if (e.PixelRect.Width < OpaqueArea.MinSide || e.PixelRect.Height < OpaqueArea.MinSide) continue;
+            var opaque = OpaqueArea.Largest(pixels, page.Width, e.PixelRect);
+            if (opaque.Width > 0) (areas ??= new()).Add((e.PixelRect, opaque));
+        }
+        if (areas != null) opaqueAreas[page] = areas;
     }
 
     void Begin(RenderTexture? target)
@@ -352,7 +415,8 @@ public sealed unsafe class RaylibBackend : IDrawBackend, IDisposable
         return Rect.FromMinMax(min, max);
     }
 
-    void DrawBatch(in DrawCommand c, RenderTexture? target, ReadOnlySpan<DrawVertex> vertices, ReadOnlySpan<int> indices, int h, RenderTexture2D? mask)
+    /// <summary>Draws a batch; with <paramref name="band"/> (target pixels), only the part of it inside the band.</summary>
+    void DrawBatch(in DrawCommand c, RenderTexture? target, ReadOnlySpan<DrawVertex> vertices, ReadOnlySpan<int> indices, int h, RenderTexture2D? mask, Rect? band = null)
     {
         var program = sprite;
         if (c.Material != null && effects.TryGetValue(c.Material.Effect, out var e) && e.IsValid) program = e;
@@ -364,18 +428,22 @@ public sealed unsafe class RaylibBackend : IDrawBackend, IDisposable
         }
         // Flush and scissor before any texture is bound to the effect: a flush resets the bound textures, so flushing
         // afterwards would leave the sprite mask and the effect's textures unbound for this batch.
-        if (c.Clipped)
+        bool scissored = c.Clipped || band.HasValue;
+        if (scissored)
         {
             Rlgl.DrawRenderBatchActive();
-            var clip = ToPixels(c.Clip, target);
+            var (pw, ph) = PixelsOf(target);
+            var box = c.Clipped ? PixelBox.Scissor(ToPixels(c.Clip, target)) : new PixelBox(0, 0, pw, ph);
+            if (band is { } part) box = box.Intersect(PixelBox.Around(ToPixels(part, target)));
             Rlgl.EnableScissorTest();
-            Rlgl.Scissor((int)clip.X, (int)clip.Y, (int)MathF.Ceiling(clip.Width), (int)MathF.Ceiling(clip.Height));
+            box.ApplyScissor();
         }
-        Raylib.BeginShaderMode(program.Shader);
         var maskMode = mask.HasValue ? (int)c.Mask : 0;
-        program.SetInt(program.MaskMode, maskMode);
+        if (maskMode != 0) program = program.Masked;
+        Raylib.BeginShaderMode(program.Shader);
         if (maskMode != 0)
         {
+            program.SetInt(program.MaskMode, maskMode);
             var (pw, ph) = PixelsOf(target);
             program.SetVec2(program.TargetSize, new Vector2(pw, ph));
             Raylib.SetShaderValueTexture(program.Shader, program.MaskTex, mask!.Value.Texture);
@@ -397,7 +465,7 @@ public sealed unsafe class RaylibBackend : IDrawBackend, IDisposable
         if (additive) Rlgl.SetBlendMode(BlendMode.AddColors);
         DrawTriangles(c, vertices, indices, h, texture);
         if (additive) Rlgl.SetBlendMode(BlendMode.AlphaPremultiply);
-        if (c.Clipped) Rlgl.DisableScissorTest();
+        if (scissored) Rlgl.DisableScissorTest();
         Raylib.EndShaderMode();
     }
 
@@ -492,6 +560,7 @@ public sealed unsafe class RaylibBackend : IDrawBackend, IDisposable
         }
         byte[]? pixels = texture is AtlasPage page ? art.Rasterize(page) : CpuPixels(texture, null);
         if (pixels == null) return Rlgl.GetTextureIdDefault();
+        if (texture is AtlasPage drawn) FindOpaqueAreas(drawn, pixels);
         var uploaded = Upload(pixels, texture.Width, texture.Height);
         TextureBytes += 4L * texture.Width * texture.Height;
         texture.Handle = new GpuTexture { Texture = uploaded, Version = texture.Version };
@@ -601,4 +670,25 @@ public sealed unsafe class RaylibBackend : IDrawBackend, IDisposable
         foreach (var rt in maskTargets.Values) Raylib.UnloadRenderTexture(rt);
         Raylib.UnloadRenderTexture(screen);
     }
+}
+
+/// <summary>A rectangle of whole target pixels (origin bottom left), as scissors and clears take them.</summary>
+readonly record struct PixelBox(int X0, int Y0, int X1, int Y1)
+{
+    /// <summary>The pixels a clip rectangle has always scissored: its corner truncated, its size rounded up.</summary>
+    public static PixelBox Scissor(Rect r)
+    {
+        int x = (int)r.X, y = (int)r.Y;
+        return new(x, y, x + (int)MathF.Ceiling(r.Width), y + (int)MathF.Ceiling(r.Height));
+    }
+
+    /// <summary>Every pixel the rectangle touches.</summary>
+    public static PixelBox Around(Rect r) =>
+        new((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.XMax), (int)MathF.Ceiling(r.YMax));
+
+    public PixelBox Intersect(PixelBox o) => new(Math.Max(X0, o.X0), Math.Max(Y0, o.Y0), Math.Min(X1, o.X1), Math.Min(Y1, o.Y1));
+
+    public bool IsEmpty => X1 <= X0 || Y1 <= Y0;
+
+    public void ApplyScissor() => Rlgl.Scissor(X0, Y0, Math.Max(0, X1 - X0), Math.Max(0, Y1 - Y0));
 }

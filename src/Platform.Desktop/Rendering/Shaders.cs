@@ -1,8 +1,9 @@
 namespace Platform.Desktop.Rendering;
 
 /// <summary>
-/// GLSL programs of the backend. Every program multiplies premultiplied texels by the premultiplied vertex colour
-/// and applies the sprite-mask test: the mask texture holds the frame's mask shapes at screen resolution.
+/// GLSL programs of the backend. Every program multiplies premultiplied texels by the premultiplied vertex colour;
+/// built with <see cref="WithMask"/> it applies the sprite-mask test too: the mask texture holds the frame's mask
+/// shapes at screen resolution.
 /// Effects work in the sprite's own 0..1 space, given by spriteRect inside an atlas.
 /// </summary>
 static class Shaders
@@ -27,21 +28,31 @@ static class Shaders
         in vec2 fragTexCoord;
         in vec4 fragColor;
         uniform sampler2D texture0;
-        uniform sampler2D maskTex;
-        uniform int maskMode;
-        uniform vec2 targetSize;
         uniform vec4 spriteRect;
         uniform float time;
         out vec4 finalColor;
+        #ifdef MASKED
+        uniform sampler2D maskTex;
+        uniform int maskMode;
+        uniform vec2 targetSize;
         float maskFactor() {
-            if (maskMode == 0) return 1.0;
             float m = step(0.5, texture(maskTex, gl_FragCoord.xy / targetSize).r);
             return maskMode == 1 ? m : 1.0 - m;
         }
+        #else
+        float maskFactor() { return 1.0; }
+        #endif
         vec2 spriteLocal(vec2 uv) { return (uv - spriteRect.xy) / (spriteRect.zw - spriteRect.xy); }
         vec2 spriteTexture(vec2 local) { return spriteRect.xy + local * (spriteRect.zw - spriteRect.xy); }
         vec4 premul(vec4 c) { return vec4(c.rgb * c.a, c.a); }
         """;
+
+    /// <summary>The masked build of a program: the mask test compiled in (maskMode 1 inside, 2 outside).</summary>
+    public static string WithMask(string fragment)
+    {
+        int line = fragment.IndexOf('\n');
+        return fragment[..(line + 1)] + "#define MASKED\n" + fragment[(line + 1)..];
+    }
 
     public const string Sprite = Common + """
         void main() { finalColor = texture(texture0, fragTexCoord) * fragColor * maskFactor(); }

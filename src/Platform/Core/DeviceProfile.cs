@@ -25,7 +25,7 @@ public sealed record DeviceProfile(string Name, int Width, int Height, float Dpi
 /// <summary>The device screen as the game reads it.</summary>
 public static class DeviceScreen
 {
-    static DeviceProfile Profile => Host.Current?.Profile ?? DeviceProfile.TallPhone;
+    static DeviceProfile Profile => Host.Require().Profile;
     public static int Width => Profile.Width;
     public static int Height => Profile.Height;
     public static float Dpi => Profile.Dpi;

@@ -9,16 +9,55 @@ namespace Platform;
 public sealed class Host : IDisposable
 {
     [ThreadStatic] static Host? threadCurrent;
-    static Host? lastCreated;
+    // The host the making thread had before this one: it is the thread's host again once this one is disposed.
+    readonly Host? previousOnThread;
 
-    /// <summary>The host of the calling thread (the frame thread), else the one made last.</summary>
-    public static Host? Current => threadCurrent ?? lastCreated;
+    // The host whose work this is, flowing with the execution context into the tasks and threads started under it:
+    // the log sends their lines to its sinks. Engine state itself is read only through the thread's own host.
+    static readonly AsyncLocal<Host?> flowing = new();
+
+    /// <summary>The host of the calling thread (the one that made it or runs its frames); none on other threads.</summary>
+    public static Host? Current => threadCurrent;
+
+    /// <summary>The host a log line written here belongs to: the thread's, else the one whose work started it.</summary>
+    internal static Host? LogOwner => threadCurrent ?? flowing.Value;
 
     /// <summary>The host of the calling thread; none is an error that says so.</summary>
-    public static Host Require() =>
-        Current ?? throw new InvalidOperationException("no engine host runs on this thread: make a Host before using engine state");
+    public static Host Require() => threadCurrent ?? throw NoHost();
+
+    static InvalidOperationException NoHost() => new(
+        $"no engine host runs on thread {Environment.CurrentManagedThreadId}: engine state belongs to a host; make a Host on this thread, or bind one with Host.Bind");
+
+    /// <summary>Makes this host the calling thread's host until the returned scope ends (a worker that runs the host's
+    /// code); the thread's previous host returns then.</summary>
+    public BindScope Bind()
+    {
+        var scope = new BindScope(threadCurrent, flowing.Value);
+        threadCurrent = this;
+        flowing.Value = this;
+        return scope;
+    }
+
+    /// <summary>Ends a <see cref="Bind"/>: the thread's previous host becomes current again.</summary>
+    public readonly struct BindScope : IDisposable
+    {
+        readonly Host? previous, previousFlowing;
+
+        internal BindScope(Host? previous, Host? previousFlowing)
+        {
+            this.previous = previous;
+            this.previousFlowing = previousFlowing;
+        }
+
+        public void Dispose()
+        {
+            threadCurrent = previous;
+            flowing.Value = previousFlowing;
+        }
+    }
 
     internal HostLocalSlots Locals { get; } = new();
+    internal FrameClocks Time { get; }
 
     readonly List<Component?> updaters = new(), fixedUpdaters = new(), lateUpdaters = new();
     bool updatersDirty, fixedDirty, lateDirty;
@@ -103,10 +142,11 @@ public sealed class Host : IDisposable
     {
         Clock = clock ?? new RealClock();
         Profile = profile ?? DeviceProfile.TallPhone;
-        FrameTime.Reset(Clock);
+        Time = new FrameClocks(Clock);
         lastReal = Clock.RealSeconds;
+        previousOnThread = threadCurrent;
         threadCurrent = this;
-        lastCreated = this;
+        flowing.Value = this;
         Dispatcher.BindToCurrentThread();
         Scenes = new SceneDirector(this);
     }
@@ -125,6 +165,7 @@ public sealed class Host : IDisposable
     {
         if (HasQuit) return;
         threadCurrent = this;
+        if (flowing.Value != this) flowing.Value = this;
         // The driver may run frames on another thread than the one that made the host.
         if (!Dispatcher.IsFrameThread || SynchronizationContext.Current != Dispatcher) Dispatcher.BindToCurrentThread();
         var real = Clock.RealSeconds;
@@ -148,18 +189,18 @@ public sealed class Host : IDisposable
 
         if (IsSuspended)
         {
-            FrameTime.UnscaledDelta = 0;
-            FrameTime.Delta = 0;
+            Time.UnscaledDelta = 0;
+            Time.Delta = 0;
             Draw();
             return;
         }
 
         var unscaled = Math.Min(realDelta, FrameTime.MaxDelta);
-        FrameTime.UnscaledDelta = unscaled;
-        FrameTime.Delta = unscaled * FrameTime.Scale;
-        FrameTime.UnscaledTime += unscaled;
-        FrameTime.Time += FrameTime.Delta;
-        FrameTime.FrameCount++;
+        Time.UnscaledDelta = unscaled;
+        Time.Delta = unscaled * Time.Scale;
+        Time.UnscaledTime += unscaled;
+        Time.Time += Time.Delta;
+        Time.FrameCount++;
 
         RunStarts();
         RunFixedSteps();
@@ -202,18 +243,18 @@ public sealed class Host : IDisposable
 
     void RunFixedSteps()
     {
-        if (FrameTime.Scale <= 0) return;
-        fixedAccumulator += FrameTime.Delta;
+        if (Time.Scale <= 0) return;
+        fixedAccumulator += Time.Delta;
         // A long hitch must not run an unbounded number of steps.
         int steps = 0;
         while (fixedAccumulator >= FrameTime.FixedStep - 1e-6 && steps < 8)
         {
             fixedAccumulator -= FrameTime.FixedStep;
             steps++;
-            FrameTime.FixedTime += FrameTime.FixedStep;
-            FrameTime.InFixedStep = true;
-            var savedDelta = FrameTime.Delta;
-            FrameTime.Delta = FrameTime.FixedStep;
+            Time.FixedTime += FrameTime.FixedStep;
+            Time.InFixedStep = true;
+            var savedDelta = Time.Delta;
+            Time.Delta = FrameTime.FixedStep;
             for (int i = 0, n = fixedUpdaters.Count; i < n; i++)
             {
                 var c = fixedUpdaters[i];
@@ -223,8 +264,8 @@ public sealed class Host : IDisposable
             Compact(fixedUpdaters, ref fixedDirty, 1);
             for (int i = 0; i < fixedSystems.Count; i++) StepSystem(fixedSystems[i]);
             Routines.Step(Routine.WaitKind.FixedStep);
-            FrameTime.Delta = savedDelta;
-            FrameTime.InFixedStep = false;
+            Time.Delta = savedDelta;
+            Time.InFixedStep = false;
         }
         if (steps == 8) fixedAccumulator = 0;
     }
@@ -333,8 +374,9 @@ public sealed class Host : IDisposable
         if (disposed) return;
         disposed = true;
         if (!HasQuit) Shutdown();
-        if (threadCurrent == this) threadCurrent = null;
-        if (lastCreated == this) lastCreated = null;
+        var next = previousOnThread is { disposed: false } previous ? previous : null;
+        if (threadCurrent == this) threadCurrent = next;
+        if (flowing.Value == this) flowing.Value = next;
         if (SynchronizationContext.Current == Dispatcher) SynchronizationContext.SetSynchronizationContext(null);
     }
 

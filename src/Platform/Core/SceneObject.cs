@@ -23,7 +23,7 @@ public sealed class SceneObject
     public object? Origin { get; set; }
 
     public SceneObject(string name = "Object", SceneTransform? transform = null, SceneObject? parent = null)
-        : this(Host.Current ?? throw new InvalidOperationException("no engine host is running"), name, transform, parent) { }
+        : this(parent?.Host ?? Host.Require(), name, transform, parent) { }
 
     public SceneObject(Host host, string name, SceneTransform? transform = null, SceneObject? parent = null)
     {

@@ -24,7 +24,7 @@ public class SceneTransform
     public SceneObject Owner { get; internal set; } = null!;
 
     /// <summary>Raised when this transform's world placement may have changed; the stamp grows with every change.</summary>
-    internal long ChangeStamp { get; private set; } = ++changeCounter;
+    internal long ChangeStamp { get; private set; } = Interlocked.Increment(ref changeCounter);
 
     public SceneTransform? Parent => parent;
     public int ChildCount => children.Count;
@@ -284,7 +284,7 @@ public class SceneTransform
 
     internal void MarkDirty()
     {
-        ChangeStamp = ++changeCounter;
+        ChangeStamp = Interlocked.Increment(ref changeCounter);
         if (worldDirty) { MarkChildrenDirty(); return; }
         worldDirty = true;
         MarkChildrenDirty();

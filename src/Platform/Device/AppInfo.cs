@@ -4,7 +4,8 @@ namespace Platform;
 
 /// <summary>
 /// What the game reads about its application: version name and build number (from the executable's assembly:
-/// its version, and the last part of its file version), the target frame rate and the data folder.
+/// its version, and the last part of its file version), the target frame rate and the data folder. The executable's
+/// assembly is the process's; the rest belongs to the host on the calling thread.
 /// </summary>
 public static class AppInfo
 {
@@ -44,18 +45,28 @@ public static class AppInfo
         }
     }
 
+    /// <summary>What a session sets about its application: each host has its own.</summary>
+    sealed class Session
+    {
+        public int TargetFrameRate = 60;
+        public bool DevelopmentBuild =
+#if DEBUG
+            true;
+#else
+            false;
+#endif
+        public string DataFolder = Platform.DataFolder.Resolve(null, createIt: false);
+    }
+
+    static Session Current => HostLocal<Session>.Current;
+
     /// <summary>Frames per second the window aims for; 0 or less lets the backend choose (its display's rate).</summary>
-    public static int TargetFrameRate { get; set; } = 60;
+    public static int TargetFrameRate { get => Current.TargetFrameRate; set => Current.TargetFrameRate = value; }
 
     /// <summary>A development build: debug panels and development-only tools (the free-reward ad adapter) are
     /// available. On in Debug builds; tests set it either way.</summary>
-    public static bool DevelopmentBuild { get; set; } =
-#if DEBUG
-        true;
-#else
-        false;
-#endif
+    public static bool DevelopmentBuild { get => Current.DevelopmentBuild; set => Current.DevelopmentBuild = value; }
 
     /// <summary>The folder where preferences, logs and records live (set at start-up).</summary>
-    public static string DataFolder { get; set; } = Platform.DataFolder.Resolve(null, createIt: false);
+    public static string DataFolder { get => Current.DataFolder; set => Current.DataFolder = value; }
 }

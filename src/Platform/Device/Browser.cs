@@ -4,18 +4,25 @@ namespace Platform;
 
 /// <summary>
 /// Opens links in the system browser (xdg-open). Only absolute http and https links are opened, and the link
-/// is passed as one argument, never through a shell. Headless runs record the links instead.
+/// is passed as one argument, never through a shell. Headless runs record the links instead. Each host keeps its
+/// own switch and record.
 /// </summary>
 public static class Browser
 {
-    static readonly List<string> opened = new();
+    sealed class Session
+    {
+        public readonly List<string> Opened = new();
+        public bool RecordOnly;
+    }
+
+    static Session Current => HostLocal<Session>.Current;
 
     /// <summary>When true, links are recorded in <see cref="Opened"/> and no browser starts.</summary>
-    public static bool RecordOnly { get; set; }
+    public static bool RecordOnly { get => Current.RecordOnly; set => Current.RecordOnly = value; }
 
-    public static IReadOnlyList<string> Opened { get { lock (opened) return opened.ToArray(); } }
+    public static IReadOnlyList<string> Opened { get { var opened = Current.Opened; lock (opened) return opened.ToArray(); } }
 
-    public static void ClearRecorded() { lock (opened) opened.Clear(); }
+    public static void ClearRecorded() { var opened = Current.Opened; lock (opened) opened.Clear(); }
 
     /// <summary>Answers whether the link was handed on (or recorded).</summary>
     public static bool OpenLink(string? url)
@@ -25,9 +32,10 @@ public static class Browser
             Log.Error($"Link \"{url}\" was not opened: only http and https links are.");
             return false;
         }
-        lock (opened) opened.Add(uri.AbsoluteUri);
+        var session = Current;
+        lock (session.Opened) session.Opened.Add(uri.AbsoluteUri);
         Log.Info($"Opening link {uri.AbsoluteUri}");
-        if (RecordOnly) return true;
+        if (session.RecordOnly) return true;
         try
         {
             var psi = new ProcessStartInfo("xdg-open") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };

@@ -30,7 +30,10 @@ public sealed class LoggingVibrator : IVibratorDevice
     }
 }
 
+/// <summary>The vibration device of the host on the calling thread (a logging one until a session sets another).</summary>
 public static class Vibrator
 {
-    public static IVibratorDevice Device { get; set; } = new LoggingVibrator();
+    sealed class Slot { public IVibratorDevice Device = new LoggingVibrator(); }
+
+    public static IVibratorDevice Device { get => HostLocal<Slot>.Current.Device; set => HostLocal<Slot>.Current.Device = value; }
 }

@@ -16,26 +16,62 @@ public interface ILogSink
 /// The engine log. Lines keep rich-text tags as written. <see cref="Enabled"/> is the switch the game
 /// uses to silence the log; errors and exceptions are written even when it is off, since a silenced
 /// failure would be lost.
+/// <para>Each host has its own sinks, switch and <see cref="LineWritten"/> listeners, and the process has one set
+/// more: a line written on a host's thread, or by work that host started (a task, a worker thread), goes to that
+/// host's sinks, then to the process's; a line written by work no host started goes to the process's only. The calls
+/// that add, clear and switch act on that host, or on the process's set where there is none.</para>
 /// </summary>
 public static class Log
 {
-    static readonly List<ILogSink> sinks = new();
-    static readonly object gate = new();
+    /// <summary>One set of destinations: a host's, or the process's.</summary>
+    sealed class Sinks
+    {
+        public readonly List<ILogSink> List = new();
+        public bool Enabled = true;
+        public Action<LogLevel, string>? LineWritten;
+    }
 
-    public static bool Enabled { get; set; } = true;
+    static readonly Sinks processSinks = new();
 
-    /// <summary>Raised for every line written, on the writing thread.</summary>
-    public static event Action<LogLevel, string>? LineWritten;
+    static Sinks? HostSinks => Host.LogOwner is { } host ? HostLocal<Sinks>.Of(host) : null;
+    static Sinks Own => HostSinks ?? processSinks;
 
-    public static void AddSink(ILogSink sink) { lock (gate) sinks.Add(sink); }
-    public static void RemoveSink(ILogSink sink) { lock (gate) sinks.Remove(sink); }
-    public static void ClearSinks() { lock (gate) sinks.Clear(); }
+    /// <summary>Whether info and warning lines are written (for the calling thread's host, else the process).</summary>
+    public static bool Enabled { get => Own.Enabled; set => Own.Enabled = value; }
 
-    /// <summary>Waits until every sink has written out the lines so far (a reader of the log file then sees them).</summary>
+    /// <summary>Raised for every line written, on the writing thread (for the calling thread's host, else the process).</summary>
+    public static event Action<LogLevel, string>? LineWritten
+    {
+        add { var own = Own; lock (own) own.LineWritten += value; }
+        remove { var own = Own; lock (own) own.LineWritten -= value; }
+    }
+
+    public static void AddSink(ILogSink sink) { var own = Own; lock (own) own.List.Add(sink); }
+
+    /// <summary>Adds a sink that hears every line of the process, whichever thread writes it.</summary>
+    public static void AddProcessSink(ILogSink sink) { lock (processSinks) processSinks.List.Add(sink); }
+
+    /// <summary>Removes the sink from the calling thread's host and from the process.</summary>
+    public static void RemoveSink(ILogSink sink)
+    {
+        if (HostSinks is { } own) lock (own) own.List.Remove(sink);
+        lock (processSinks) processSinks.List.Remove(sink);
+    }
+
+    public static void ClearSinks() { var own = Own; lock (own) own.List.Clear(); }
+
+    /// <summary>Waits until every sink the calling thread writes to has written out the lines so far (a reader of the
+    /// log file then sees them).</summary>
     public static void Flush()
     {
+        if (HostSinks is { } own) Flush(own);
+        Flush(processSinks);
+    }
+
+    static void Flush(Sinks sinks)
+    {
         ILogSink[] all;
-        lock (gate) all = sinks.ToArray();
+        lock (sinks) all = sinks.List.ToArray();
         foreach (var s in all) s.Flush();
     }
 
@@ -60,15 +96,24 @@ public static class Log
 
     static void Write(LogLevel level, string message)
     {
-        lock (gate)
+        if (HostSinks is { } own) Write(own, level, message);
+        Write(processSinks, level, message);
+    }
+
+    static void Write(Sinks sinks, LogLevel level, string message)
+    {
+        Action<LogLevel, string>? listeners;
+        lock (sinks)
         {
-            for (int i = 0; i < sinks.Count; i++)
+            var list = sinks.List;
+            for (int i = 0; i < list.Count; i++)
             {
-                try { sinks[i].Write(level, message); }
+                try { list[i].Write(level, message); }
                 catch (Exception e) { Console.Error.WriteLine($"log sink failed: {e.Message}"); }
             }
+            listeners = sinks.LineWritten;
         }
-        LineWritten?.Invoke(level, message);
+        listeners?.Invoke(level, message);
     }
 }
 

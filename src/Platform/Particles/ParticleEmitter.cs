@@ -31,7 +31,6 @@ public class ParticleEmitter : Renderer
     float cycleTime, rateCarry;
     bool playing, emitting;
     ParticleRandom random;
-    static uint seedCounter = 1;
 
     public float Duration { get; set; } = 5f;
     public bool Looping { get; set; } = true;
@@ -129,7 +128,10 @@ public class ParticleEmitter : Renderer
         count = 0;
     }
 
-    void Reseed() => random = new ParticleRandom(Seed != 0 ? Seed : seedCounter++ * 2654435761u);
+    // Emitters with no seed of their own draw one from their host's count, so a session repeats exactly.
+    sealed class SeedCount { public uint Next = 1; }
+
+    void Reseed() => random = new ParticleRandom(Seed != 0 ? Seed : HostLocal<SeedCount>.Of(Owner.Host).Next++ * 2654435761u);
 
     protected internal override void OnFrame()
     {

@@ -43,7 +43,7 @@ public sealed partial class PhysicsWorld2D : IFrameSystem
     }
 
     /// <summary>The world of the current host.</summary>
-    public static PhysicsWorld2D Current => For(Host.Current ?? throw new InvalidOperationException("no engine host is running"));
+    public static PhysicsWorld2D Current => For(Host.Require());
 
     // ---- registration ----
 

@@ -9,7 +9,6 @@ namespace Platform.Rendering;
 /// </summary>
 public class Camera : Component
 {
-    static readonly List<Camera> all = new();
 
     public float OrthographicSize { get; set; } = 5f;
     public Rect Viewport { get; set; } = new(0, 0, 1, 1);
@@ -22,7 +21,8 @@ public class Camera : Component
     /// <summary>Draws into this texture instead of the screen; the viewport is then a part of the texture.</summary>
     public RenderTexture? TargetTexture { get; set; }
 
-    public static IReadOnlyList<Camera> All => all;
+    /// <summary>The enabled cameras of the host on the calling thread.</summary>
+    public static IReadOnlyList<Camera> All => HostItems<Camera>.Current;
 
     /// <summary>The active camera tagged "MainCamera", else the first active camera.</summary>
     public static Camera? Main
@@ -30,7 +30,7 @@ public class Camera : Component
         get
         {
             Camera? first = null;
-            foreach (var c in all)
+            foreach (var c in HostItems<Camera>.Current)
             {
                 if (!c.IsActiveAndEnabled) continue;
                 if (c.Owner.HasTag("MainCamera")) return c;
@@ -40,8 +40,8 @@ public class Camera : Component
         }
     }
 
-    protected internal override void OnEnabled() { if (!all.Contains(this)) all.Add(this); }
-    protected internal override void OnDisabled() => all.Remove(this);
+    protected internal override void OnEnabled() => HostItems<Camera>.Enlist(Owner.Host, this);
+    protected internal override void OnDisabled() => HostItems<Camera>.Of(Owner.Host).Remove(this);
 
     /// <summary>The viewport in pixels of the target (the device screen, or the target texture).</summary>
     public Rect PixelRect

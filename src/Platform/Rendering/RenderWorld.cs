@@ -29,37 +29,47 @@ internal interface ICullable
 /// </summary>
 internal static class RenderWorld
 {
-    static readonly List<IDrawable> world = new();
-    static readonly List<IDrawable> screen = new();
-    static readonly List<SpriteMask> masks = new();
+    /// <summary>One host's drawables.</summary>
+    sealed class Lists
+    {
+        public readonly List<IDrawable> World = new(), Screen = new();
+        public readonly List<SpriteMask> Masks = new();
+        public int Version;
+    }
 
-    public static IReadOnlyList<IDrawable> World => world;
-    public static IReadOnlyList<IDrawable> Screen => screen;
-    public static IReadOnlyList<SpriteMask> Masks => masks;
+    static Lists Current => HostLocal<Lists>.Current;
+
+    public static IReadOnlyList<IDrawable> World => Current.World;
+    public static IReadOnlyList<IDrawable> Screen => Current.Screen;
+    public static IReadOnlyList<SpriteMask> Masks => Current.Masks;
 
     /// <summary>Grows on every change of the lists.</summary>
-    public static int Version { get; private set; }
+    public static int Version => Current.Version;
 
     public static void Add(IDrawable drawable, DrawSpace space = DrawSpace.World)
     {
-        var list = space == DrawSpace.World ? world : screen;
+        var lists = Current;
+        var list = space == DrawSpace.World ? lists.World : lists.Screen;
         if (list.Contains(drawable)) return;
         list.Add(drawable);
-        Version++;
+        lists.Version++;
     }
 
     public static void Remove(IDrawable drawable)
     {
-        if (world.Remove(drawable) | screen.Remove(drawable)) Version++;
+        var lists = Current;
+        if (lists.World.Remove(drawable) | lists.Screen.Remove(drawable)) lists.Version++;
     }
 
     internal static void AddMask(SpriteMask mask)
     {
-        if (!masks.Contains(mask)) { masks.Add(mask); Version++; }
+        var lists = Current;
+        if (!lists.Masks.Contains(mask)) { lists.Masks.Add(mask); lists.Version++; }
     }
 
     internal static void RemoveMask(SpriteMask mask)
     {
-        if (masks.Remove(mask)) Version++;
+        var lists = Current;
+        if (lists.Masks.Remove(mask)) lists.Version++;
     }
 }

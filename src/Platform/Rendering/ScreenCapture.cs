@@ -9,16 +9,18 @@ namespace Platform.Rendering;
 /// </summary>
 public static class ScreenCapture
 {
-    static readonly List<Action<PixelTexture>> pending = new();
+    // The requests of the host on the calling thread.
+    static HostItems<Action<PixelTexture>> Pending => HostItems<Action<PixelTexture>>.Current;
 
     /// <summary>Asks for a copy of the screen as drawn this frame.</summary>
-    public static void CaptureIntoTexture(Action<PixelTexture> onCaptured) => pending.Add(onCaptured);
+    public static void CaptureIntoTexture(Action<PixelTexture> onCaptured) => Pending.Add(onCaptured);
 
-    internal static bool HasPending => pending.Count > 0;
+    internal static bool HasPending => Pending.Count > 0;
 
-    /// <summary>Hands <paramref name="texture"/> to every waiting request.</summary>
+    /// <summary>Hands <paramref name="texture"/> to every request the calling thread's host is waiting with.</summary>
     public static void Deliver(PixelTexture texture)
     {
+        var pending = Pending;
         var waiting = pending.ToArray();
         pending.Clear();
         foreach (var w in waiting)

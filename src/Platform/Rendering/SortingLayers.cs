@@ -2,12 +2,17 @@ namespace Platform.Rendering;
 
 /// <summary>
 /// Named sorting layers in drawing order: a renderer on a later layer draws over one on an earlier layer,
-/// whatever their orders. Unknown names sort as "Default" and are reported once.
+/// whatever their orders. Unknown names sort as "Default" and are reported once per host. The list is the project's,
+/// one for the process: it is replaced whole, never changed in place, so hosts on other threads read it safely.
 /// </summary>
 public static class SortingLayers
 {
-    static readonly List<string> names = new() { "Default", "Default + 1", "MayGiat", "UI" };
-    static readonly HashSet<string> reported = new();
+    static volatile string[] names = { "Default", "Default + 1", "MayGiat", "UI" };
+
+    sealed class Reported : HashSet<string>
+    {
+        public Reported() : base(StringComparer.Ordinal) { }
+    }
 
     public static IReadOnlyList<string> Names => names;
 
@@ -15,19 +20,18 @@ public static class SortingLayers
     public static void Define(params string[] layerNames)
     {
         if (layerNames.Length == 0) throw new ArgumentException("at least one sorting layer is needed");
-        names.Clear();
-        names.AddRange(layerNames);
+        names = (string[])layerNames.Clone();
     }
 
-    public static bool Exists(string name) => names.Contains(name);
+    public static bool Exists(string name) => Array.IndexOf(names, name) >= 0;
 
     /// <summary>The layer's drawing value: its position in the list.</summary>
     public static int ValueOf(string name)
     {
-        var i = names.IndexOf(name);
+        var list = names;
+        var i = Array.IndexOf(list, name);
         if (i >= 0) return i;
-        lock (reported)
-            if (reported.Add(name)) Log.Error($"Unknown sorting layer \"{name}\"; it sorts as \"{names[0]}\".");
+        if (HostLocal<Reported>.Current.Add(name)) Log.Error($"Unknown sorting layer \"{name}\"; it sorts as \"{list[0]}\".");
         return 0;
     }
 }

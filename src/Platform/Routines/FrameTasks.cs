@@ -16,7 +16,7 @@ public enum DelayClock
 /// </summary>
 public static class FrameTasks
 {
-    static FrameTaskScheduler Tasks => (Host.Current ?? throw new InvalidOperationException("no engine host is running")).Tasks;
+    static FrameTaskScheduler Tasks => Host.Require().Tasks;
 
     public static Task NextFrame() => Tasks.Add(FrameTaskScheduler.Kind.Frames, 1, null);
     public static Task Frames(int count) => Tasks.Add(FrameTaskScheduler.Kind.Frames, Math.Max(1, count), null);

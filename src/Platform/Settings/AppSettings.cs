@@ -6,14 +6,19 @@ namespace Platform;
 /// The application's settings: keys, identifiers and endpoints that must not live in code. Read from
 /// content/settings.json, then from settings.json in the data folder (a user's or a test's overrides), then from
 /// environment variables named QUORIN_ plus the key in upper case. Values are text; callers parse them. A later
-/// file's value of another JSON kind than the one already read (a number for a text key) is refused.
+/// file's value of another JSON kind than the one already read (a number for a text key) is refused. Each host has
+/// its own settings (a test's overrides stay in its session).
 /// </summary>
 public static class AppSettings
 {
-    static readonly Dictionary<string, string> values = new(StringComparer.Ordinal);
-    // The JSON kind each key was first read as; true and false count as one kind.
-    static readonly Dictionary<string, JsonValueKind> kinds = new(StringComparer.Ordinal);
-    static readonly object gate = new();
+    sealed class Values
+    {
+        public readonly Dictionary<string, string> Text = new(StringComparer.Ordinal);
+        // The JSON kind each key was first read as; true and false count as one kind.
+        public readonly Dictionary<string, JsonValueKind> Kinds = new(StringComparer.Ordinal);
+    }
+
+    static Values Current => HostLocal<Values>.Current;
 
     /// <summary>Adds the members of a JSON object file (strings, numbers and booleans as text); a missing file is skipped.</summary>
     public static void LoadFile(string path)
@@ -27,7 +32,9 @@ public static class AppSettings
                 Log.Error($"Settings file \"{path}\" is not a JSON object; it is ignored.");
                 return;
             }
-            lock (gate)
+            var settings = Current;
+            var (values, kinds) = (settings.Text, settings.Kinds);
+            lock (settings)
                 foreach (var p in doc.RootElement.EnumerateObject())
                 {
                     var kind = KindOf(p.Value);
@@ -63,7 +70,8 @@ public static class AppSettings
     {
         var env = Environment.GetEnvironmentVariable("QUORIN_" + key.ToUpperInvariant());
         if (!string.IsNullOrEmpty(env)) return env;
-        lock (gate) return values.TryGetValue(key, out var v) ? v : null;
+        var settings = Current;
+        lock (settings) return settings.Text.TryGetValue(key, out var v) ? v : null;
     }
 
     public static string Get(string key, string fallback) => Get(key) ?? fallback;
@@ -74,14 +82,19 @@ public static class AppSettings
 
     public static bool Has(string key) => Get(key) != null;
 
-    public static void Set(string key, string value) { lock (gate) values[key] = value; }
+    public static void Set(string key, string value)
+    {
+        var settings = Current;
+        lock (settings) settings.Text[key] = value;
+    }
 
     public static void Clear()
     {
-        lock (gate)
+        var settings = Current;
+        lock (settings)
         {
-            values.Clear();
-            kinds.Clear();
+            settings.Text.Clear();
+            settings.Kinds.Clear();
         }
     }
 

@@ -3,18 +3,23 @@ using Platform.Animation;
 
 namespace Platform.Skeletal;
 
-/// <summary>Skeleton definitions by name: "skeletons/NAME.json" under the content folder, parsed once and cached.</summary>
+/// <summary>Skeleton definitions by name: "skeletons/NAME.json" under the host's animation content folder, parsed
+/// once per host and cached.</summary>
 public static class SkeletonLibrary
 {
-    static readonly Dictionary<string, SkeletonDefinition?> cache = new(StringComparer.Ordinal);
+    sealed class Cache : Dictionary<string, SkeletonDefinition?>
+    {
+        public Cache() : base(StringComparer.Ordinal) { }
+    }
 
-    public static void Register(SkeletonDefinition definition) => cache[definition.Name] = definition;
+    public static void Register(SkeletonDefinition definition) => HostLocal<Cache>.Current[definition.Name] = definition;
 
-    public static void Reset() => cache.Clear();
+    public static void Reset() => HostLocal<Cache>.Current.Clear();
 
     /// <summary>The definition of that name, or null (logged) when its file is missing or wrong.</summary>
     public static SkeletonDefinition? Load(string name)
     {
+        var cache = HostLocal<Cache>.Current;
         if (cache.TryGetValue(name, out var d)) return d;
         var path = Path.Combine(AnimationLibrary.ContentRoot, "skeletons", name + ".json");
         var file = AnimationLibrary.Read<SkeletonFile>(path);

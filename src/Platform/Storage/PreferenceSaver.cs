@@ -10,15 +10,17 @@ public sealed class PreferenceSaver : IFrameSystem
     public const double SaveDelay = 3.0;
 
     readonly PreferenceStore store;
-    // Real time of the first unsaved change, NaN when nothing waits; changes can come from any thread.
+    // The host's clock, read directly: changes can come from any thread, where no host is current.
+    readonly IClock clock;
+    // Real time of the first unsaved change, NaN when nothing waits.
     double pendingSince = double.NaN;
     readonly object gate = new();
 
-    PreferenceSaver(PreferenceStore store) { this.store = store; }
+    PreferenceSaver(PreferenceStore store, IClock clock) { this.store = store; this.clock = clock; }
 
     public static PreferenceSaver Attach(Host host, PreferenceStore store)
     {
-        var saver = new PreferenceSaver(store);
+        var saver = new PreferenceSaver(store, host.Clock);
         store.Changed += saver.OnChanged;
         host.FocusChanged += focused => { if (!focused) saver.SaveNow(); };
         host.Quitting += saver.SaveNow;
@@ -28,7 +30,7 @@ public sealed class PreferenceSaver : IFrameSystem
 
     void OnChanged(string? key)
     {
-        lock (gate) if (double.IsNaN(pendingSince)) pendingSince = FrameTime.RealSinceStartup;
+        lock (gate) if (double.IsNaN(pendingSince)) pendingSince = clock.RealSeconds;
     }
 
     void SaveNow()
@@ -41,6 +43,6 @@ public sealed class PreferenceSaver : IFrameSystem
     {
         double since;
         lock (gate) since = pendingSince;
-        if (!double.IsNaN(since) && FrameTime.RealSinceStartup - since >= SaveDelay) SaveNow();
+        if (!double.IsNaN(since) && clock.RealSeconds - since >= SaveDelay) SaveNow();
     }
 }

@@ -101,10 +101,11 @@ public sealed class PreferenceStore
     }
 }
 
-/// <summary>The process's preference store, as game code reads it.</summary>
+/// <summary>The preference store of the host on the calling thread, as game code reads it (each host starts with an
+/// empty store in memory until its composition sets the one it saves).</summary>
 public static class Prefs
 {
-    public static PreferenceStore Store { get; set; } = new();
+    public static PreferenceStore Store { get => HostLocal<PreferenceStore>.Current; set => HostLocal<PreferenceStore>.Current = value; }
 
     public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);
     public static float GetFloat(string key, float defaultValue = 0f) => Store.GetFloat(key, defaultValue);

@@ -10,8 +10,9 @@ public sealed class ContentLibrary
 {
     public const string DataPrefix = "Data/";
 
-    /// <summary>The content the running game loads from; set by the composition at start-up.</summary>
-    public static ContentLibrary? Shared { get; set; }
+    /// <summary>The content the game on the calling thread's host loads from; set by its composition at start-up
+    /// (hosts may share one library: it is safe for use from several threads).</summary>
+    public static ContentLibrary? Shared { get => HostService<ContentLibrary>.Current; set => HostService<ContentLibrary>.Current = value; }
 
     public ContentLibrary(IContentSource templates, IContentSource data, TemplateTypes? types = null, AssetResolvers? assets = null, IContentSource? solutions = null)
     {

@@ -31,7 +31,8 @@ public sealed class DataAssets
     public T? Load<T>(string name) where T : class
     {
         var (value, errors) = Read(name);
-        if (logged.Add(name)) foreach (var e in errors) Log.Error(e.ToString());
+        lock (templates.gate)
+            if (logged.Add(name)) foreach (var e in errors) Log.Error(e.ToString());
         if (value is T t) return t;
         if (value != null) Log.Error($"Data asset \"{name}\" is a {value.GetType().Name}, not a {typeof(T).Name}.");
         return null;
@@ -39,6 +40,12 @@ public sealed class DataAssets
 
     /// <summary>The record (kept when its only errors left out elements) and every error found reading it.</summary>
     public (object? Value, IReadOnlyList<TemplateError> Errors) Read(string name)
+    {
+        // The templates' lock: a data asset and the templates it names compile together.
+        lock (templates.gate) return ReadLocked(name);
+    }
+
+    (object? Value, IReadOnlyList<TemplateError> Errors) ReadLocked(string name)
     {
         if (loaded.TryGetValue(name, out var done)) return done;
         var errors = new List<TemplateError>();

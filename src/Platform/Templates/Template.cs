@@ -25,11 +25,11 @@ public sealed class Template
 
     /// <summary>Makes an instance under <paramref name="parent"/> (or at the root of the active scene) and returns its root.</summary>
     public SceneObject Instantiate(SceneTransform? parent = null) =>
-        Instantiate(parent?.Owner.Host ?? Host.Current ?? throw new InvalidOperationException("no engine host is running"), parent);
+        Instantiate(parent?.Owner.Host ?? Host.Require(), parent);
 
     /// <summary>Makes an instance whose root is at the world <paramref name="position"/> (and world <paramref name="rotation"/>) before any creation call.</summary>
     public SceneObject Instantiate(Vector3 position, Quaternion? rotation = null, SceneTransform? parent = null) =>
-        Instantiate(parent?.Owner.Host ?? Host.Current ?? throw new InvalidOperationException("no engine host is running"), parent, position, rotation);
+        Instantiate(parent?.Owner.Host ?? Host.Require(), parent, position, rotation);
 
     public SceneObject Instantiate(Host host, SceneTransform? parent = null, Vector3? position = null, Quaternion? rotation = null)
     {

@@ -25,6 +25,10 @@ public sealed class TemplateLibrary
 
     readonly Dictionary<string, Entry> entries = new(StringComparer.Ordinal);
 
+    /// <summary>Held while a template or data asset is read, compiled or first logged: hosts on several threads may
+    /// share one library, and a template another thread is compiling is waited for, never seen half made.</summary>
+    internal readonly object gate = new();
+
     public TemplateLibrary(IContentSource source, TemplateTypes types, AssetResolvers assets)
     {
         Source = source;
@@ -47,13 +51,16 @@ public sealed class TemplateLibrary
     /// <summary>The template, or null; its errors (also those of elements it left out) go to the log once.</summary>
     public Template? Get(string name)
     {
-        var e = Find(name);
-        if (!e.Logged)
+        lock (gate)
         {
-            e.Logged = true;
-            foreach (var err in e.Errors) Log.Error(err.ToString());
+            var e = Find(name);
+            if (!e.Logged)
+            {
+                e.Logged = true;
+                foreach (var err in e.Errors) Log.Error(err.ToString());
+            }
+            return e.Template.IsReady ? e.Template : null;
         }
-        return e.Template.IsReady ? e.Template : null;
     }
 
     /// <summary>Makes an instance of the named template; null (with the errors logged) when it cannot be loaded.</summary>
@@ -77,7 +84,7 @@ public sealed class TemplateLibrary
                 Log.Error($"Scene \"{sceneName}\" is empty: its template \"{templateName}\" could not be loaded.");
             }
             // The director opened a wake batch and made the scene active: the roots land in it and wake after.
-            else t.InstantiateRoots(Host.Current ?? throw new InvalidOperationException("no engine host is running"));
+            else t.InstantiateRoots(Host.Require());
         });
 
     /// <summary>A template as a field value: one still loading (it refers to itself) is fine, it is ready before any instance.</summary>
@@ -102,6 +109,11 @@ public sealed class TemplateLibrary
         : $"template \"{name}\" has errors: {e.Errors[0]}" + (e.Errors.Count > 1 ? $" (and {e.Errors.Count - 1} more)" : "");
 
     Entry Find(string name)
+    {
+        lock (gate) return FindLocked(name);
+    }
+
+    Entry FindLocked(string name)
     {
         if (entries.TryGetValue(name, out var e)) return e;
         if (!Source.TryRead(name, out var text, out var file))

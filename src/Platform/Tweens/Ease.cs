@@ -20,13 +20,14 @@ public enum Ease
 /// <summary>Evaluates eases on a 0..1 time. Back and elastic eases overshoot 0..1 on purpose.</summary>
 public static class Eases
 {
-    static Ease projectDefault = Ease.OutQuad;
+    sealed class Slot { public Ease Default = Ease.OutQuad; }
 
-    /// <summary>The ease used by tweens that name none (out-quad unless the game sets another).</summary>
+    /// <summary>The ease used by tweens that name none (out-quad unless the game sets another), for the host on the
+    /// calling thread.</summary>
     public static Ease ProjectDefault
     {
-        get => projectDefault;
-        set => projectDefault = value == Ease.Default ? Ease.OutQuad : value;
+        get => HostLocal<Slot>.Current.Default;
+        set => HostLocal<Slot>.Current.Default = value == Ease.Default ? Ease.OutQuad : value;
     }
 
     const float BackOvershoot = 1.70158f;
@@ -37,7 +38,7 @@ public static class Eases
         if (t >= 1f) return 1f;
         switch (ease)
         {
-            case Ease.Default: return Evaluate(projectDefault, t);
+            case Ease.Default: return Evaluate(ProjectDefault, t);
             case Ease.Linear: return t;
             case Ease.InSine: return 1f - MathF.Cos(t * MathF.PI / 2f);
             case Ease.OutSine: return MathF.Sin(t * MathF.PI / 2f);

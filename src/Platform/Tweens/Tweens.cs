@@ -9,11 +9,13 @@ namespace Platform.Tweening;
 /// </summary>
 public static class Tweens
 {
-    /// <summary>Draws shake offsets and scrambled characters; tests set a seeded one.</summary>
-    public static Random Random { get; set; } = new();
+    sealed class Source { public Random Random = new(); }
+
+    /// <summary>Draws shake offsets and scrambled characters for the host on the calling thread; tests set a seeded one.</summary>
+    public static Random Random { get => HostLocal<Source>.Current.Random; set => HostLocal<Source>.Current.Random = value; }
 
     public static TweenManager Manager =>
-        TweenManager.Of(Host.Current ?? throw new InvalidOperationException("no engine host is running"));
+        TweenManager.Of(Host.Require());
 
     internal static T Add<T>(T tween) where T : Tween => Manager.Add(tween);
 

@@ -18,7 +18,6 @@ public class Canvas : UIElement, IDrawable, ICullable
     /// <summary>Overlay canvases sort above every layer of the world.</summary>
     public const int OverlayLayerBase = 1 << 20;
 
-    static readonly List<Canvas> all = new();
 
     string sortingLayerName = "UI";
     int sortingLayerValue = -1;
@@ -60,7 +59,7 @@ public class Canvas : UIElement, IDrawable, ICullable
         set { sortingLayerName = value; sortingLayerValue = SortingLayers.ValueOf(value); }
     }
 
-    public static IReadOnlyList<Canvas> All => all;
+    public static IReadOnlyList<Canvas> All => HostItems<Canvas>.Current;
 
     /// <summary>Whether this canvas draws and hit-tests its own tree (a root, or nested with its own sorting).</summary>
     public bool IsSortingRoot
@@ -144,7 +143,7 @@ public class Canvas : UIElement, IDrawable, ICullable
 
     protected internal override void OnEnabled()
     {
-        if (!all.Contains(this)) all.Add(this);
+        HostItems<Canvas>.Enlist(Owner.Host, this);
         Register();
         layoutDirty = true;
         Refresh();
@@ -152,7 +151,7 @@ public class Canvas : UIElement, IDrawable, ICullable
 
     protected internal override void OnDisabled()
     {
-        all.Remove(this);
+        HostItems<Canvas>.Of(Owner.Host).Remove(this);
         RenderWorld.Remove(this);
     }
 
@@ -290,10 +289,11 @@ public class Canvas : UIElement, IDrawable, ICullable
     internal static void SortedTopFirst(Host host, List<Canvas> into)
     {
         into.Clear();
+        var all = HostItems<Canvas>.Of(host);
         for (int i = 0; i < all.Count; i++)
         {
             var c = all[i];
-            if (c.Owner.Host != host || !c.IsVisible) continue;
+            if (!c.IsVisible) continue;
             // Insertion keeps the list ordered without allocating; later canvases win ties.
             int at = into.Count;
             into.Add(c);

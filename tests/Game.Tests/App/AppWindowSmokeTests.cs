@@ -9,6 +9,7 @@ namespace Game.Tests.App;
 /// The shipped executable in a real window (under Xvfb when there is no display): a first run plays a few seconds,
 /// saves a screenshot and quits normally. The picture must show the game, not an empty window.
 /// </summary>
+[Collection(ProcessWideCollection.Name)]
 public class AppWindowSmokeTests
 {
     readonly ITestOutputHelper output;

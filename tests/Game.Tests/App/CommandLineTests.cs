@@ -2,6 +2,7 @@ using TestSupport;
 
 namespace Game.Tests.App;
 
+[Collection(ProcessWideCollection.Name)]
 public class CommandLineTests
 {
     static (int Code, string Out, string Err) Run(params string[] args)
@@ -26,6 +27,9 @@ public class CommandLineTests
     [InlineData("ads profile not found: /no/such/ads.json", "--ads-profile", "/no/such/ads.json")]
     [InlineData("--data-dir needs a folder", "--data-dir")]
     [InlineData("--screenshot needs a file", "--screenshot", "--headless")]
+    [InlineData("--level needs a level number", "--level")]
+    [InlineData("--level needs a level number, not \"0\"", "--level", "0")]
+    [InlineData("not \"two\"", "--level", "two")]
     public void Bad_command_lines_end_with_one_line_and_exit_code_2(string expected, params string[] args)
     {
         var (code, stdout, stderr) = Run(args);
@@ -79,7 +83,7 @@ public class CommandLineTests
     {
         var (code, stdout, _) = Run("--help");
         Assert.Equal(0, code);
-        foreach (var word in new[] { "--headless", "--data-dir", "--seconds", "--script", "--screenshot", "--no-audio", "--profile", "--stats", "tall", "16x9", "tablet", "F9", "F11", "F12", "Esc" })
+        foreach (var word in new[] { "--headless", "--data-dir", "--seconds", "--script", "--screenshot", "--no-audio", "--profile", "--stats", "--level", "tall", "16x9", "tablet", "F9", "F11", "F12", "Esc" })
             Assert.Contains(word, stdout);
     }
 
@@ -94,5 +98,24 @@ public class CommandLineTests
         Assert.Contains("frames: 30", stdout);
         Assert.True(File.Exists(Path.Combine(data, "prefs.json")));
         Assert.Contains("headless, profile tablet", File.ReadAllText(Path.Combine(data, "logs", "game.log")));
+    }
+
+    [Fact]
+    public void A_level_option_opens_that_level_after_the_launch_and_the_statistics_wait_for_it()
+    {
+        // The launch frames of a first run (up to level 1), then of one that goes on to level 3.
+        int LaunchFrames(params string[] more)
+        {
+            using var dir = new TempFolder();
+            var (code, stdout, _) = Run(["--headless", "--seconds", "20", "--data-dir", dir.Path, "--stats", .. more]);
+            Assert.Equal(0, code);
+            var log = File.ReadAllText(Path.Combine(dir.Path, "logs", "game.log"));
+            if (more.Length > 0) Assert.Contains("[LEVEL] Select level [3] on [NORMAL] to play", log);
+            var line = stdout.Split('\n').Single(l => l.StartsWith("launch frames:", StringComparison.Ordinal));
+            return int.Parse(line["launch frames:".Length..].Trim(), System.Globalization.CultureInfo.InvariantCulture);
+        }
+        int firstRun = LaunchFrames();
+        // Level 3 comes up through the screen transition, a second or more after level 1.
+        Assert.InRange(LaunchFrames("--level", "3"), firstRun + 60, firstRun + 600);
     }
 }

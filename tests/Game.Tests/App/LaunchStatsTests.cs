@@ -7,6 +7,7 @@ namespace Game.Tests.App;
 /// The shipped executable's --stats on a headless first run, in a process of its own (the run leaves the game's
 /// process-wide state behind): the steady state starts at the first playable frame, after the loading screen.
 /// </summary>
+[Collection(ProcessWideCollection.Name)]
 public class LaunchStatsTests
 {
     [Fact]

@@ -18,51 +18,39 @@ public class ContentTests
 
     /// <summary>Test scenes under tests/ pass the same strict compiler as the shipped content.</summary>
     [Fact]
-    public void Every_test_template_loads_and_instantiates_without_errors() => AssertAllInstantiate(TestTemplates.Library());
+    public void Every_test_template_loads_and_instantiates_without_errors() => AssertAllInstantiate(TestTemplates.Library(), TestTemplates.RegisterSkeletons);
 
-    static void AssertAllInstantiate(ContentLibrary content)
+    static void AssertAllInstantiate(ContentLibrary content, Action? prepare = null)
     {
-        // Failed tasks left by earlier tests are reported when collected: let that happen before listening.
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
         var problems = new List<string>();
-        // Templates read data assets from the shared content as the game does.
-        var shared = ContentLibrary.Shared;
-        ContentLibrary.Shared = content;
-        try
+        foreach (var name in content.Templates.Names)
         {
-            foreach (var name in content.Templates.Names)
+            var r = content.Templates.Load(name);
+            // Elements a template left out still fail the build: shipped content stays clean.
+            problems.AddRange(r.Errors.Select(e => e.ToString()));
+            if (!r.Ok) continue;
+            var log = new MemoryLogSink();
+            using (var host = new Host(new ManualClock()))
             {
-                var r = content.Templates.Load(name);
-                // Elements a template left out still fail the build: shipped content stays clean.
-                problems.AddRange(r.Errors.Select(e => e.ToString()));
-                if (!r.Ok) continue;
-                var log = new MemoryLogSink();
                 Log.AddSink(log);
-                try
-                {
-                    using var host = new Host(new ManualClock());
-                    PrepareGame();
-                    if (r.Template!.IsScene) r.Template.InstantiateRoots(host);
-                    else r.Template.Instantiate(host);
-                    host.RunFrame();
-                }
-                finally { Log.RemoveSink(log); }
-                problems.AddRange(log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => $"{name}: {l.Line}"));
+                PrepareGame(content);
+                prepare?.Invoke();
+                if (r.Template!.IsScene) r.Template.InstantiateRoots(host);
+                else r.Template.Instantiate(host);
+                host.RunFrame();
             }
+            problems.AddRange(log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => $"{name}: {l.Line}"));
         }
-        finally { ContentLibrary.Shared = shared; }
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
-    /// <summary>What the game's composition gives every scene: settings, an SDK, fresh process-wide state.</summary>
-    static void PrepareGame()
+    /// <summary>What the game's composition gives every scene: its content (templates read data assets from it as the
+    /// game does), settings and an SDK.</summary>
+    static void PrepareGame(ContentLibrary content)
     {
-        Prefs.Store = new PreferenceStore();
-        AppSettings.Clear();
+        ContentLibrary.Shared = content;
         AppSettings.LoadFile(Path.Combine(Platform.Content.Root, "settings.json"));
         Platform.Vendors.Analytics.AnalyticsSdk.Default = new core.InstantAnalyticsSdk();
-        GameComposition.ResetState();
     }
 
     [Fact]
@@ -70,10 +58,13 @@ public class ContentTests
     {
         var content = Content();
         var log = new MemoryLogSink();
-        Log.AddSink(log);
         LevelSO? catalogue;
-        try { catalogue = LevelCatalogue.Load(content); }
-        finally { Log.RemoveSink(log); }
+        // A host of its own, so its log hears this load alone.
+        using (new Host(new ManualClock()))
+        {
+            Log.AddSink(log);
+            catalogue = LevelCatalogue.Load(content);
+        }
         var problems = log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Line).ToList();
         Assert.NotNull(catalogue);
         foreach (var level in catalogue!.AllLevels)

@@ -17,8 +17,6 @@ public class AdsIdleAllocationTests : AdsTest
         Run(5);
         for (int i = 0; i < 60; i++) Frame();
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 300; i++) Frame();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, TestSupport.Allocations.LeastOver(300, _ => Frame()));
     }
 }

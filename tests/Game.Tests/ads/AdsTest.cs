@@ -17,13 +17,9 @@ public abstract class AdsTest : RemoteTest
 
     protected AdsTest()
     {
-        AdsManager.ResetState();
-        LoadingTransition.ResetState();
-        Quorin.IAAManager.ResetState();
         AppSettings.Clear();
         AppSettings.LoadFile(Path.Combine(GameTest.ContentRoot, "settings.json"));
         SecurePrefs.InitAes();
-        UserData.ResetRecords();
         Connectivity.Kind = NetworkKind.Wifi;
         FrameTime.Scale = 1;
         AttributionSdk.Default = new RecordingAttribution(Note);
@@ -115,9 +111,6 @@ public abstract class AdsTest : RemoteTest
     {
         AttributionSdk.Default = null;
         FrameTime.Scale = 1;
-        AdsManager.ResetState();
-        LoadingTransition.ResetState();
-        Quorin.IAAManager.ResetState();
         base.Dispose();
     }
 }

@@ -128,7 +128,6 @@ public class InterstitialRoadTests : AdsTest
 
         Relaunch();
         Adapters.Clear();
-        AdsManager.ResetState();
         StartAds(configure: ads => ads.countDownFirstTime = 30);
         Adapter.HasInterstitial = true;
         Run(17);

@@ -22,7 +22,6 @@ public class AdRemovalOfferTests : LaunchTest
         var after = new PreferenceStore();
         new PreferenceFile(folder).AttachTo(after);
         Prefs.Store = after;
-        UserData.ResetRecords();
         UserData.LoadAll();
         Assert.True(UserData.AdRemovalData.IsShowed);
         Assert.False(UserData.CanShowAdRemovalPopup());

@@ -14,7 +14,6 @@ public abstract class LaunchTest : GameTest
 
     protected LaunchTest()
     {
-        UserData.ResetRecords();
         AnalyticsSdk.Default = Sdk;
         GameComposition.Compose(Host, GameComposition.CreateContent(ContentRoot));
         ScreenLinks.Events = new ShownPopups(Calls);
@@ -70,9 +69,4 @@ public abstract class LaunchTest : GameTest
 
     protected IEnumerable<string> Lines => LogLines.Lines.Select(l => l.Line);
 
-    public override void Dispose()
-    {
-        base.Dispose();
-        AnalyticsSdk.Default = null;
-    }
 }

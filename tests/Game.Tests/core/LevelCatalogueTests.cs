@@ -6,9 +6,7 @@ public class LevelCatalogueTests : GameTest
 {
     public LevelCatalogueTests()
     {
-        UserData.ResetRecords();
         LevelManager.PreInit();
-        Quorin.FirebaseManager.ResetState();
     }
 
     /// <summary>A catalogue of <paramref name="count"/> normal levels with DevIndex 100 + list index; <paramref name="special"/> indexes need stars.</summary>

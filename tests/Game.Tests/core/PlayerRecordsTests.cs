@@ -4,8 +4,6 @@ namespace Game.Tests.core;
 
 public class PlayerRecordsTests : GameTest
 {
-    public PlayerRecordsTests() { UserData.ResetRecords(); }
-
     [Fact]
     public void First_run_writes_the_five_records_exactly()
     {
@@ -122,13 +120,9 @@ public class PlayerRecordsTests : GameTest
         UserData.LoadAll();
         var seen = new List<int>();
         SuperVipUI.ChangeTicketAmountAction = seen.Add;
-        try
-        {
-            UserData.AddTicket(5);
-            UserData.SubtractTicket();
-            UserData.RemoveTicket(20);
-        }
-        finally { SuperVipUI.ChangeTicketAmountAction = null; }
+        UserData.AddTicket(5);
+        UserData.SubtractTicket();
+        UserData.RemoveTicket(20);
         Assert.Equal(new[] { 15, 14, -6 }, seen);
         Assert.False(UserData.SuperVipData.CanBuy(1));
     }

@@ -9,8 +9,6 @@ public class ScreensTests : GameTest
 {
     public ScreensTests()
     {
-        GameComposition.ResetState();
-        UserData.ResetRecords();
         ContentLibrary.Shared = GameComposition.CreateContent(ContentRoot);
         ScreenLinks.Game = GameFlowLink.Instance;
     }

@@ -21,7 +21,6 @@ public class SettingsAndHapticsTests : GameTest
         SettingData.Load();
         SettingData.Set(Setting.MUSIC, false);
         Assert.Equal("{\"SOUND\":true,\"MUSIC\":false,\"VIBRATE\":true}", Prefs.GetString("KEY_SETTINGS"));
-        SettingData.Reset();
         SettingData.Load();
         Assert.False(SettingData.Get(Setting.MUSIC));
     }

@@ -96,15 +96,14 @@ public class BrokenContentTests : WalkthroughTest
         content.Data.Add("LevelSO", "{ \"$type\": \"LevelSO\", ");
         var game = new GameWalkthrough { Content = content.Build };
         var log = new MemoryLogSink();
-        Log.AddSink(log);
-        try
+        using (var session = new WalkthroughSession(game))
         {
-            using var session = new WalkthroughSession(game);
-            // Without its managers the launch may or may not reach the home screen; the log is what is checked.
+            // The session's host logs to the sink; without its managers the launch may or may not reach the home
+            // screen, and the log is what is checked.
+            Log.AddSink(log);
             try { game.Boot(session); }
             catch (InvalidOperationException) { }
         }
-        finally { Log.RemoveSink(log); }
         var lines = log.Lines.Select(l => l.Line).ToList();
         Assert.Contains(lines, l => l.Contains("data/LevelSO.json: not valid JSON"));
         Assert.Contains(lines, l => l.Contains("Scene \"Global\" is empty"));

@@ -26,27 +26,14 @@ public static class CatalogueOrder
 
     static IReadOnlyList<string> Build()
     {
-        // A new player's order, built with throwaway process-wide state; tests set their own.
-        var store = Prefs.Store;
-        Prefs.Store = new PreferenceStore();
-        try
-        {
-            UserData.ResetRecords();
-            LevelManager.PreInit();
-            using var host = new Host(new ManualClock());
-            var content = GameComposition.CreateContent(Platform.Content.Root);
-            var levels = (LevelManager)new SceneObject(host, "Level manager")
-                .AddComponent(new LevelManager { LevelSO = LevelCatalogue.Load(content) });
-            levels.FetchOrderDict();
-            var names = levels.LevelFetchs.Select(l => l.LevelPrefab?.Name ?? "").ToList();
-            if (names.Count == 0) throw new InvalidOperationException("the shipped catalogue has no levels");
-            return names;
-        }
-        finally
-        {
-            Prefs.Store = store;
-            UserData.ResetRecords();
-            LevelManager.PreInit();
-        }
+        // A new player's order, built on a throwaway host (its preferences start empty); tests set their own.
+        using var host = new Host(new ManualClock());
+        var content = GameComposition.CreateContent(Platform.Content.Root);
+        var levels = (LevelManager)new SceneObject(host, "Level manager")
+            .AddComponent(new LevelManager { LevelSO = LevelCatalogue.Load(content) });
+        levels.FetchOrderDict();
+        var names = levels.LevelFetchs.Select(l => l.LevelPrefab?.Name ?? "").ToList();
+        if (names.Count == 0) throw new InvalidOperationException("the shipped catalogue has no levels");
+        return names;
     }
 }

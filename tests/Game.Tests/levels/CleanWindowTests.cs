@@ -107,13 +107,8 @@ public class CleanWindowTests : LevelStage
                 + new Vector2(0, i / 40 * 0.12f * 117);
             Frame();
         }
-        long before = 0;
-        for (int i = 0; i < 300; i++)
-        {
-            if (i == 120) before = GC.GetAllocatedBytesForCurrentThread();
-            Step(i);
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        for (int i = 0; i < 120; i++) Step(i);
+        Assert.Equal(0, TestSupport.Allocations.LeastOver(180, i => Step(120 + i)));
         Assert.InRange(Card("Mud", "4").ScratchedFraction, 0.2f, 0.84f);
     }
 }

@@ -42,20 +42,31 @@ public sealed class GameWalkthrough : IWalkthroughGame
     /// <summary>The popups shown ("end_game", "lose", ...), in order.</summary>
     public List<string> Popups { get; } = new();
 
+    /// <summary>The last run's preferences: the player's records it played into (each boot starts a new store).</summary>
+    public PreferenceStore Store { get; private set; } = new();
+
+    /// <summary>Reads the finished run's records: its preferences, on a host of their own (the run's host is gone).</summary>
+    public T Read<T>(Func<T> read)
+    {
+        using var host = new Host(new ManualClock());
+        Prefs.Store = Store;
+        // The game's records are the host's too: the new host reads them from the store as a launch would.
+        UserData.LoadUserData();
+        return read();
+    }
+
     public void Boot(WalkthroughSession session)
     {
         // The game as released: no debug panel or development tools over the screens the solution and the monkey play.
         AppInfo.DevelopmentBuild = false;
-        Prefs.Store = new PreferenceStore();
+        Prefs.Store = Store = new PreferenceStore();
         AppSettings.Clear();
         AppSettings.LoadFile(Path.Combine(Platform.Content.Root, "settings.json"));
-        Global.ResetState();
-        SettingData.Reset();
         SecurePrefs.InitAes();
-        GameComposition.ResetState();
-        UserData.ResetRecords();
         AnalyticsSdk.Default = Sdk;
-        AttributionSdk.Default = new LocalAttributionSdk(Path.Combine(Path.GetTempPath(), "quorin-walkthrough"), new LocalAttributionProfile());
+        // A folder per test thread: walkthroughs on two threads never share the stand-in's files.
+        var attribution = Path.Combine(Path.GetTempPath(), $"quorin-walkthrough-{Environment.ProcessId}-{Environment.CurrentManagedThreadId}");
+        AttributionSdk.Default = new LocalAttributionSdk(attribution, new LocalAttributionProfile());
         Prefs.SetInt("FIRST_PLAY", 1);
         if (SuperVip)
         {

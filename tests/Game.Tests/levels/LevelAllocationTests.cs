@@ -5,11 +5,10 @@ namespace Game.Tests.Levels;
 /// <summary>Steady play of the levels allocates nothing on the frame thread: a piece held and moved, the hint blinking, every level idle.</summary>
 public class LevelAllocationTests : LevelStage
 {
-    long AllocatedOver(int frames, Action<int> frame)
+    /// <summary>Warms up: plays <paramref name="frames"/> frames unmeasured.</summary>
+    static void Play(int frames, Action<int> frame)
     {
-        long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < frames; i++) frame(i);
-        return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
     [Theory]
@@ -27,8 +26,8 @@ public class LevelAllocationTests : LevelStage
             Finger.Position = Vector2.Lerp(a, b, (i % 60) / 60f);
             Frame();
         }
-        AllocatedOver(60, Step);
-        Assert.Equal(0, AllocatedOver(300, Step));
+        Play(60, Step);
+        Assert.Equal(0, TestSupport.Allocations.LeastOver(300, Step));
     }
 
     /// <summary>Every level of the catalogue in play, its countdown running and its idle hints due, allocates nothing.</summary>
@@ -38,8 +37,8 @@ public class LevelAllocationTests : LevelStage
     {
         OpenLevel(level);
         Run(6.5);
-        AllocatedOver(60, _ => Frame());
-        long bytes = AllocatedOver(300, _ => Frame());
+        Play(60, _ => Frame());
+        long bytes = TestSupport.Allocations.LeastOver(300, _ => Frame());
         Assert.True(bytes == 0, $"level {position} ({level}) allocated {bytes} bytes in 300 frames of steady play");
     }
 
@@ -60,8 +59,8 @@ public class LevelAllocationTests : LevelStage
             Finger.Position = Vector2.Lerp(a, b, Math.Abs(i % 120 - 60) / 60f);
             Frame();
         }
-        AllocatedOver(120, Step);
-        Assert.Equal(0, AllocatedOver(300, Step));
+        Play(120, Step);
+        Assert.Equal(0, TestSupport.Allocations.LeastOver(300, Step));
     }
 
     [Fact]
@@ -78,8 +77,8 @@ public class LevelAllocationTests : LevelStage
             Finger.Position = Vector2.Lerp(a, b, (i % 60) / 60f);
             Frame();
         }
-        AllocatedOver(60, Step);
-        Assert.Equal(0, AllocatedOver(300, Step));
+        Play(60, Step);
+        Assert.Equal(0, TestSupport.Allocations.LeastOver(300, Step));
     }
 
     [Fact]
@@ -87,7 +86,7 @@ public class LevelAllocationTests : LevelStage
     {
         var root = OpenLevel("Levels/Level_18");
         Find(root, "Controller").GetComponent<Game.Level_18.ControllerLevel18>()!.StartGrill();
-        AllocatedOver(60, _ => Frame());
-        Assert.Equal(0, AllocatedOver(300, _ => Frame()));
+        Play(60, _ => Frame());
+        Assert.Equal(0, TestSupport.Allocations.LeastOver(300, _ => Frame()));
     }
 }

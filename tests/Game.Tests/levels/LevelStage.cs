@@ -28,12 +28,6 @@ public abstract class LevelStage : GameTest
 
     protected LevelStage()
     {
-        // Failed tasks of earlier tests are reported when collected: let that happen before this test listens.
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        LogLines.Clear();
-        GameComposition.ResetState();
-        UserData.ResetRecords();
         Content = LoadContent();
         ContentLibrary.Shared = Content;
         ScreenLinks.Game = GameFlowLink.Instance;
@@ -43,7 +37,6 @@ public abstract class LevelStage : GameTest
         camera.AddComponent<Camera>().OrthographicSize = 10;
         Global.SetScreen(SCREEN.GAME);
         Global.SetPhase(GAMEPHASE.PLAYING);
-        ResetSteps();
         LevelManager.PreInit();
         var catalogue = new SceneObject(Host, "Level manager");
         var levels = (LevelManager)catalogue.AddComponent(new LevelManager { LevelSO = Content.LoadData<LevelSO>("LevelSO") });
@@ -51,15 +44,6 @@ public abstract class LevelStage : GameTest
     }
 
     static ContentLibrary LoadContent() => GameComposition.CreateContent(ContentRoot);
-
-    static void ResetSteps()
-    {
-        ConditionStep.Current = null;
-        StepConditionDetector.CountAction = null;
-        StepConditionDetector.SetConditionCountAction = null;
-        StepConditionDetector.PlusConditionCountAction = null;
-        Draggable.GlobalOrder = 100;
-    }
 
     protected SceneObject OpenLevel(string template, int seed = 1)
     {
@@ -123,8 +107,6 @@ public abstract class LevelStage : GameTest
     public override void Dispose()
     {
         ContentLibrary.Shared = null;
-        ScreenLinks.Reset();
-        ResetSteps();
         base.Dispose();
     }
 }

@@ -22,10 +22,10 @@ public class LevelWalkthroughTests : WalkthroughTest
         for (int step = 1; step <= game.LevelSteps; step++) Assert.Contains($",step={step}", result.Events[step].Detail);
         Assert.Contains("success=true", result.Events[^2].Detail);
         Assert.Equal(new[] { "end_game won" }, game.Popups);
-        Assert.Equal(3, Pref.Star.GetStar(position, MODE.NORMAL));
+        Assert.Equal(3, game.Read(() => Pref.Star.GetStar(position, MODE.NORMAL)));
         // The next level opens when there is one.
         Assert.Equal(CatalogueOrder.Templates.Count, game.LevelCount);
         bool hasNext = position < game.LevelCount;
-        Assert.Equal(hasNext, UserData.Data.IsLevelUnlocked(position + 1, MODE.NORMAL));
+        Assert.Equal(hasNext, game.Read(() => UserData.Data.IsLevelUnlocked(position + 1, MODE.NORMAL)));
     }
 }

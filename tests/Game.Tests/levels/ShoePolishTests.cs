@@ -12,16 +12,10 @@ public class ShoePolishTests : LevelStage
     static readonly string[] Muds = { "Mud 1", "Mud 2", "Mud 3", "Mud 4" };
 
     readonly LoggingVibrator vibrations = new();
-    readonly IVibratorDevice previousVibrator = Vibrator.Device;
     SceneObject root = null!;
 
     public ShoePolishTests() => Vibrator.Device = vibrations;
 
-    public override void Dispose()
-    {
-        Vibrator.Device = previousVibrator;
-        base.Dispose();
-    }
 
     SceneObject Obj(string path) => Find(root, path);
     ShoeController Scrubbing => Obj("Step 1/Shoe area").GetComponent<ShoeController>()!;

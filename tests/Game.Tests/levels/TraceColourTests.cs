@@ -122,9 +122,7 @@ public class TraceColourTests : LevelStage
             Frame();
         }
         for (int i = 0; i < 60; i++) Step(i);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 300; i++) Step(i);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, TestSupport.Allocations.LeastOver(300, Step));
         Assert.True(Pencil.GetComponent<Draggable>()!.IsDragging);
     }
 }

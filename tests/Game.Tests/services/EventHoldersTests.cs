@@ -1,5 +1,6 @@
 namespace Game.Tests.services;
 
+[Collection(ProcessWideCollection.Name)]
 public class EventHoldersTests
 {
     static string CaptureConsole(Action action)

@@ -17,7 +17,6 @@ public class LevelPackTests : RemoteTest
 
     static readonly LevelTimes Fallen = new() { name = "fallback" };
 
-    readonly string savedDataFolder = AppInfo.DataFolder;
     readonly Dictionary<string, LoopbackReply> served = new();
     readonly LoopbackServer server;
     DownloadLevelManager manager = null!;
@@ -31,7 +30,6 @@ public class LevelPackTests : RemoteTest
     public override void Dispose()
     {
         server.Dispose();
-        AppInfo.DataFolder = savedDataFolder;
         base.Dispose();
     }
 

@@ -15,7 +15,6 @@ public class NetworkTimeTests : ServicesTest
     {
         server?.Dispose();
         AppSettings.Set(TimeFromToGoogle.UrlSetting, "");
-        TimeFromToGoogle.GoogleTimeGMT = DateTime.MinValue;
         base.Dispose();
     }
 

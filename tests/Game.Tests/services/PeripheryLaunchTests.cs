@@ -8,12 +8,9 @@ namespace Game.Tests.services;
 public class PeripheryLaunchTests : LaunchTest
 {
     readonly string folder = Path.Combine(Path.GetTempPath(), "quorin-periphery-" + Guid.NewGuid().ToString("N"));
-    readonly string savedDataFolder = AppInfo.DataFolder;
 
     public override void Dispose()
     {
-        SocialLoginSdk.Default = null;
-        AppInfo.DataFolder = savedDataFolder;
         base.Dispose();
         try { Directory.Delete(folder, true); } catch (IOException) { }
     }

@@ -5,8 +5,8 @@ using Platform.Vendors.Analytics;
 namespace Game.Tests.services;
 
 /// <summary>
-/// A fresh host on a manual clock, an empty preference store, a private data folder and the SDK's process-wide
-/// state reset. <see cref="Relaunch"/> starts a new run on the same preferences and data folder, as a phone does.
+/// A fresh host on a manual clock (with the game's state of its own), an empty preference store and a private data
+/// folder. <see cref="Relaunch"/> starts a new run on the same preferences and data folder, as a phone does.
 /// </summary>
 public abstract class ServicesTest : IDisposable
 {
@@ -20,10 +20,6 @@ public abstract class ServicesTest : IDisposable
 
     protected ServicesTest()
     {
-        Log.ClearSinks();
-        Log.AddSink(LogLines);
-        Log.Enabled = true;
-        Prefs.Store = Preferences;
         (Clock, Host) = StartRun();
     }
 
@@ -31,12 +27,10 @@ public abstract class ServicesTest : IDisposable
     {
         var clock = new ManualClock();
         var host = new Host(clock);
-        Kernel.ResetState();
-        SharedRemoteConfigController.ResetState();
-        UIDebugLog.ResetState();
-        SdkEvents.Reset();
-        AnalyticsState.ResetState();
-        TestingSettings.DebugLevel = 0;
+        // Each run is a new host: it gets the same log, preferences and data folder, as a phone keeps its storage.
+        Log.AddSink(LogLines);
+        Prefs.Store = Preferences;
+        AppInfo.DataFolder = DataFolder;
         AnalyticsSdk.Default = null;
         SdkEvents.Analytics = (name, p, v) => { lock (SentEvents) SentEvents.Add(p == null ? name : $"{name}({p}={v})"); };
         SdkEvents.Attribution = name => { lock (SentEvents) SentEvents.Add("attribution:" + name); };
@@ -130,9 +124,6 @@ public abstract class ServicesTest : IDisposable
     public virtual void Dispose()
     {
         Host.Dispose();
-        Log.ClearSinks();
-        AnalyticsSdk.Default = null;
-        SdkEvents.Reset();
         try { if (Directory.Exists(DataFolder)) Directory.Delete(DataFolder, true); }
         catch (IOException) { }
     }

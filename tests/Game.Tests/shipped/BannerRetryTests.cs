@@ -3,6 +3,7 @@ using Platform.Vendors.Ads;
 namespace Game.Tests.shipped;
 
 /// <summary>Banners that fail to load, in the shipped game: one view, one retry at a time, and traffic that grows only with the retries.</summary>
+[Collection(ProcessWideCollection.Name)]
 public sealed class BannerRetryTests : IDisposable
 {
     readonly ShippedGame game = new();

@@ -3,21 +3,17 @@ using Platform;
 namespace Game.Tests.shipped;
 
 /// <summary>The consoles' two keys in the shipped game: each opens its console, which lives on across scene loads.</summary>
+[Collection(ProcessWideCollection.Name)]
 public sealed class ConsoleKeysTests : IDisposable
 {
     readonly ShippedGame game = new();
-    readonly bool developmentBuild = AppInfo.DevelopmentBuild;
 
-    public void Dispose()
-    {
-        game.Dispose();
-        AppInfo.DevelopmentBuild = developmentBuild;
-    }
+    public void Dispose() => game.Dispose();
 
     [Fact]
     public void In_a_development_build_the_two_keys_open_the_consoles_which_outlive_a_scene_load()
     {
-        AppInfo.DevelopmentBuild = true;
+        game.DevelopmentBuild = true;
         game.Start();
         game.RunUntilLaunched();
         game.Runner.Input.PressKey(ConsoleKeys.AnalyticsConsoleKey);
@@ -47,7 +43,7 @@ public sealed class ConsoleKeysTests : IDisposable
     [Fact]
     public void Outside_a_development_build_the_keys_open_nothing()
     {
-        AppInfo.DevelopmentBuild = false;
+        game.DevelopmentBuild = false;
         game.Start();
         game.RunUntilLaunched();
         game.Runner.Input.PressKey(ConsoleKeys.AnalyticsConsoleKey);

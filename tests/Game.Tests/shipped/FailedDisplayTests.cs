@@ -5,6 +5,7 @@ using Platform;
 namespace Game.Tests.shipped;
 
 /// <summary>A full-screen ad that the network fails to display is no show: nothing is posted, counted or stamped.</summary>
+[Collection(ProcessWideCollection.Name)]
 public sealed class FailedDisplayTests : IDisposable
 {
     readonly ShippedGame game = new();

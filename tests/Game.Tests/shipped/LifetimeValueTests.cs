@@ -5,6 +5,7 @@ using Platform;
 namespace Game.Tests.shipped;
 
 /// <summary>The lifetime ad value of the shipped game counts every impression, banners worth less than its step included.</summary>
+[Collection(ProcessWideCollection.Name)]
 public sealed class LifetimeValueTests : IDisposable
 {
     readonly ShippedGame game = new();

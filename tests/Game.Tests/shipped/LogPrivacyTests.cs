@@ -3,6 +3,7 @@ using Platform;
 namespace Game.Tests.shipped;
 
 /// <summary>What the shipped game writes to its log file and the console: never ids, conversion data or secrets.</summary>
+[Collection(ProcessWideCollection.Name)]
 public sealed class LogPrivacyTests : IDisposable
 {
     readonly ShippedGame game = new();
@@ -22,6 +23,8 @@ public sealed class LogPrivacyTests : IDisposable
         game.RunUntil(() => game.LogLines.Any(l => l.Line.StartsWith("wexel: ConversionDataSuccess", StringComparison.Ordinal)), 30,
             "the conversion data was not handled", workers: true);
         game.Run(5);
+        // The keys are the run's settings: read while its host runs.
+        string[] keys = { AppSettings.Get("mediation_sdk_key")!, AppSettings.Get("attribution_dev_key")! };
         game.Stop();
 
         var secrets = new[]
@@ -29,7 +32,7 @@ public sealed class LogPrivacyTests : IDisposable
             game.ReadData("installation-id.txt").Trim(),
             game.ReadData("analytics-instance-id.txt").Trim(),
             "CLK7f3e9a21d4c8b6e0", "meadow_cpi_springsale-q2", "site-88421377",
-            AppSettings.Get("mediation_sdk_key")!, AppSettings.Get("attribution_dev_key")!,
+            keys[0], keys[1],
         };
         Assert.All(secrets, s => Assert.True(s.Length >= 8, s));
         var written = new Dictionary<string, string> { ["console"] = game.ConsoleText };

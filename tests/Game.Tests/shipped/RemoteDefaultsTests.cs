@@ -6,6 +6,7 @@ namespace Game.Tests.shipped;
 /// The built-in remote defaults as the shipped game uses them: handed to the store by the global scene, cached after
 /// a fetch, and read per level, so the interstitials keep the gaps that are served or built in.
 /// </summary>
+[Collection(ProcessWideCollection.Name)]
 public sealed class RemoteDefaultsTests : IDisposable
 {
     readonly ShippedGame game = new();

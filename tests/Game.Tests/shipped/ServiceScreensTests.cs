@@ -4,6 +4,7 @@ using Platform.Vendors.Ads;
 namespace Game.Tests.shipped;
 
 /// <summary>The services' screens as the shipped scenes place them: the connectivity watch with its panel and popup, the forced update, the loading overlay.</summary>
+[Collection(ProcessWideCollection.Name)]
 public sealed class ServiceScreensTests : IDisposable
 {
     readonly ShippedGame game = new();

@@ -5,18 +5,12 @@ using Platform.UI;
 namespace Game.Tests.shipped;
 
 /// <summary>The services test scene as --services-test opens it over the shipped game.</summary>
+[Collection(ProcessWideCollection.Name)]
 public sealed class ServicesTestSceneTests : IDisposable
 {
-    readonly ShippedGame game = new();
-    readonly bool developmentBuild = AppInfo.DevelopmentBuild;
+    readonly ShippedGame game = new() { DevelopmentBuild = true };
 
-    public ServicesTestSceneTests() => AppInfo.DevelopmentBuild = true;
-
-    public void Dispose()
-    {
-        game.Dispose();
-        AppInfo.DevelopmentBuild = developmentBuild;
-    }
+    public void Dispose() => game.Dispose();
 
     ServicesTestPanel Launch()
     {
@@ -155,7 +149,7 @@ public sealed class ServicesTestSceneTests : IDisposable
     [Fact]
     public void Outside_a_development_build_the_option_opens_nothing()
     {
-        AppInfo.DevelopmentBuild = false;
+        game.DevelopmentBuild = false;
         game.Start("--services-test");
         game.RunUntilLaunched();
         Assert.Empty(game.Host.Scenes.FindAll<ServicesTestPanel>(includeInactive: true));

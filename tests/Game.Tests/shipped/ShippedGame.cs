@@ -17,10 +17,12 @@ public sealed class ShippedGame : IDisposable
 {
     readonly StringWriter console = new();
     readonly TextWriter previousOut = Console.Out, previousError = Console.Error;
-    readonly string previousDataFolder = AppInfo.DataFolder;
     readonly MemoryLogSink lines = new();
     Engine? engine;
     HeadlessRunner? runner;
+
+    /// <summary>Launches as a development build (true) or a release build (false); unset, as this build is.</summary>
+    public bool? DevelopmentBuild { get; set; }
 
     public ShippedGame()
     {
@@ -68,15 +70,12 @@ public sealed class ShippedGame : IDisposable
         args.AddRange(options);
         var parsed = CommandLine.Parse(args, out var error);
         Assert.Null(error);
-        // A new process: nothing of an earlier run is left in the game's static state.
+        // A new process: the engine's new host starts the engine's and the game's state afresh. The log hears the
+        // whole process, worker threads included, as the executable's does.
         Log.ClearSinks();
-        Log.AddSink(lines);
-        Log.Enabled = true;
-        AppSettings.Clear();
-        Connectivity.Kind = NetworkKind.Wifi;
-        UserData.ResetRecords();
-        SettingData.Reset();
+        Log.AddProcessSink(lines);
         engine = Engine.Start(parsed);
+        if (DevelopmentBuild is { } development) AppInfo.DevelopmentBuild = development;
         GameSetup.Compose(engine.Host, parsed!);
         Ads.User = AdUser;
         runner = new HeadlessRunner(engine.Host, (ManualClock)engine.Host.Clock);
@@ -153,9 +152,7 @@ public sealed class ShippedGame : IDisposable
         try { Stop(); }
         finally
         {
-            Log.ClearSinks();
-            Connectivity.Kind = NetworkKind.Wifi;
-            AppInfo.DataFolder = previousDataFolder;
+            Log.RemoveSink(lines);
             Console.SetOut(previousOut);
             Console.SetError(previousError);
             // The stand-ins finish their last writes on worker threads; the folder goes once they are done.

@@ -19,8 +19,6 @@ public abstract class StepTest : GameTest
 
     protected StepTest()
     {
-        GameComposition.ResetState();
-        UserData.ResetRecords();
         Platform.Vendors.Analytics.AnalyticsSdk.Default = Sdk;
         Sdk.SetAnalyticsCollectionEnabled(true);
         Orvix.OrvixAnalyticTracker.FirebaseReady = true;

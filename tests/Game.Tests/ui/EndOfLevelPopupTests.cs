@@ -5,7 +5,10 @@ namespace Game.Tests.ui;
 
 public class EndOfLevelPopupTests : PopupTest
 {
-    readonly FakeLinks links = FakeLinks.Install();
+    readonly FakeLinks links;
+
+    // The links belong to the test's host, made by the base constructor.
+    public EndOfLevelPopupTests() => links = FakeLinks.Install();
 
     EndGameUI OpenEndGame(bool win, int stars)
     {
@@ -194,7 +197,6 @@ public class ShowUiEventTests : GameTest
         Assert.Equal(7, e.level);
         Assert.Equal("popup", e.ui_type);
         Assert.Equal(("end_game", "end_game", "auto", "gameplay"), (e.ui_name, e.ui_class, e.open_by, e.screen));
-        ScreenLinks.Reset();
     }
 }
 

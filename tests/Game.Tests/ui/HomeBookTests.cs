@@ -6,19 +6,10 @@ namespace Game.Tests.ui;
 
 public class HomeBookTests : GameTest
 {
-    readonly FakeLinks links = FakeLinks.Install();
+    readonly FakeLinks links;
 
-    public HomeBookTests()
-    {
-        UserData.Data = new User();
-    }
-
-    public override void Dispose()
-    {
-        ScreenLinks.Reset();
-        UserData.Data = new User();
-        base.Dispose();
-    }
+    // The links belong to the test's host, made by the base constructor.
+    public HomeBookTests() => links = FakeLinks.Install();
 
     FrameLevel MakeFrame(int level)
     {

@@ -81,7 +81,6 @@ public abstract class PopupTest : GameTest
 
     public override void Dispose()
     {
-        ScreenLinks.Reset();
         ContentLibrary.Shared = null;
         base.Dispose();
     }

@@ -10,7 +10,6 @@ public class TransitionTests : GameTest
 
     public TransitionTests()
     {
-        TransitionUI.ShowTransition = null;
         Host.BeginWakeBatch();
         var root = UIRect.CreateObject("Transition");
         var shape = UIRect.CreateObject("Shape", root);

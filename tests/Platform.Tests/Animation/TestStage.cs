@@ -6,7 +6,7 @@ using TestSupport;
 
 namespace Platform.Tests.Animation;
 
-/// <summary>A host on a manual clock that runs frames of an exact length, with the animation registries emptied.</summary>
+/// <summary>A host on a manual clock that runs frames of an exact length, with its animation registries empty.</summary>
 sealed class TestStage : IDisposable
 {
     public readonly ManualClock Clock = new();
@@ -18,8 +18,6 @@ sealed class TestStage : IDisposable
     {
         Host = new Host(Clock);
         Platform.Log.AddSink(Log);
-        AnimationLibrary.Reset();
-        SkeletonLibrary.Reset();
         AnimationLibrary.SpriteResolver = name => Sprites.TryGetValue(name, out var s) ? s : null;
     }
 
@@ -47,15 +45,8 @@ sealed class TestStage : IDisposable
         Run(step, (int)Math.Round(seconds / step));
     }
 
-    public void Dispose()
-    {
-        Host.Dispose();
-        Platform.Log.RemoveSink(Log);
-        AnimationLibrary.Reset();
-        AnimationLibrary.SpriteResolver = null;
-        SkeletonLibrary.Reset();
-        FrameTime.Scale = 1f;
-    }
+    // The registries, the sink and the time scale are the host's: they go with it.
+    public void Dispose() => Host.Dispose();
 }
 
 /// <summary>Keeps what drawables submit, in arrays sized up front so that drawing itself allocates nothing.</summary>

@@ -10,9 +10,8 @@ public sealed class HostFixture : IDisposable
 
     public HostFixture()
     {
-        Platform.Log.ClearSinks();
-        Platform.Log.AddSink(Log);
         Runner = HeadlessRunner.Create();
+        Platform.Log.AddSink(Log);
     }
 
     public void Frame() => Runner.Frame();
@@ -21,11 +20,8 @@ public sealed class HostFixture : IDisposable
     /// <summary>Log lines at error level (exceptions included).</summary>
     public IEnumerable<string> Errors => Log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Line);
 
-    public void Dispose()
-    {
-        Host.Dispose();
-        Platform.Log.RemoveSink(Log);
-    }
+    // The sink is the host's: it goes with it.
+    public void Dispose() => Host.Dispose();
 }
 
 /// <summary>A component that writes every hook it hears into a shared journal as "id:hook".</summary>

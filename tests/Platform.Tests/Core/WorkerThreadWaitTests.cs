@@ -9,6 +9,7 @@ public class WorkerThreadWaitTests
         var tasks = new System.Collections.Concurrent.ConcurrentBag<Task>();
         var workers = Enumerable.Range(0, 4).Select(_ => new Thread(() =>
         {
+            using var bound = f.Host.Bind();
             for (int i = 0; i < 250; i++) tasks.Add(FrameTasks.Frames(1 + i % 3));
         })).ToList();
         workers.ForEach(w => w.Start());

@@ -3,6 +3,7 @@ using TestSupport;
 
 namespace Platform.Tests.Device;
 
+[Collection(ProcessWideCollection.Name)]
 public class ContentTests : IDisposable
 {
     readonly TempFolder dir = new();

@@ -3,11 +3,13 @@ using TestSupport;
 
 namespace Platform.Tests.Device;
 
+[Collection(ProcessWideCollection.Name)]
 public class DeviceServiceTests
 {
     [Fact]
     public void Integer_ranges_exclude_the_upper_bound_float_ranges_stay_inside_both_and_seeds_repeat()
     {
+        using var host = new Host(new ManualClock());
         RandomNumbers.Seed(42);
         var ints = Enumerable.Range(0, 5000).Select(_ => RandomNumbers.Range(-1, 2)).ToHashSet();
         Assert.Equal(new[] { -1, 0, 1 }, ints.Order());
@@ -34,8 +36,8 @@ public class DeviceServiceTests
     [InlineData(null, false)]
     public void Only_web_links_are_opened_and_headless_runs_record_them(string? url, bool opened)
     {
+        using var host = new Host(new ManualClock());
         Browser.RecordOnly = true;
-        Browser.ClearRecorded();
         using var log = new LogCapture();
         Assert.Equal(opened, Browser.OpenLink(url));
         Assert.Equal(opened ? 1 : 0, Browser.Opened.Count);

@@ -5,6 +5,7 @@ using Platform.Rendering;
 
 namespace Platform.Tests.Rendering;
 
+[Collection(ProcessWideCollection.Name)]
 public sealed class ArtTests : IDisposable
 {
     readonly string dir = Path.Combine(Path.GetTempPath(), $"quorin-art-{Guid.NewGuid():N}");

@@ -6,6 +6,7 @@ namespace Platform.Tests.Rendering;
 
 /// <summary>The display check keeps the connection that answered for the screen's size and later checks of the same
 /// display, and never answers for another display from it.</summary>
+[Collection(ProcessWideCollection.Name)]
 public class DisplayProbeTests
 {
     [DllImport("libc", EntryPoint = "setenv")] static extern int SetEnv(string name, string value, int overwrite);

@@ -1,9 +1,11 @@
+using TestSupport;
 using System.Numerics;
 using Platform.Desktop;
 using Platform.Rendering;
 
 namespace Platform.Tests.Rendering;
 
+[Collection(ProcessWideCollection.Name)]
 public class FrameTests
 {
     [Fact]
@@ -25,9 +27,7 @@ public class FrameTests
         line.TextureMode = LineTextureMode.Tile;
 
         for (int i = 0; i < 30; i++) s.Frame();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) s.Frame();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Allocations.LeastOver(100, _ => s.Frame());
         Assert.Equal(0, allocated);
         Assert.True(s.Renderer.List.Quads > 400);
     }

@@ -9,6 +9,7 @@ namespace Platform.Tests.Rendering;
 /// The window's first picture is the loading screen's background made from its one file: no other art is read for
 /// it, and it is the same pixels, at the same size and under the same art-cache entry, as its atlas page draws later.
 /// </summary>
+[Collection(ProcessWideCollection.Name)]
 public sealed class SplashTests : IDisposable
 {
     const string Background = "ui/loading/background";

@@ -4,6 +4,7 @@ using Platform.Rendering;
 
 namespace Platform.Tests.Rendering;
 
+[Collection(ProcessWideCollection.Name)]
 public class TextTests
 {
     static TrueTypeMetrics Nunito(string file) =>

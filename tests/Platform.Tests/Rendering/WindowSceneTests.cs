@@ -9,6 +9,7 @@ namespace Platform.Tests.Rendering;
 
 /// <summary>Opens the real window (under Xvfb when there is no display), draws one of every renderer kind and checks
 /// the screenshot by regions: colours and coverage, not exact pixels, since software GL builds differ.</summary>
+[Collection(ProcessWideCollection.Name)]
 public class WindowSceneTests
 {
     readonly ITestOutputHelper output;
@@ -35,7 +36,7 @@ public class WindowSceneTests
         return found;
     }
 
-    static SpriteVisual Sprite(string name, string sprite, Vector2 at, Color color, float scale = 1, int order = 0)
+    internal static SpriteVisual Sprite(string name, string sprite, Vector2 at, Color color, float scale = 1, int order = 0)
     {
         var o = new SceneObject(name);
         o.Transform.Position = new Vector3(at, 0);

@@ -8,9 +8,9 @@ public class AppSettingsTests
     [Fact]
     public void A_data_folder_setting_of_another_kind_than_the_shipped_one_is_refused_by_name_and_the_shipped_value_holds()
     {
+        using var host = new Host(new ManualClock());
         using var dir = new TempFolder();
         using var log = new LogCapture();
-        AppSettings.Clear();
         try
         {
             AppSettings.LoadFile(Path.Combine(Content.Root, "settings.json"));

@@ -5,6 +5,7 @@ using Platform.Tests.Core;
 
 namespace Platform.Tests.Storage;
 
+[Collection(ProcessWideCollection.Name)]
 public class PreferenceFileTests
 {
     static PreferenceStore Open(string folder)
@@ -130,32 +131,27 @@ public class PreferenceFileTests
     public void The_store_saves_on_focus_loss_after_a_change_timer_and_after_destroy_calls_at_quit()
     {
         using var dir = new TempFolder();
-        var previous = Prefs.Store;
-        try
-        {
-            using var f = new HostFixture();
-            Prefs.Store = Open(dir.Path);
-            PreferenceSaver.Attach(f.Host, Prefs.Store);
-            var file = dir.File("prefs.json");
-            int Stored(string key) => File.Exists(file) ? Open(dir.Path).GetInt(key) : 0;
+        using var f = new HostFixture();
+        Prefs.Store = Open(dir.Path);
+        PreferenceSaver.Attach(f.Host, Prefs.Store);
+        var file = dir.File("prefs.json");
+        int Stored(string key) => File.Exists(file) ? Open(dir.Path).GetInt(key) : 0;
 
-            Prefs.SetInt("TIMER", 1);
-            f.Frames((int)(PreferenceSaver.SaveDelay * 60) - 5);
-            Assert.Equal(0, Stored("TIMER"));
-            f.Frames(10);
-            Assert.Equal(1, Stored("TIMER"));
+        Prefs.SetInt("TIMER", 1);
+        f.Frames((int)(PreferenceSaver.SaveDelay * 60) - 5);
+        Assert.Equal(0, Stored("TIMER"));
+        f.Frames(10);
+        Assert.Equal(1, Stored("TIMER"));
 
-            Prefs.SetInt("FOCUS", 1);
-            f.Host.Suspend();
-            Assert.Equal(1, Stored("FOCUS"));
-            f.Host.Resume();
+        Prefs.SetInt("FOCUS", 1);
+        f.Host.Suspend();
+        Assert.Equal(1, Stored("FOCUS"));
+        f.Host.Resume();
 
-            new SceneObject("o").AddComponent<WritesOnDestroy>();
-            f.Frame();
-            f.Host.Shutdown();
-            Assert.Equal(1, Stored("SAVED_AT_DESTROY"));
-        }
-        finally { Prefs.Store = previous; }
+        new SceneObject("o").AddComponent<WritesOnDestroy>();
+        f.Frame();
+        f.Host.Shutdown();
+        Assert.Equal(1, Stored("SAVED_AT_DESTROY"));
     }
 
     [Fact]

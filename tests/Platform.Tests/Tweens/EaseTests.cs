@@ -44,6 +44,7 @@ public class EaseTests
     [Fact]
     public void Every_ease_starts_at_0_and_ends_at_1()
     {
+        using var host = new Host(new ManualClock());
         foreach (var ease in Enum.GetValues<Ease>())
         {
             Assert.Equal(0f, Eases.Evaluate(ease, 0f));
@@ -56,14 +57,10 @@ public class EaseTests
     [Fact]
     public void The_default_ease_follows_the_project_setting()
     {
+        using var host = new Host(new ManualClock());
         Assert.Equal(Eases.Evaluate(Ease.OutQuad, 0.3f), Eases.Evaluate(Ease.Default, 0.3f));
-        var saved = Eases.ProjectDefault;
-        try
-        {
-            Eases.ProjectDefault = Ease.Linear;
-            Assert.Equal(0.3f, Eases.Evaluate(Ease.Default, 0.3f));
-        }
-        finally { Eases.ProjectDefault = saved; }
+        Eases.ProjectDefault = Ease.Linear;
+        Assert.Equal(0.3f, Eases.Evaluate(Ease.Default, 0.3f));
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using TestSupport;
 using System.Numerics;
 using Platform.UI;
 
@@ -45,9 +46,7 @@ public class UIAllocationTests
         }
 
         for (int i = 0; i < 120; i++) Cycle(i);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 300; i++) Cycle(i);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = Allocations.LeastOver(300, Cycle);
         Assert.True(list.Triangles > 0 && list.Texts > 0);
         Assert.Equal(0, allocated);
     }

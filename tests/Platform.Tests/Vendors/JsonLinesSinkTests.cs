@@ -5,6 +5,7 @@ using Platform.Vendors.Attribution;
 
 namespace Platform.Tests.Vendors;
 
+[Collection(ProcessWideCollection.Name)]
 public class JsonLinesSinkTests : IDisposable
 {
     readonly string folder = Path.Combine(Path.GetTempPath(), "quorin-sink-" + Guid.NewGuid().ToString("N"));
@@ -80,22 +81,41 @@ public class JsonLinesSinkTests : IDisposable
                 if (i % 1000 == 0) sink.Flush();
             }
         }
+        // Memory is counted for the whole process: work another test left running on a worker may hold some for a
+        // moment, so each reading is the least of a few.
+        long Settled(long limit)
+        {
+            long least = Retained();
+            for (int i = 0; i < 5 && least >= limit; i++)
+            {
+                Thread.Sleep(200);
+                least = Math.Min(least, Retained());
+            }
+            return least;
+        }
+        // Work other tests left on workers (a cache filling in the background) finishes first: the process is quiet
+        // once two readings a moment apart agree.
+        for (long last = Retained(), i = 0; i < 50; i++)
+        {
+            Thread.Sleep(200);
+            long now = Retained();
+            if (Math.Abs(now - last) < 256 * 1024) break;
+            last = now;
+        }
         Write(20_000);
         long early = Retained();
         Write(200_000);
-        // Memory is counted for the whole process: work another test left running on a worker may hold some for a
-        // moment, so the sink's share is the least of a few readings.
-        long late = Retained();
-        for (int i = 0; i < 5 && late - early >= 1_000_000; i++)
-        {
-            Thread.Sleep(200);
-            late = Math.Min(late, Retained());
-        }
+        long middle = Settled(early + 1_000_000);
+        Write(200_000);
+        long late = Settled(middle + 1_000_000);
+        // A cache another test fills while this one runs grows the process once; a sink that keeps what it wrote grows
+        // it with every batch, so the smaller of the two growths is the sink's.
+        long growth = Math.Min(middle - early, late - middle);
 
         Assert.Equal(JsonLinesSink.DefaultKept, sink.Records.Count);
-        Assert.Equal(220_000, sink.Records[^1].Seq);
-        Assert.Equal(220_000, File.ReadLines(sink.FilePath).Count());
-        Assert.True(late - early < 1_000_000, $"{(late - early) / 1024} KB more held after 200,000 more records");
+        Assert.Equal(420_000, sink.Records[^1].Seq);
+        Assert.Equal(420_000, File.ReadLines(sink.FilePath).Count());
+        Assert.True(growth < 1_000_000, $"{growth / 1024} KB more held after 200,000 more records");
     }
 
     [Fact]

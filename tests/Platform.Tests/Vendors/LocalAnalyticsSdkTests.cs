@@ -3,6 +3,7 @@ using Platform.Vendors.Analytics;
 
 namespace Platform.Tests.Vendors;
 
+[Collection(ProcessWideCollection.Name)]
 public class LocalAnalyticsSdkTests : IDisposable
 {
     readonly string folder = Path.Combine(Path.GetTempPath(), "quorin-sdk-" + Guid.NewGuid().ToString("N"));

@@ -42,11 +42,18 @@ public class AppFlyerController : BaseService, IConversionListener
         "media_source", "campaign_id", "campaign", "af_adset_id", "af_adset", "af_ad_id", "af_ad", "af_channel", "af_cpi",
     };
 
+    sealed class State
+    {
+        public bool? UserConsent;
+    }
+
+    static State state => HostLocal<State>.Current;
+
     /// <summary>
     /// The user's consent as the ad mediation reports it; null while none has been recorded. The mediation
     /// adapter sets it and may call <see cref="ReloadGdprConsent"/> when it becomes known after start-up.
     /// </summary>
-    public static bool? UserConsent;
+    public static bool? UserConsent { get => state.UserConsent; set => state.UserConsent = value; }
 
     static IAttributionSdk? Sdk => AttributionSdk.Default;
 

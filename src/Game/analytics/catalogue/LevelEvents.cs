@@ -66,8 +66,15 @@ namespace Orvix
     /// <summary>"level_end": the result of a level, with the start count and the boosters carried into a continuation.</summary>
     public class OrvixLogLevelEnd : OrvixLogLevelStartEndBase
     {
+        sealed class State
+        {
+            public int prevUseBoosterCount;
+        }
+
+        static State state => HostLocal<State>.Current;
+
         /// <summary>Boosters of the last failed level, sent with the next continued one; memory only.</summary>
-        public static int prevUseBoosterCount;
+        public static int prevUseBoosterCount { get => state.prevUseBoosterCount; set => state.prevUseBoosterCount = value; }
 
         public int use_booster_count;
         public int play_time;

@@ -28,8 +28,15 @@ namespace Orvix
         public bool PostAf;
         protected LogParameter[]? _extra;
 
+        sealed class State
+        {
+            public Action<string>? OnScreenConsole;
+        }
+
+        static State state => HostLocal<State>.Current;
+
         /// <summary>The on-screen console's line writer while a console exists; posting writes to it only then.</summary>
-        public static Action<string>? OnScreenConsole;
+        public static Action<string>? OnScreenConsole { get => state.OnScreenConsole; set => state.OnScreenConsole = value; }
 
         /// <summary>The event's parameters in send order; the model appends to the list it gets.</summary>
         public abstract List<LogParameter>? GetParameters();

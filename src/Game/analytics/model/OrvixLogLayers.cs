@@ -1,4 +1,5 @@
 using System.Globalization;
+using Platform;
 
 namespace Orvix
 {
@@ -47,8 +48,15 @@ namespace Orvix
         public int continue_times;
         public string? map_id;
 
+        sealed class State
+        {
+            public IntegerSerializableDictionary2? logDict;
+        }
+
+        static State state => HostLocal<State>.Current;
+
         /// <summary>Level starts per level, loaded on first use in the run and saved after each count.</summary>
-        public static IntegerSerializableDictionary2? logDict;
+        public static IntegerSerializableDictionary2? logDict { get => state.logDict; set => state.logDict = value; }
 
         public static IntegerSerializableDictionary2 LevelStartCounts => logDict ??= IntegerSerializableDictionary2.Load(LevelStartCountKey);
 

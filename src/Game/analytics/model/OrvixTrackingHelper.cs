@@ -1,10 +1,19 @@
+using Platform;
+
 namespace Orvix
 {
     /// <summary>The queue of events posted before the analytics service was ready, and the ad-network name table.</summary>
     public static partial class OrvixTrackingHelper
     {
+        sealed class State
+        {
+            public readonly List<BaseOrvixAnalyticLog> NotReadyQueues = new();
+        }
+
+        static State state => HostLocal<State>.Current;
+
         /// <summary>Events in posting order; memory only.</summary>
-        public static readonly List<BaseOrvixAnalyticLog> NotReadyQueues = new();
+        public static List<BaseOrvixAnalyticLog> NotReadyQueues => state.NotReadyQueues;
 
         /// <summary>Sends every queued event once the service is ready (each builds its parameters now) and empties the queue.</summary>
         public static bool TryToPostQueues()

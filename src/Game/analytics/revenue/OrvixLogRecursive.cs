@@ -1,4 +1,5 @@
 using System.Globalization;
+using Platform;
 
 namespace Orvix
 {
@@ -8,9 +9,24 @@ namespace Orvix
     /// </summary>
     public static class OrvixLogRecursive
     {
-        static FireBaseDefaultSetting? setting;
-        static PlayerPrefListInt? levelLogged, interstitialLogged, paidAdLogged;
-        static PlayerPrefInt? interstitialCount, paidAdCount;
+        sealed class State
+        {
+            public FireBaseDefaultSetting? setting;
+            public PlayerPrefListInt? levelLogged;
+            public PlayerPrefListInt? interstitialLogged;
+            public PlayerPrefListInt? paidAdLogged;
+            public PlayerPrefInt? interstitialCount;
+            public PlayerPrefInt? paidAdCount;
+        }
+
+        static State state => HostLocal<State>.Current;
+
+        static FireBaseDefaultSetting? setting { get => state.setting; set => state.setting = value; }
+        static PlayerPrefListInt? levelLogged { get => state.levelLogged; set => state.levelLogged = value; }
+        static PlayerPrefListInt? interstitialLogged { get => state.interstitialLogged; set => state.interstitialLogged = value; }
+        static PlayerPrefListInt? paidAdLogged { get => state.paidAdLogged; set => state.paidAdLogged = value; }
+        static PlayerPrefInt? interstitialCount { get => state.interstitialCount; set => state.interstitialCount = value; }
+        static PlayerPrefInt? paidAdCount { get => state.paidAdCount; set => state.paidAdCount = value; }
 
         static FireBaseDefaultSetting Setting => setting ??= FireBaseController.DefaultSetting;
         static PlayerPrefInt InterstitialCount => interstitialCount ??= new PlayerPrefInt("count_interstitial_showed", 0);
@@ -57,12 +73,5 @@ namespace Orvix
         }
 
         static void PostMilestone(string name) => new CustomOrvixLog(name, new List<LogParameter>()).Post(true, 0);
-
-        internal static void ResetState()
-        {
-            setting = null;
-            levelLogged = interstitialLogged = paidAdLogged = null;
-            interstitialCount = paidAdCount = null;
-        }
     }
 }

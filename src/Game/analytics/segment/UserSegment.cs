@@ -33,10 +33,20 @@ public static class UserSegment
 {
     public const string CampaignTableResource = "campaign_segment";
 
-    public static PlayerPrefString? campaignType;
-    public static PlayerPrefString? userSegmentSave;
-    public static UserCampaignSegment userCampaignSegment = UserCampaignSegment.Organic;
-    public static UserPaySegment userPaySegment = UserPaySegment.None;
+    sealed class State
+    {
+        public PlayerPrefString? campaignType;
+        public PlayerPrefString? userSegmentSave;
+        public UserCampaignSegment userCampaignSegment = UserCampaignSegment.Organic;
+        public UserPaySegment userPaySegment = UserPaySegment.None;
+    }
+
+    static State state => HostLocal<State>.Current;
+
+    public static PlayerPrefString? campaignType { get => state.campaignType; set => state.campaignType = value; }
+    public static PlayerPrefString? userSegmentSave { get => state.userSegmentSave; set => state.userSegmentSave = value; }
+    public static UserCampaignSegment userCampaignSegment { get => state.userCampaignSegment; set => state.userCampaignSegment = value; }
+    public static UserPaySegment userPaySegment { get => state.userPaySegment; set => state.userPaySegment = value; }
 
     public static void InitOnStart()
     {
@@ -115,12 +125,4 @@ public static class UserSegment
     }
 
     public static void SetUserPaySegment(UserPaySegment segment) => userPaySegment = segment;
-
-    internal static void ResetState()
-    {
-        campaignType = null;
-        userSegmentSave = null;
-        userCampaignSegment = UserCampaignSegment.Organic;
-        userPaySegment = UserPaySegment.None;
-    }
 }

@@ -40,8 +40,18 @@ public partial class FireBaseController : BaseService
     // The token asked for while resetting arrives as a token notification too; it must not start another reset.
     int tokenResets;
 
-    public static DependencyStatus dependencyStatus = DependencyStatus.UnavailableOther;
-    public static bool DependencyStatusAvailable;
+    sealed class State
+    {
+        public DependencyStatus dependencyStatus = DependencyStatus.UnavailableOther;
+        public bool DependencyStatusAvailable;
+        public string? FirebaseInstanceId;
+        public string? AnalyticsInstanceId;
+    }
+
+    static State state => HostLocal<State>.Current;
+
+    public static DependencyStatus dependencyStatus { get => state.dependencyStatus; set => state.dependencyStatus = value; }
+    public static bool DependencyStatusAvailable { get => state.DependencyStatusAvailable; set => state.DependencyStatusAvailable = value; }
     /// <summary>Set by the remote configuration when a fetch succeeds; never cleared.</summary>
     public static bool FireBaseRemoteReady
     {
@@ -49,8 +59,8 @@ public partial class FireBaseController : BaseService
         set => SharedRemoteConfigController.RemoteReady = value;
     }
 
-    public static string? FirebaseInstanceId { get; private set; }
-    public static string? AnalyticsInstanceId { get; private set; }
+    public static string? FirebaseInstanceId { get => state.FirebaseInstanceId; private set => state.FirebaseInstanceId = value; }
+    public static string? AnalyticsInstanceId { get => state.AnalyticsInstanceId; private set => state.AnalyticsInstanceId = value; }
 
     public static int UserPropertyLevel
     {
@@ -306,12 +316,4 @@ public partial class FireBaseController : BaseService
 
     public IEnumerable<LogParameter> GetAdmobParameter(int step, IEnumerable<LogParameter> parameters, AdTypeLog adType) =>
         customTrackingScript == null ? parameters : customTrackingScript.GetAdmobLog(step, parameters, adType);
-
-    internal static void ResetState()
-    {
-        dependencyStatus = DependencyStatus.UnavailableOther;
-        DependencyStatusAvailable = false;
-        FirebaseInstanceId = null;
-        AnalyticsInstanceId = null;
-    }
 }

@@ -20,9 +20,18 @@ public class LevelManager : MonoSingleton<LevelManager>
 
     public List<Level> LevelFetchs = new();
 
-    public static Dictionary<int, int> FetchToMainOrderDict { get; private set; } = new();
-    public static Dictionary<int, int> FetchDevIndexToPlayTime { get; private set; } = new();
-    public static Dictionary<int, int> DevIndexToMainOrder { get; private set; } = new();
+    sealed class State
+    {
+        public Dictionary<int, int> FetchToMainOrderDict = new();
+        public Dictionary<int, int> FetchDevIndexToPlayTime = new();
+        public Dictionary<int, int> DevIndexToMainOrder = new();
+    }
+
+    static State state => HostLocal<State>.Current;
+
+    public static Dictionary<int, int> FetchToMainOrderDict { get => state.FetchToMainOrderDict; private set => state.FetchToMainOrderDict = value; }
+    public static Dictionary<int, int> FetchDevIndexToPlayTime { get => state.FetchDevIndexToPlayTime; private set => state.FetchDevIndexToPlayTime = value; }
+    public static Dictionary<int, int> DevIndexToMainOrder { get => state.DevIndexToMainOrder; private set => state.DevIndexToMainOrder = value; }
 
     bool mapped;
 

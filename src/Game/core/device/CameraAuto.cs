@@ -15,8 +15,15 @@ public class CameraAuto : Component
     public float ratio = 0.5f;
     public float ratio1 = 0.5f;
 
+    sealed class State
+    {
+        public Rect gameView;
+    }
+
+    static State state => HostLocal<State>.Current;
+
     /// <summary>The visible reference area in world units.</summary>
-    public static Rect gameView;
+    public static Rect gameView { get => state.gameView; set => state.gameView = value; }
 
     protected override void OnCreated()
     {

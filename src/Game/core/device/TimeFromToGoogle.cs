@@ -17,8 +17,15 @@ public class TimeFromToGoogle : MonoSingleton<TimeFromToGoogle>
     const double AgreementSeconds = 60;
     static readonly TimeSpan RequestTimeout = TimeSpan.FromSeconds(15);
 
+    sealed class State
+    {
+        public DateTime GoogleTimeGMT = DateTime.MinValue;
+    }
+
+    static State state => HostLocal<State>.Current;
+
     /// <summary>The server's universal time as its reply gave it; the minimum date-time until read.</summary>
-    public static DateTime GoogleTimeGMT = DateTime.MinValue;
+    public static DateTime GoogleTimeGMT { get => state.GoogleTimeGMT; set => state.GoogleTimeGMT = value; }
 
     public bool isUsingUnbiasedTime = true;
     public bool hasTimeGoogle;

@@ -15,9 +15,21 @@ public class GameManager : MonoSingleton<GameManager>
     const float DefaultOutro = 3f;
     const float LosePopupDelay = 2f;
 
-    public static int CurrentPlayingLevel = 1;
-    public static MODE CurrentMode = MODE.NORMAL;
-    public static Action? WinAction;
+    sealed class State
+    {
+        public int CurrentPlayingLevel = 1;
+        public MODE CurrentMode = MODE.NORMAL;
+        public Action? WinAction;
+        public bool playTransitionRunning;
+        public bool backTransitionRunning;
+        public bool LastEndWon;
+    }
+
+    static State state => HostLocal<State>.Current;
+
+    public static int CurrentPlayingLevel { get => state.CurrentPlayingLevel; set => state.CurrentPlayingLevel = value; }
+    public static MODE CurrentMode { get => state.CurrentMode; set => state.CurrentMode = value; }
+    public static Action? WinAction { get => state.WinAction; set => state.WinAction = value; }
 
     public SceneObject? levelObject;
     public Level? LevelData;
@@ -28,14 +40,14 @@ public class GameManager : MonoSingleton<GameManager>
     readonly List<Tween> _delayTweens = new();
     bool levelEnded;
     int spawnVersion;
-    static bool playTransitionRunning;
-    static bool backTransitionRunning;
+    static bool playTransitionRunning { get => state.playTransitionRunning; set => state.playTransitionRunning = value; }
+    static bool backTransitionRunning { get => state.backTransitionRunning; set => state.backTransitionRunning = value; }
 
     /// <summary>The current level has ended (won, timed out or lost) and has not been resumed.</summary>
     public bool IsLevelEnded => levelEnded;
 
     /// <summary>Whether the last level to end was won (completed), rather than timed out or lost.</summary>
-    public static bool LastEndWon { get; private set; }
+    public static bool LastEndWon { get => state.LastEndWon; private set => state.LastEndWon = value; }
 
     protected override void OnCreated()
     {

@@ -10,7 +10,14 @@ public class GameUIManager : MonoSingleton<GameUIManager>
     public SceneObject? hintAdsIcon;
     public IngamePanel? ingamePanel;
 
-    static readonly List<UIHit> hits = new();
+    sealed class State
+    {
+        public readonly List<UIHit> hits = new();
+    }
+
+    static State state => HostLocal<State>.Current;
+
+    static List<UIHit> hits => state.hits;
 
     /// <summary>
     /// True when the first touch is not over UI, the phase is playing and no UI element lies under the pointer.

@@ -8,7 +8,14 @@ using Platform.UI;
 /// </summary>
 public class HomeUIManager : MonoSingleton<HomeUIManager>
 {
-    public static Action<bool>? EnableSuperVipAction;
+    sealed class State
+    {
+        public Action<bool>? EnableSuperVipAction;
+    }
+
+    static State state => HostLocal<State>.Current;
+
+    public static Action<bool>? EnableSuperVipAction { get => state.EnableSuperVipAction; set => state.EnableSuperVipAction = value; }
 
     public Button? backHomeBtn;
     public Label? totalStarText;

@@ -8,8 +8,8 @@ using StepSystem;
 
 /// <summary>
 /// Puts the game onto a host: its content (the game's component types and the resolvers for sprites, clips,
-/// skeletons and the level catalogue), its scenes, the start-up hooks, a clean slate of process-wide game state, and
-/// the first scene.
+/// skeletons and the level catalogue), its scenes, the start-up hooks and the first scene. The game's static state
+/// lives per host, so a new host starts from the state a fresh process starts from.
 /// </summary>
 public static class GameComposition
 {
@@ -29,8 +29,13 @@ public static class GameComposition
     /// come from <paramref name="root"/>.</param>
     public static ContentLibrary CreateContent(string root, IContentSource? templates = null, IContentSource? data = null, IContentSource? solutions = null)
     {
-        Platform.Animation.AnimationLibrary.ContentRoot = root;
-        Platform.Animation.AnimationLibrary.SpriteResolver = FindSprite;
+        // The animation folder is the host's: content made with no host on the thread (a library tests share, the
+        // reference command) leaves it to the host that uses it, which reads the content folder unless told otherwise.
+        if (Host.Current != null)
+        {
+            Platform.Animation.AnimationLibrary.ContentRoot = root;
+            Platform.Animation.AnimationLibrary.SpriteResolver = FindSprite;
+        }
         var types = new TemplateTypes();
         types.AddAssembly(typeof(GameComposition).Assembly);
         var assets = new AssetResolvers();
@@ -72,7 +77,6 @@ public static class GameComposition
     /// <summary>Registers the scenes and start-up hooks on <paramref name="host"/>; the game starts when <see cref="Launch"/> loads the first scene.</summary>
     public static void Compose(Host host, ContentLibrary content)
     {
-        ResetState();
         ContentLibrary.Shared = content;
         ScreenLinks.Game = GameFlowLink.Instance;
         PopupLinks.Game = GameFlowLink.Instance;
@@ -89,47 +93,5 @@ public static class GameComposition
     {
         if (AppInfo.DevelopmentBuild) host.Scenes.LoadNow(ServicesTestPanel.SceneName);
         else Log.Warning("The services test scene opens in development builds only; --services-test is ignored.");
-    }
-
-    /// <summary>The launch values of the game's process-wide state (a new run in the same process).</summary>
-    public static void ResetState()
-    {
-        Global.ResetState();
-        ScreenLinks.Reset();
-        PopupLinks.Reset();
-        SuperVipLinks.Reset();
-        TransitionUI.ShowTransition = null;
-        AnalyticsState.ResetState();
-        Kernel.ResetState();
-        SharedRemoteConfigController.ResetState();
-        UIDebugLog.ResetState();
-        OnScreenDebugLog.ResetState();
-        OnScreenDebugLogForUIDebugLog.ResetState();
-        RoutineRunner.ResetState();
-        OrvixSdkInspector.ResetState();
-        AdsManager.ResetState();
-        LoadingTransition.ResetState();
-        Quorin.IAAManager.ResetState();
-        Quorin.FirebaseManager.ResetState();
-        ScreenManager.RootDictionary.Clear();
-        ScreenManager.OnGoHomeSceneAction = null;
-        ScreenManager.OnGoGameplaySceneAction = null;
-        GameManager.CurrentPlayingLevel = 1;
-        GameManager.CurrentMode = MODE.NORMAL;
-        GameManager.WinAction = null;
-        TimeHandler.OnTimeout = null;
-        TimeHandler.OnAddTime = null;
-        ConditionStep.Current = null;
-        StepConditionDetector.CountAction = null;
-        StepConditionDetector.SetConditionCountAction = null;
-        StepConditionDetector.PlusConditionCountAction = null;
-        ConditionDetector.CountAction = null;
-        Draggable.GlobalOrder = 100;
-        HomeUIManager.EnableSuperVipAction = null;
-        SuperVipUI.ChangeTicketAmountAction = null;
-        SuperVipUI.RefreshLevelFrame = null;
-        TavikSettings.IsSkipReward = false;
-        TweenController.Init();
-        LevelManager.PreInit();
     }
 }

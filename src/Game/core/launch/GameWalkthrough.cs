@@ -24,7 +24,6 @@ public sealed class GameWalkthrough : IWalkthroughGame
     public void Boot(WalkthroughSession session)
     {
         Prefs.Store = new PreferenceStore();
-        UserData.ResetRecords();
         GameComposition.LoadSettings(contentRoot);
         // A returning player: the first launch is behind them and the launch ad was set up.
         Prefs.SetInt(LoadingUIManager.FirstPlayKey, 1);

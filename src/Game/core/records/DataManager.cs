@@ -68,7 +68,14 @@ public class DataManager : MonoSingleton<DataManager>
 /// </summary>
 public sealed class RecordSaver : Component
 {
-    static RecordSaver? current;
+    sealed class State
+    {
+        public RecordSaver? current;
+    }
+
+    static State state => HostLocal<State>.Current;
+
+    static RecordSaver? current { get => state.current; set => state.current = value; }
 
     public static void EnsureRunning()
     {

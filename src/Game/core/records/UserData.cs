@@ -13,11 +13,22 @@ public class UserData : Component
     public const string KEY_USER_SUPER_VIP = "KEY_USER_SUPER_VIP";
     public const string KEY_AD_CONFIG = "KEY_AD_CONFIG";
 
-    public static User Data = new();
-    public static RemoteConfigData RemoteConfigData = new();
-    public static UserAdRemoval AdRemovalData = new();
-    public static UserSuperVipData SuperVipData = new();
-    public static AdOpeningRemoteConfigData AdOpeningRemoteConfigData = new();
+    sealed class State
+    {
+        public User Data = new();
+        public RemoteConfigData RemoteConfigData = new();
+        public UserAdRemoval AdRemovalData = new();
+        public UserSuperVipData SuperVipData = new();
+        public AdOpeningRemoteConfigData AdOpeningRemoteConfigData = new();
+    }
+
+    static State state => HostLocal<State>.Current;
+
+    public static User Data { get => state.Data; set => state.Data = value; }
+    public static RemoteConfigData RemoteConfigData { get => state.RemoteConfigData; set => state.RemoteConfigData = value; }
+    public static UserAdRemoval AdRemovalData { get => state.AdRemovalData; set => state.AdRemovalData = value; }
+    public static UserSuperVipData SuperVipData { get => state.SuperVipData; set => state.SuperVipData = value; }
+    public static AdOpeningRemoteConfigData AdOpeningRemoteConfigData { get => state.AdOpeningRemoteConfigData; set => state.AdOpeningRemoteConfigData = value; }
 
     // Shown in the debug inspector; nothing reads them.
     public User? data;
@@ -181,15 +192,5 @@ public class UserData : Component
             return false;
         }
         return true;
-    }
-
-    /// <summary>Back to the constructor defaults (a new run in the same process).</summary>
-    public static void ResetRecords()
-    {
-        Data = new User();
-        RemoteConfigData = new RemoteConfigData();
-        AdRemovalData = new UserAdRemoval();
-        SuperVipData = new UserSuperVipData();
-        AdOpeningRemoteConfigData = new AdOpeningRemoteConfigData();
     }
 }

@@ -12,9 +12,18 @@ public class ScreenManager : MonoSingleton<ScreenManager>
 
     public string[] Scenes = { Home, Gameplay };
 
-    public static Dictionary<string, SceneObject> RootDictionary { get; } = new(StringComparer.Ordinal);
-    public static Action? OnGoHomeSceneAction;
-    public static Action? OnGoGameplaySceneAction;
+    sealed class State
+    {
+        public readonly Dictionary<string, SceneObject> RootDictionary = new(StringComparer.Ordinal);
+        public Action? OnGoHomeSceneAction;
+        public Action? OnGoGameplaySceneAction;
+    }
+
+    static State state => HostLocal<State>.Current;
+
+    public static Dictionary<string, SceneObject> RootDictionary => state.RootDictionary;
+    public static Action? OnGoHomeSceneAction { get => state.OnGoHomeSceneAction; set => state.OnGoHomeSceneAction = value; }
+    public static Action? OnGoGameplaySceneAction { get => state.OnGoGameplaySceneAction; set => state.OnGoGameplaySceneAction = value; }
 
     /// <summary>Loads each scene of <see cref="Scenes"/> in order, the next only after the previous one is registered.</summary>
     public async Task Initializing()

@@ -11,7 +11,14 @@ public static class SimplePool
 {
     public const int DEFAULT_POOL_SIZE = 3;
 
-    static Dictionary<Template, Pool>? pools;
+    sealed class State
+    {
+        public Dictionary<Template, Pool>? pools;
+    }
+
+    static State state => HostLocal<State>.Current;
+
+    static Dictionary<Template, Pool>? pools { get => state.pools; set => state.pools = value; }
 
     public sealed class Pool
     {

@@ -3,7 +3,13 @@ using Platform;
 /// <summary>Shared waits: one wait object per length (rounded to 4 decimals), and the end-of-frame and fixed-step waits.</summary>
 public static class Yielders
 {
-    static readonly Dictionary<float, WaitSeconds> TimeInterval = new(8);
+    // Each host fills its own table, so two hosts on two threads never write one dictionary.
+    sealed class State
+    {
+        public readonly Dictionary<float, WaitSeconds> TimeInterval = new(8);
+    }
+
+    static Dictionary<float, WaitSeconds> TimeInterval => HostLocal<State>.Current.TimeInterval;
 
     public static WaitEndOfFrame EndOfFrame => Wait.EndOfFrame;
     public static WaitFixedStep FixedUpdate => Wait.FixedStep;

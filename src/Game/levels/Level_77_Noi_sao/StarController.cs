@@ -22,9 +22,18 @@ namespace Game.Level_77_Noi_sao
         const float NextGroupAt = 4.0f;
         const int LastPhase = 4;
 
-        public static Action<Star>? Touch;
-        public static Action<Star>? Over;
-        public static Action<Star>? Release;
+        sealed class State
+        {
+            public Action<Star>? Touch;
+            public Action<Star>? Over;
+            public Action<Star>? Release;
+        }
+
+        static State state => HostLocal<State>.Current;
+
+        public static Action<Star>? Touch { get => state.Touch; set => state.Touch = value; }
+        public static Action<Star>? Over { get => state.Over; set => state.Over = value; }
+        public static Action<Star>? Release { get => state.Release; set => state.Release = value; }
 
         public SceneTransform? lineParent;
         public Template? linePrefab;

@@ -23,7 +23,14 @@ public class ForceUpdate : Component
 {
     public const string StorePageSetting = "store_page_url";
 
-    public static ForceUpdate? instan;
+    sealed class State
+    {
+        public ForceUpdate? instan;
+    }
+
+    static State state => HostLocal<State>.Current;
+
+    public static ForceUpdate? instan { get => state.instan; set => state.instan = value; }
 
     public SceneObject? popupForceUpdate;
     public ForceUpdateData? data;

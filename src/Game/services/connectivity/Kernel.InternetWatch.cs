@@ -12,9 +12,9 @@ public partial class Kernel
     public Routine? waitCheckInternet;
 
     /// <summary>Raised once per disconnect found by the watch.</summary>
-    public static Action? OnInternetDisconnected;
+    public static Action? OnInternetDisconnected { get => state.OnInternetDisconnected; set => state.OnInternetDisconnected = value; }
     /// <summary>Raised by the no-connection panels: true asks the game to pause, false to resume.</summary>
-    public static Action<bool>? NeedPauseGame;
+    public static Action<bool>? NeedPauseGame { get => state.NeedPauseGame; set => state.NeedPauseGame = value; }
 
     public static bool IsInternetConnection() => Connectivity.IsReachable;
 

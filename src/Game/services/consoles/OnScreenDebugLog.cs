@@ -1,5 +1,6 @@
 using Orvix;
 using orvix_sdk.Scripts;
+using Platform;
 using Platform.UI;
 
 /// <summary>
@@ -12,10 +13,19 @@ public class OnScreenDebugLog : ConsoleBase
     const int MaxLines = 30;
     const string NoInstance = "Please set a Instance";
 
-    public static OnScreenDebugLog? Instance { get; private set; }
-    public static readonly List<string> events = new();
+    sealed class State
+    {
+        public OnScreenDebugLog? Instance;
+        public readonly List<string> events = new();
+        public int eventsVersion;
+    }
 
-    static int eventsVersion;
+    static State state => HostLocal<State>.Current;
+
+    public static OnScreenDebugLog? Instance { get => state.Instance; private set => state.Instance = value; }
+    public static List<string> events => state.events;
+
+    static int eventsVersion { get => state.eventsVersion; set => state.eventsVersion = value; }
     int shownVersion = -1;
     string shownText = "";
 
@@ -85,12 +95,5 @@ public class OnScreenDebugLog : ConsoleBase
             shownVersion = eventsVersion;
             return shownText = string.Join("\n", events);
         }
-    }
-
-    internal static void ResetState()
-    {
-        Instance = null;
-        events.Clear();
-        eventsVersion++;
     }
 }

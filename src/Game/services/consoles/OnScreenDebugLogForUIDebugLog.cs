@@ -1,3 +1,4 @@
+using Platform;
 using Platform.UI;
 
 /// <summary>
@@ -6,7 +7,14 @@ using Platform.UI;
 /// </summary>
 public class OnScreenDebugLogForUIDebugLog : ConsoleBase
 {
-    public static OnScreenDebugLogForUIDebugLog? Instance { get; private set; }
+    sealed class State
+    {
+        public OnScreenDebugLogForUIDebugLog? Instance;
+    }
+
+    static State state => HostLocal<State>.Current;
+
+    public static OnScreenDebugLogForUIDebugLog? Instance { get => state.Instance; private set => state.Instance = value; }
 
     // The shown text is rebuilt only when the kept lines change (count or either end).
     int shownCount = -1;
@@ -54,6 +62,4 @@ public class OnScreenDebugLogForUIDebugLog : ConsoleBase
             return shownText = string.Join("\n", UIDebugLog.GetLogs());
         }
     }
-
-    internal static void ResetState() => Instance = null;
 }

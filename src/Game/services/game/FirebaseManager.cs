@@ -12,18 +12,19 @@ namespace Quorin
     {
         public RemoteConfigManager? remoteConfigManager;
 
-        public static bool IsInitialized { get; private set; }
-        public static RemoteConfigManager? RemoteConfig { get; private set; }
-        /// <summary>The dependency check answered something else than available: nothing starts in this run.</summary>
-        public static bool DependenciesUnavailable { get; private set; }
-
-        public static void ResetState()
+        sealed class State
         {
-            IsInitialized = false;
-            RemoteConfig = null;
-            DependenciesUnavailable = false;
-            RemoteConfigManager.FirstInit();
+            public bool IsInitialized;
+            public RemoteConfigManager? RemoteConfig;
+            public bool DependenciesUnavailable;
         }
+
+        static State state => HostLocal<State>.Current;
+
+        public static bool IsInitialized { get => state.IsInitialized; private set => state.IsInitialized = value; }
+        public static RemoteConfigManager? RemoteConfig { get => state.RemoteConfig; private set => state.RemoteConfig = value; }
+        /// <summary>The dependency check answered something else than available: nothing starts in this run.</summary>
+        public static bool DependenciesUnavailable { get => state.DependenciesUnavailable; private set => state.DependenciesUnavailable = value; }
 
         protected override void OnFirstFrame() => StartRoutine(Launch());
 

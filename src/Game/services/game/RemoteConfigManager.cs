@@ -15,9 +15,18 @@ namespace Quorin
         public const string FetchKey = "REMOTE_CONFIG_FETCH";
         public const string DefaultVersionsNeedFetch = "[\"9.9.9\"]";
 
-        public static bool IsRemoteConfigReady { get; private set; }
+        sealed class State
+        {
+            public bool IsRemoteConfigReady;
+            public bool FetchFailed;
+            public readonly HashSet<string> reportedKeys = new(StringComparer.Ordinal);
+        }
+
+        static State state => HostLocal<State>.Current;
+
+        public static bool IsRemoteConfigReady { get => state.IsRemoteConfigReady; private set => state.IsRemoteConfigReady = value; }
         /// <summary>The start-up fetch ended without success (no network, an SDK failure): it will not become ready in this run.</summary>
-        public static bool FetchFailed { get; private set; }
+        public static bool FetchFailed { get => state.FetchFailed; private set => state.FetchFailed = value; }
 
         static IRemoteConfigSdk? Sdk => AnalyticsSdk.Default?.RemoteConfig;
 
@@ -95,7 +104,7 @@ namespace Quorin
             return current;
         }
 
-        static readonly HashSet<string> reportedKeys = new(StringComparer.Ordinal);
+        static HashSet<string> reportedKeys => state.reportedKeys;
 
         public bool GetConfigValueInBoolean(string key) => Sdk?.GetValue(key).TryGetBoolean(out var b) == true && b;
     }

@@ -6,7 +6,14 @@ using Platform;
 /// </summary>
 public class RoutineRunner : Component
 {
-    static RoutineRunner? _instance;
+    sealed class State
+    {
+        public RoutineRunner? _instance;
+    }
+
+    static State state => HostLocal<State>.Current;
+
+    static RoutineRunner? _instance { get => state._instance; set => state._instance = value; }
 
     public static RoutineRunner Instance
     {
@@ -21,6 +28,4 @@ public class RoutineRunner : Component
             return _instance;
         }
     }
-
-    internal static void ResetState() => _instance = null;
 }

@@ -12,7 +12,14 @@ using Platform.Bridge;
 /// </summary>
 public partial class OrvixSdkInspector
 {
-    static OrvixSdkInspector? _sInstance;
+    sealed class State
+    {
+        public OrvixSdkInspector? _sInstance;
+    }
+
+    static State state => HostLocal<State>.Current;
+
+    static OrvixSdkInspector? _sInstance { get => state._sInstance; set => state._sInstance = value; }
     static readonly object _sLock = new();
 
     readonly IPlatformBridge bridge;
@@ -168,8 +175,6 @@ public partial class OrvixSdkInspector
         }
         return sb.ToString();
     }
-
-    internal static void ResetState() => _sInstance = null;
 }
 
 /// <summary>One signing certificate's fingerprints.</summary>

@@ -11,8 +11,8 @@ public partial class Kernel
     /// <summary>The scripts that override an asset type with remote JSON.</summary>
     public BaseRemoteDatabaseScript[] remoteDatabases = Array.Empty<BaseRemoteDatabaseScript>();
 
-    public static Dictionary<Type, object> Dict { get; } = new();
-    public static Dictionary<Type, BaseRemoteDatabaseScript> RemoteDict { get; } = new();
+    public static Dictionary<Type, object> Dict => state.Dict;
+    public static Dictionary<Type, BaseRemoteDatabaseScript> RemoteDict => state.RemoteDict;
 
     /// <summary>The remote copy of <typeparamref name="T"/> when there is one, else the registered asset, else none.</summary>
     public static T? GetDatabase<T>() where T : class

@@ -14,11 +14,11 @@ public partial class Kernel
     PlayerPrefInt? _logSystemState;
 
     /// <summary>The device's system memory in whole gigabytes (megabytes divided by 1000).</summary>
-    public static int ram { get; private set; }
-    public static DeviceSegment segment { get; private set; }
+    public static int ram { get => state.ram; private set => state.ram = value; }
+    public static DeviceSegment segment { get => state.segment; private set => state.segment = value; }
 
     /// <summary>The device's system memory in megabytes; the process's view of physical memory unless a test sets it.</summary>
-    public static Func<long> SystemMemoryMegabytes { get; set; } = () => GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024);
+    public static Func<long> SystemMemoryMegabytes { get => state.SystemMemoryMegabytes; set => state.SystemMemoryMegabytes = value; }
 
     partial void ComputeDeviceStatistics()
     {

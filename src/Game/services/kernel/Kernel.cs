@@ -23,14 +23,33 @@ public partial class Kernel : Component
 
     bool _timeOut;
 
-    public static Kernel? kernel { get; private set; }
-    public static BaseAction KernelLoaded { get; private set; } = new();
-    /// <summary>The registered services by key, in registration order.</summary>
-    public static OrderedDictionary<Type, BaseService> Services { get; } = new();
-    public static PlayerPrefInt? appOpenCount { get; private set; }
-    public static ILogParameterValueRetriever ParameterValueRetriever { get; private set; } = new DummyLogParameterValueRetriever();
+    sealed class State
+    {
+        public Kernel? kernel;
+        public BaseAction KernelLoaded = new();
+        public readonly OrderedDictionary<Type, BaseService> Services = new();
+        public PlayerPrefInt? appOpenCount;
+        public ILogParameterValueRetriever ParameterValueRetriever = new DummyLogParameterValueRetriever();
+        public bool _ready;
+        public readonly Dictionary<Type, object> Dict = new();
+        public readonly Dictionary<Type, BaseRemoteDatabaseScript> RemoteDict = new();
+        public int ram;
+        public DeviceSegment segment;
+        public Func<long> SystemMemoryMegabytes = () => GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024);
+        public Action? OnInternetDisconnected;
+        public Action<bool>? NeedPauseGame;
+    }
 
-    static bool _ready;
+    static State state => HostLocal<State>.Current;
+
+    public static Kernel? kernel { get => state.kernel; private set => state.kernel = value; }
+    public static BaseAction KernelLoaded { get => state.KernelLoaded; private set => state.KernelLoaded = value; }
+    /// <summary>The registered services by key, in registration order.</summary>
+    public static OrderedDictionary<Type, BaseService> Services => state.Services;
+    public static PlayerPrefInt? appOpenCount { get => state.appOpenCount; private set => state.appOpenCount = value; }
+    public static ILogParameterValueRetriever ParameterValueRetriever { get => state.ParameterValueRetriever; private set => state.ParameterValueRetriever = value; }
+
+    static bool _ready { get => state._ready; set => state._ready = value; }
 
     public static bool IsReady() => _ready;
 
@@ -208,20 +227,5 @@ public partial class Kernel : Component
     protected override void OnDestroyed()
     {
         if (kernel == this) kernel = null;
-    }
-
-    /// <summary>Forgets every service and the loaded state (a new run of the engine host in one process).</summary>
-    internal static void ResetState()
-    {
-        kernel = null;
-        Services.Clear();
-        KernelLoaded = new BaseAction();
-        _ready = false;
-        appOpenCount = null;
-        ParameterValueRetriever = new DummyLogParameterValueRetriever();
-        Dict.Clear();
-        RemoteDict.Clear();
-        OnInternetDisconnected = null;
-        NeedPauseGame = null;
     }
 }

@@ -8,9 +8,17 @@ using Platform.Vendors.Analytics;
 /// </summary>
 public static class SdkEvents
 {
+    sealed class State
+    {
+        public Action<string, string?, string?>? Analytics;
+        public Action<string>? Attribution;
+    }
+
+    static State state => HostLocal<State>.Current;
+
     /// <summary>Posts an analytics event: name, then an optional text parameter and its value.</summary>
-    public static Action<string, string?, string?>? Analytics;
-    public static Action<string>? Attribution;
+    public static Action<string, string?, string?>? Analytics { get => state.Analytics; set => state.Analytics = value; }
+    public static Action<string>? Attribution { get => state.Attribution; set => state.Attribution = value; }
 
     public static void LogEvent(string name, string? parameter = null, string? value = null)
     {
@@ -29,11 +37,5 @@ public static class SdkEvents
     {
         if (Attribution != null) Attribution(name);
         else Log.Warning($"Attribution event \"{name}\" not sent: no attribution service is running.");
-    }
-
-    internal static void Reset()
-    {
-        Analytics = null;
-        Attribution = null;
     }
 }

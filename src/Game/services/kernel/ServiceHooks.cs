@@ -15,13 +15,18 @@ public abstract class OnServiceLoadedScript : Component
 /// <summary>A plain map from type to object, independent of the kernel.</summary>
 public static class ServiceLocator
 {
-    public static readonly Dictionary<Type, object> Services = new();
+    sealed class State
+    {
+        public readonly Dictionary<Type, object> Services = new();
+    }
+
+    static State state => HostLocal<State>.Current;
+
+    public static Dictionary<Type, object> Services => state.Services;
 
     public static void Register<T>(T service) where T : class => Services[typeof(T)] = service;
 
     public static T Resolve<T>() where T : class => (T)Services[typeof(T)];
-
-    public static void Reset() => Services.Clear();
 }
 
 /// <summary>The level and mode that events built by the SDK carry.</summary>

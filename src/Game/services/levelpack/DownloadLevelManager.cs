@@ -29,11 +29,19 @@ public class DownloadLevelManager : BaseService
     /// <summary>True when there is no pack to use in this run.</summary>
     public bool outOfSegment;
 
-    static PlayerPrefString lastId = new(LastIdKey, "");
+    sealed class State
+    {
+        public PlayerPrefString lastId = new(LastIdKey, "");
+        public string mapId = "";
+    }
+
+    static State state => HostLocal<State>.Current;
+
+    static PlayerPrefString lastId { get => state.lastId; set => state.lastId = value; }
     PlayerPrefString cachedRemoteValue = new(CachedRemoteValueKey, "");
 
     /// <summary>The id of the pack that served the last <see cref="GetData{T}"/>; empty when the fallback did.</summary>
-    public static string mapId = "";
+    public static string mapId { get => state.mapId; set => state.mapId = value; }
 
     bool _downloading;
 

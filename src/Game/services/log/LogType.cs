@@ -1,3 +1,5 @@
+using Platform;
+
 namespace orvix_sdk.Scripts
 {
     /// <summary>Categories of diagnostic lines; the text form is the member name.</summary>
@@ -10,8 +12,15 @@ namespace orvix_sdk.Scripts
     }
 }
 
-/// <summary>The process-wide debug level that silences the chattier diagnostic calls.</summary>
+/// <summary>The debug level of the host that silences the chattier diagnostic calls.</summary>
 public static class TestingSettings
 {
-    public static int DebugLevel = 0;
+    sealed class State
+    {
+        public int DebugLevel = 0;
+    }
+
+    static State state => HostLocal<State>.Current;
+
+    public static int DebugLevel { get => state.DebugLevel; set => state.DebugLevel = value; }
 }

@@ -14,10 +14,18 @@ public class UIDebugLog : Component
 {
     public readonly record struct LogData(int TypeIndex, string Mess);
 
-    public static readonly List<LogData> Logs = new();
+    sealed class State
+    {
+        public readonly List<LogData> Logs = new();
+        public UIDebugLog? _instance;
+    }
+
+    static State state => HostLocal<State>.Current;
+
+    public static List<LogData> Logs => state.Logs;
     public const int DefaultMaxLengthOfLog = 50;
 
-    static UIDebugLog? _instance;
+    static UIDebugLog? _instance { get => state._instance; set => state._instance = value; }
     static readonly string[] TypeNames = Enum.GetNames<LogType>();
 
     /// <summary>The panel, when one has been created.</summary>
@@ -203,11 +211,4 @@ public class UIDebugLog : Component
         string.Format(CultureInfo.InvariantCulture, "#{0:X2}{1:X2}{2:X2}", ToByte(c.R), ToByte(c.G), ToByte(c.B));
 
     public static byte ToByte(float f) => (byte)(Math.Clamp(f, 0f, 1f) * 255);
-
-    /// <summary>Empties the buffer and forgets the panel (a new run of the engine host).</summary>
-    internal static void ResetState()
-    {
-        Logs.Clear();
-        _instance = null;
-    }
 }

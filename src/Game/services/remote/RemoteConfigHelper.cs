@@ -13,8 +13,15 @@ public static class RemoteConfigHelper
 
     static bool Finished => SharedRemoteConfigController.FetchStatus is ConfigFetchStatus.Fetched or ConfigFetchStatus.FetchedFail;
 
+    sealed class State
+    {
+        public readonly HashSet<string> reportedKeys = new(StringComparer.Ordinal);
+    }
+
+    static State state => HostLocal<State>.Current;
+
     /// <summary>The keys whose fetched value was found of the wrong kind, each reported once.</summary>
-    static readonly HashSet<string> reportedKeys = new(StringComparer.Ordinal);
+    static HashSet<string> reportedKeys => state.reportedKeys;
 
     /// <summary>
     /// The value a finished fetch brought for the key. The SDK answers its own copy of a built-in default when it
@@ -145,7 +152,4 @@ public static class RemoteConfigHelper
         if (reportedKeys.Add(key))
             Log.Warning($"Remote value \"{key}\" is \"{v.StringValue}\", not {kind}; the cached or built-in value is used.");
     }
-
-    /// <summary>Forgets which keys were reported (a new run of the engine host in one process).</summary>
-    internal static void ResetState() => reportedKeys.Clear();
 }

@@ -10,18 +10,28 @@ public enum ConfigFetchStatus
 }
 
 /// <summary>
-/// The SDK's store of remote parameters: the process-wide fetch status, the one-shot readiness holders, the
+/// The SDK's store of remote parameters: the fetch status of the host, the one-shot readiness holders, the
 /// merged built-in defaults, and the per-level collections rebuilt after each successful fetch.
 /// </summary>
 public abstract class SharedRemoteConfigController : Component
 {
-    public static ConfigFetchStatus FetchStatus { get; internal set; } = ConfigFetchStatus.NotStarted;
+    sealed class State
+    {
+        public ConfigFetchStatus FetchStatus = ConfigFetchStatus.NotStarted;
+        public BooleanAction OnInitialized = new();
+        public bool RemoteReady;
+        public SharedRemoteConfigController? Instance;
+    }
+
+    static State state => HostLocal<State>.Current;
+
+    public static ConfigFetchStatus FetchStatus { get => state.FetchStatus; internal set => state.FetchStatus = value; }
     /// <summary>Fired with true at the first successful fetch of the process, then cleared.</summary>
-    public static BooleanAction OnInitialized { get; private set; } = new();
+    public static BooleanAction OnInitialized { get => state.OnInitialized; private set => state.OnInitialized = value; }
     /// <summary>Set by the first successful fetch and never cleared; the analytics service reports it as its remote-ready flag.</summary>
-    public static bool RemoteReady { get; internal set; }
+    public static bool RemoteReady { get => state.RemoteReady; internal set => state.RemoteReady = value; }
     /// <summary>The store in use, the one the typed reads go through.</summary>
-    public static SharedRemoteConfigController? Instance { get; private set; }
+    public static SharedRemoteConfigController? Instance { get => state.Instance; private set => state.Instance = value; }
 
     /// <summary>Fired with true at the end of every fetch completion, until cleared.</summary>
     public BooleanAction Ready { get; } = new();
@@ -166,15 +176,5 @@ public abstract class SharedRemoteConfigController : Component
             result = entry.value ?? defaultValue;
         }
         return result;
-    }
-
-    /// <summary>Forgets the process-wide state (a new run of the engine host in one process).</summary>
-    internal static void ResetState()
-    {
-        FetchStatus = ConfigFetchStatus.NotStarted;
-        OnInitialized = new BooleanAction();
-        RemoteReady = false;
-        Instance = null;
-        RemoteConfigHelper.ResetState();
     }
 }

@@ -7,7 +7,14 @@ using Platform.UI;
 /// </summary>
 public class SdkRateUs : Component
 {
-    public static SdkRateUs? Instance { get; private set; }
+    sealed class State
+    {
+        public SdkRateUs? Instance;
+    }
+
+    static State state => HostLocal<State>.Current;
+
+    public static SdkRateUs? Instance { get => state.Instance; private set => state.Instance = value; }
 
     public readonly ReactiveInt star = new();
     public int starOnEnable;

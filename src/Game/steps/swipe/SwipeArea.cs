@@ -25,8 +25,15 @@ public class SwipeArea : Component, IContactHandler
     public bool _isRestore;
     public int _numberClick;
 
+    sealed class State
+    {
+        public Action<SwipeDirection>? OnSwipe;
+    }
+
+    static State state => HostLocal<State>.Current;
+
     /// <summary>Raised on every sweep; only subscribers pay for it.</summary>
-    public static Action<SwipeDirection>? OnSwipe;
+    public static Action<SwipeDirection>? OnSwipe { get => state.OnSwipe; set => state.OnSwipe = value; }
 
     public SceneEvent onEvent = new();
 

@@ -17,8 +17,15 @@ public class SwipeAreaDetect1 : Component, IContactHandler
     public bool horizontalDetect;
     public float minDistanceForSwipe = 20f;
 
+    sealed class State
+    {
+        public Action<SwipeDirection>? OnSwipe;
+    }
+
+    static State state => HostLocal<State>.Current;
+
     /// <summary>Raised on every swipe; only subscribers pay for it.</summary>
-    public static Action<SwipeDirection>? OnSwipe;
+    public static Action<SwipeDirection>? OnSwipe { get => state.OnSwipe; set => state.OnSwipe = value; }
 
     public SceneEvent onEvent = new();
 

@@ -7,7 +7,14 @@ using Platform.UI;
 public class LoadingUI : Component
 {
     public Image? heart;
-    public static Action<bool>? ShowAction;
+    sealed class State
+    {
+        public Action<bool>? ShowAction;
+    }
+
+    static State state => HostLocal<State>.Current;
+
+    public static Action<bool>? ShowAction { get => state.ShowAction; set => state.ShowAction = value; }
 
     Action<bool>? show;
 

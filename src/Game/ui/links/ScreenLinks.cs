@@ -6,17 +6,18 @@ using Platform;
 /// </summary>
 public static class ScreenLinks
 {
-    public static IGameFlowLink Game { get; set; } = Unlinked.Instance;
-    public static IAdFrontLink Ads { get; set; } = AdFront.Instance;
-    public static IScreenEventsLink Events { get; set; } = ShowUiEvents.Instance;
-
-    /// <summary>Back to the defaults: the level flow unset, the real ad front and analytics (tests, a new composition).</summary>
-    public static void Reset()
+    sealed class State
     {
-        Game = Unlinked.Instance;
-        Ads = AdFront.Instance;
-        Events = ShowUiEvents.Instance;
+        public IGameFlowLink Game = Unlinked.Instance;
+        public IAdFrontLink Ads = AdFront.Instance;
+        public IScreenEventsLink Events = ShowUiEvents.Instance;
     }
+
+    static State state => HostLocal<State>.Current;
+
+    public static IGameFlowLink Game { get => state.Game; set => state.Game = value; }
+    public static IAdFrontLink Ads { get => state.Ads; set => state.Ads = value; }
+    public static IScreenEventsLink Events { get => state.Events; set => state.Events = value; }
 
     sealed class Unlinked : IGameFlowLink
     {

@@ -7,17 +7,18 @@ using Platform;
 /// </summary>
 public static class PopupLinks
 {
-    public static IPopupGameLink Game { get; set; } = Unlinked.Instance;
-    public static IPopupAdsLink Ads { get; set; } = PopupAdFront.Instance;
-    public static IPopupEventsLink Events { get; set; } = PopupShowUiEvents.Instance;
-
-    /// <summary>Back to the defaults: the game unset, the real ad front and analytics (tests, a new composition).</summary>
-    public static void Reset()
+    sealed class State
     {
-        Game = Unlinked.Instance;
-        Ads = PopupAdFront.Instance;
-        Events = PopupShowUiEvents.Instance;
+        public IPopupGameLink Game = Unlinked.Instance;
+        public IPopupAdsLink Ads = PopupAdFront.Instance;
+        public IPopupEventsLink Events = PopupShowUiEvents.Instance;
     }
+
+    static State state => HostLocal<State>.Current;
+
+    public static IPopupGameLink Game { get => state.Game; set => state.Game = value; }
+    public static IPopupAdsLink Ads { get => state.Ads; set => state.Ads = value; }
+    public static IPopupEventsLink Events { get => state.Events; set => state.Events = value; }
 
     sealed class Unlinked : IPopupGameLink
     {

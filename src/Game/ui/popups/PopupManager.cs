@@ -45,12 +45,21 @@ public class PopupManager : Component
     internal SceneTransform? mTransparentTrans;
     public readonly Stack<BasePopup> popupStacks = new();
     public int defaultSortingOrder;
-    static PopupManager? mInstance;
+    sealed class State
+    {
+        public PopupManager? mInstance;
+        public bool reportedMissing;
+    }
+
+    static State state => HostLocal<State>.Current;
+
+    static PopupManager? mInstance { get => state.mInstance; set => state.mInstance = value; }
+    static bool reportedMissing { get => state.reportedMissing; set => state.reportedMissing = value; }
+
     public readonly Queue<BasePopup> popupQueue = new();
     public bool hasPopupShowing;
     public BasePopup? CurrentOrderPopup;
 
-    static Host? reportedMissingFor;
     Tween? fadeTween;
     // Made once so the overlay fade allocates nothing per use.
     Action? hideFadeDone;
@@ -60,7 +69,7 @@ public class PopupManager : Component
     {
         get
         {
-            if (mInstance.IsAliveOnCurrentHost()) return mInstance;
+            if (mInstance.IsAlive()) return mInstance;
             mInstance = LoadResource<PopupManager>(ResourcePath);
             if (mInstance != null) mInstance.Owner.Name = string.Format("[{0}]", ResourcePath);
             return mInstance;
@@ -68,23 +77,23 @@ public class PopupManager : Component
     }
 
     /// <summary>The live layer without making it.</summary>
-    public static PopupManager? Preload() => mInstance.IsAliveOnCurrentHost() ? mInstance : null;
+    public static PopupManager? Preload() => mInstance.IsAlive() ? mInstance : null;
 
     /// <summary>Makes an object from the template at <paramref name="name"/> in the active scene and answers its T.</summary>
     public static T? LoadResource<T>(string name) where T : class
     {
         var host = Host.Current;
-        var template = ContentLibrary.Shared?.Templates.Get(name);
-        if (template == null)
-        {
-            // Once per run: callers such as the lose popup waiting for an empty stack ask every frame.
-            if (reportedMissingFor != host) Log.Error($"The popup layer cannot be made: the resource \"{name}\" is missing.");
-            reportedMissingFor = host;
-            return null;
-        }
         if (host == null)
         {
             Log.Error($"The resource \"{name}\" cannot be made: no engine host is running.");
+            return null;
+        }
+        var template = ContentLibrary.Shared?.Templates.Get(name);
+        if (template == null)
+        {
+            // Once per host: callers such as the lose popup waiting for an empty stack ask every frame.
+            if (!reportedMissing) Log.Error($"The popup layer cannot be made: the resource \"{name}\" is missing.");
+            reportedMissing = true;
             return null;
         }
         var made = template.Instantiate(host);

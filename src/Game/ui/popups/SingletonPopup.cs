@@ -5,7 +5,14 @@ namespace PopupSystem;
 /// <summary>A popup reached by its type: the live one, else an active one in the loaded scenes, else a fresh copy of its template.</summary>
 public abstract class SingletonPopup<T> : BasePopup where T : SingletonPopup<T>
 {
-    static T? _instance;
+    sealed class State
+    {
+        public T? _instance;
+    }
+
+    static State state => HostLocal<State>.Current;
+
+    static T? _instance { get => state._instance; set => state._instance = value; }
 
     /// <summary>The popup of type T; null (with an error from the layer) when the layer has no template for it.</summary>
     public static T? Get
@@ -21,6 +28,5 @@ public abstract class SingletonPopup<T> : BasePopup where T : SingletonPopup<T>
     /// <summary>The popup of type T when one is alive (shown, covered or closing); never makes one.</summary>
     public static T? Existing => Live ? _instance : null;
 
-    // Only a popup of the running host counts: one left by a finished session must not take this one's calls.
-    static bool Live => _instance.IsAliveOnCurrentHost();
+    static bool Live => _instance.IsAlive();
 }

@@ -7,9 +7,14 @@ using Platform;
 /// </summary>
 public static class SuperVipLinks
 {
-    public static ISuperVipGameLink Game { get; set; } = Unlinked.Instance;
+    sealed class State
+    {
+        public ISuperVipGameLink Game = Unlinked.Instance;
+    }
 
-    public static void Reset() => Game = Unlinked.Instance;
+    static State state => HostLocal<State>.Current;
+
+    public static ISuperVipGameLink Game { get => state.Game; set => state.Game = value; }
 
     sealed class Unlinked : ISuperVipGameLink
     {

@@ -8,7 +8,15 @@ using Platform.UI;
 /// </summary>
 public partial class SuperVipUI : Component
 {
-    public static Action<int>? ChangeTicketAmountAction;
+    sealed class State
+    {
+        public Action<int>? ChangeTicketAmountAction;
+        public Action? RefreshLevelFrame;
+    }
+
+    static State state => HostLocal<State>.Current;
+
+    public static Action<int>? ChangeTicketAmountAction { get => state.ChangeTicketAmountAction; set => state.ChangeTicketAmountAction = value; }
 
     public Label? ticketAmountText;
     public PageFlipController? pageFlipController;
@@ -45,5 +53,5 @@ public partial class SuperVipUI : Component
 public partial class SuperVipUI
 {
     /// <summary>Refreshes every page of the super-VIP book; raised after unlocks and by the home refresh.</summary>
-    public static Action? RefreshLevelFrame;
+    public static Action? RefreshLevelFrame { get => state.RefreshLevelFrame; set => state.RefreshLevelFrame = value; }
 }

@@ -19,8 +19,15 @@ public class TransitionUI : Component
     /// <summary>The cover, drawn everywhere but inside the shape.</summary>
     public Image? backgroundImage;
 
+    sealed class State
+    {
+        public Action<Action?, Action?, Action?>? ShowTransition;
+    }
+
+    static State state => HostLocal<State>.Current;
+
     /// <summary>Runs one transition with (start, middle, complete) actions, each optional; empty until the transition object wakes.</summary>
-    public static Action<Action?, Action?, Action?>? ShowTransition;
+    public static Action<Action?, Action?, Action?>? ShowTransition { get => state.ShowTransition; set => state.ShowTransition = value; }
 
     float _scale, _durationIn, _durationOut, _delayForMiddleAction;
 

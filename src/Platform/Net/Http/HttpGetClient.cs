@@ -53,7 +53,7 @@ public static class HttpGetClient
     {
         if (!Uri.TryCreate(request.Url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
             return HttpAnswer.Failed($"\"{request.Url}\" is not an http or https address");
-        var own = request.CertificateCheck == null ? null : new HttpClient(NewHandler(request.CertificateCheck), disposeHandler: true)
+        var own = request.CertificateCheck is not { } check ? null : new HttpClient(NewHandler(BoundToCaller(check)), disposeHandler: true)
             { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
         try
         {
@@ -72,6 +72,18 @@ public static class HttpGetClient
         {
             own?.Dispose();
         }
+    }
+
+    // The check runs on a worker of the connection: it sees the engine state of the host that asked, if one did.
+    static Func<System.Security.Cryptography.X509Certificates.X509Certificate2, bool> BoundToCaller(
+        Func<System.Security.Cryptography.X509Certificates.X509Certificate2, bool> check)
+    {
+        if (Host.Current is not { } host) return check;
+        return certificate =>
+        {
+            using var bound = host.Bind();
+            return check(certificate);
+        };
     }
 
     static async Task<HttpAnswer> Send(HttpClient client, Uri uri, HttpGetRequest request, CancellationToken token)

@@ -9,6 +9,9 @@ namespace Platform.Rendering;
 /// it when it goes unused. A new folder gets its pages with no change to the code. A missing name, or a file that
 /// cannot be read, logs an error naming it and yields a magenta checker placeholder, so a level with a broken picture
 /// still runs.
+/// <para>The catalogue is the process's (the window's atlas textures live in its one GL context): a load builds a
+/// new catalogue and publishes it whole, lookups read the published one and the rest happens under a lock, so hosts
+/// on several threads share it safely.</para>
 /// </summary>
 public static class Sprites
 {
@@ -17,19 +20,29 @@ public static class Sprites
     /// <summary>The screen width the art is drawn for; other widths rasterise it scaled.</summary>
     public const float ReferenceWidth = 1080f;
 
-    static readonly Dictionary<string, Sprite> byName = new(StringComparer.Ordinal);
-    static readonly HashSet<string> reported = new(StringComparer.Ordinal);
-    static readonly List<AtlasPage> pages = new();
-    static Sprite? placeholder;
+    /// <summary>What one load found: sprites by name (code adds more), the pages they were packed on, and the names
+    /// already reported missing.</summary>
+    sealed class Catalogue
+    {
+        public readonly System.Collections.Concurrent.ConcurrentDictionary<string, Sprite> ByName = new(StringComparer.Ordinal);
+        public readonly System.Collections.Concurrent.ConcurrentDictionary<string, bool> Reported = new(StringComparer.Ordinal);
+        public readonly List<AtlasPage> Pages = new();
+        public string? Folder;
+        public float Scale = 1f;
+    }
+
+    static readonly object gate = new();
+    static volatile Catalogue catalogue = new();
+    static readonly Lazy<Sprite> placeholder = new(MakePlaceholder);
     static bool autoLoaded;
 
-    public static IReadOnlyList<AtlasPage> Pages => pages;
-    public static string? Folder { get; private set; }
-    public static float Scale { get; private set; } = 1f;
-    public static IEnumerable<string> Names => byName.Keys;
+    public static IReadOnlyList<AtlasPage> Pages => catalogue.Pages;
+    public static string? Folder => catalogue.Folder;
+    public static float Scale => catalogue.Scale;
+    public static IEnumerable<string> Names => catalogue.ByName.Keys;
 
     /// <summary>A 64-pixel magenta and black checker drawn where art is missing.</summary>
-    public static Sprite Placeholder => placeholder ??= MakePlaceholder();
+    public static Sprite Placeholder => placeholder.Value;
 
     /// <summary>The rasterising scale for a device profile (its width against the art's reference width).</summary>
     public static float ScaleFor(DeviceProfile profile) => profile.Width / ReferenceWidth;
@@ -37,33 +50,37 @@ public static class Sprites
     /// <summary>Finds and packs every SVG under <paramref name="artFolder"/>; drops what an earlier load found.</summary>
     public static void Load(string artFolder, float scale = 1f)
     {
-        byName.Clear();
-        reported.Clear();
-        pages.Clear();
-        Folder = artFolder;
-        Scale = scale <= 0 ? 1f : scale;
+        lock (gate) catalogue = Build(artFolder, scale);
+    }
+
+    static Catalogue Build(string artFolder, float scale)
+    {
+        var built = new Catalogue { Folder = artFolder, Scale = scale <= 0 ? 1f : scale };
         if (!Directory.Exists(artFolder))
         {
             Log.Error($"Art folder {artFolder} does not exist; every sprite is a placeholder.");
-            return;
+            return built;
         }
         var files = Directory.GetFiles(artFolder, "*.svg", SearchOption.AllDirectories);
         Array.Sort(files, StringComparer.Ordinal);
         var groups = new SortedDictionary<string, List<PackItem>>(StringComparer.Ordinal);
         var names = Array.ConvertAll(files, f => Path.ChangeExtension(Path.GetRelativePath(artFolder, f), null).Replace('\\', '/'));
         // Reading the headers is file work that grows with the catalogue: spread it over the cores.
-        var described = new (Sprite sprite, bool broken)[files.Length];
+        var described = new (Sprite sprite, string? problem)[files.Length];
         Parallel.For(0, files.Length, i => described[i] = Describe(names[i], files[i]));
         for (int i = 0; i < files.Length; i++)
         {
-            var (name, file, (sprite, broken)) = (names[i], files[i], described[i]);
-            byName[name] = sprite;
+            var (name, file, (sprite, problem)) = (names[i], files[i], described[i]);
+            // Reported here, on the loading thread, so the lines reach the log of the host that loads.
+            if (problem != null) Log.Error($"Sprite file {file} cannot be used: {problem}; it shows as a placeholder.");
+            built.ByName[name] = sprite;
             var group = GroupOf(name);
             if (!groups.TryGetValue(group, out var items)) groups[group] = items = new List<PackItem>();
-            var (w, h) = PixelSize(sprite, Scale);
-            items.Add(new PackItem(sprite, file, broken, w, h));
+            var (w, h) = PixelSize(sprite, built.Scale);
+            items.Add(new PackItem(sprite, file, problem != null, w, h));
         }
-        foreach (var (group, items) in groups) Pack(group, items);
+        foreach (var (group, items) in groups) Pack(built, group, items);
+        return built;
     }
 
     /// <summary>One sprite read alone, without loading the folder: its file and its size drawn at
@@ -77,8 +94,12 @@ public static class Sprites
             Log.Error($"Sprite file {file} does not exist.");
             return null;
         }
-        var (sprite, broken) = Describe(name, file);
-        if (broken) return null;
+        var (sprite, problem) = Describe(name, file);
+        if (problem != null)
+        {
+            Log.Error($"Sprite file {file} cannot be used: {problem}.");
+            return null;
+        }
         var (w, h) = PixelSize(sprite, scale);
         return new AtlasEntry(sprite, file, new Rect(0, 0, w, h), false);
     }
@@ -101,7 +122,7 @@ public static class Sprites
 
     readonly record struct PackItem(Sprite Sprite, string File, bool Broken, int W, int H);
 
-    static (Sprite, bool broken) Describe(string name, string file)
+    static (Sprite, string? problem) Describe(string name, string file)
     {
         try
         {
@@ -111,12 +132,11 @@ public static class Sprites
             var settings = File.Exists(settingsFile) ? SpriteSettings.Parse(File.ReadAllText(settingsFile), settingsFile) : new SpriteSettings();
             var border = settings.BorderVector ?? header.Border ?? Vector4.Zero;
             return (new Sprite(name, header.Width, header.Height, settings.PivotVector ?? header.Pivot,
-                settings.PixelsPerUnit ?? header.PixelsPerUnit ?? 100f, border), false);
+                settings.PixelsPerUnit ?? header.PixelsPerUnit ?? 100f, border), null);
         }
         catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException or ArgumentException)
         {
-            Log.Error($"Sprite file {file} cannot be used: {e.Message}; it shows as a placeholder.");
-            return (new Sprite(name, 64, 64), true);
+            return (new Sprite(name, 64, 64), e.Message);
         }
     }
 
@@ -127,8 +147,9 @@ public static class Sprites
     // Shelf packing, tallest first, so rows waste little height; a page is only as wide and as tall as its sprites
     // need, to the next four pixels (a folder of a few icons does not take a whole page, nor a half-full page a full
     // one: the software GL keeps every texel of it in memory).
-    static void Pack(string group, List<PackItem> items)
+    static void Pack(Catalogue built, string group, List<PackItem> items)
     {
+        var (pages, scale) = (built.Pages, built.Scale);
         var order = items.OrderByDescending(i => i.H).ThenBy(i => i.Sprite.Name, StringComparer.Ordinal).ToList();
         string PageName() => $"{(group.Length == 0 ? "art" : group)} atlas {pages.Count}";
         var entries = new List<AtlasEntry>();
@@ -137,7 +158,7 @@ public static class Sprites
         {
             if (entries.Count == 0) return;
             int height = AlignUp(y + shelf + Padding), pageWidth = AlignUp(right + Padding);
-            var page = new AtlasPage(PageName(), pageWidth, height, Scale, entries.ToArray()) { Group = group };
+            var page = new AtlasPage(PageName(), pageWidth, height, scale, entries.ToArray()) { Group = group };
             foreach (var e in entries) { e.Sprite.Texture = page; e.Sprite.TextureRect = e.PixelRect; }
             pages.Add(page);
             entries.Clear();
@@ -149,7 +170,7 @@ public static class Sprites
             {
                 // Too large for a shared page: a page of its own, leaving the open page open.
                 var rect = new Rect(0, 0, w, h);
-                var own = new AtlasPage(PageName(), w, h, Scale, new[] { new AtlasEntry(sprite, file, rect, broken) }) { Group = group };
+                var own = new AtlasPage(PageName(), w, h, scale, new[] { new AtlasEntry(sprite, file, rect, broken) }) { Group = group };
                 sprite.Texture = own; sprite.TextureRect = rect;
                 pages.Add(own);
                 continue;
@@ -169,31 +190,36 @@ public static class Sprites
     /// <summary>The sprite of that name; an unknown name logs an error once and returns the placeholder.</summary>
     public static Sprite Get(string name)
     {
-        EnsureLoaded();
-        if (byName.TryGetValue(name, out var s)) return s;
-        if (reported.Add(name)) Log.Error($"Sprite \"{name}\" does not exist in {Folder ?? "the art folder"}; a placeholder is shown.");
+        var loaded = EnsureLoaded();
+        if (loaded.ByName.TryGetValue(name, out var s)) return s;
+        if (loaded.Reported.TryAdd(name, true)) Log.Error($"Sprite \"{name}\" does not exist in {loaded.Folder ?? "the art folder"}; a placeholder is shown.");
         return Placeholder;
     }
 
     public static bool TryGet(string name, out Sprite sprite)
     {
-        EnsureLoaded();
-        if (byName.TryGetValue(name, out var s)) { sprite = s; return true; }
+        if (EnsureLoaded().ByName.TryGetValue(name, out var s)) { sprite = s; return true; }
         sprite = Placeholder;
         return false;
     }
 
     // Nobody loaded the art: use the content folder next to the program (tests, tools), once.
-    static void EnsureLoaded()
+    static Catalogue EnsureLoaded()
     {
-        if (Folder != null || autoLoaded) return;
-        autoLoaded = true;
-        var content = Content.RootOrNull;
-        if (content != null) Load(Path.Combine(content, "art"), ScaleFor(Host.Current?.Profile ?? DeviceProfile.TallPhone));
+        var current = catalogue;
+        if (current.Folder != null || Volatile.Read(ref autoLoaded)) return current;
+        lock (gate)
+        {
+            if (catalogue.Folder != null || autoLoaded) return catalogue;
+            var content = Content.RootOrNull;
+            if (content != null) catalogue = Build(Path.Combine(content, "art"), ScaleFor(Host.Current?.Profile ?? DeviceProfile.TallPhone));
+            Volatile.Write(ref autoLoaded, true);
+            return catalogue;
+        }
     }
 
     /// <summary>Adds a sprite made by code (e.g. cut from a captured texture) so it can be found by name.</summary>
-    public static void Register(Sprite sprite) => byName[sprite.Name] = sprite;
+    public static void Register(Sprite sprite) => catalogue.ByName[sprite.Name] = sprite;
 
     static Sprite MakePlaceholder()
     {

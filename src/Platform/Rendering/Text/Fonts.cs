@@ -4,28 +4,35 @@ namespace Platform.Rendering;
 /// The game's fonts: Nunito regular and bold from content/fonts. <see cref="Measurer"/> measures text (headless
 /// too); the window backend bakes glyph pages and registers them with <see cref="SetAtlas"/> so the draw list can
 /// lay out glyph quads. Without the font files, an approximate measurer keeps layout going and the log says why.
+/// The fonts are the process's (the window's glyph pages live in its one GL context): the metrics are made once under
+/// a lock and the page lists are replaced whole, so hosts on several threads read them safely.
 /// </summary>
 public static class Fonts
 {
     public const string RegularFile = "Nunito_400Regular.ttf";
     public const string BoldFile = "Nunito_700Bold.ttf";
 
-    // Glyph pages per weight, smallest baked size first.
-    static readonly List<FontAtlas>[] atlases = { new(), new() };
-    static ITextMeasurer? measurer;
+    // Glyph pages per weight, smallest baked size first; each list is replaced, never changed in place.
+    static readonly FontAtlas[][] atlases = { Array.Empty<FontAtlas>(), Array.Empty<FontAtlas>() };
+    static readonly object gate = new();
+    static volatile ITextMeasurer? measurer;
 
     /// <summary>The measurer in use; the first use without <see cref="Load"/> reads the fonts of the content folder.</summary>
     public static ITextMeasurer Measurer
     {
         get
         {
-            if (measurer == null)
+            if (measurer is { } m) return m;
+            lock (gate)
             {
-                var content = Content.RootOrNull;
-                if (content != null) Load(Path.Combine(content, "fonts"));
-                measurer ??= new ApproximateTextMeasurer();
+                if (measurer == null)
+                {
+                    var content = Content.RootOrNull;
+                    if (content != null) LoadLocked(Path.Combine(content, "fonts"));
+                    measurer ??= new ApproximateTextMeasurer();
+                }
+                return measurer;
             }
-            return measurer;
         }
         set => measurer = value;
     }
@@ -33,6 +40,11 @@ public static class Fonts
 
     /// <summary>Reads the font metrics from <paramref name="folder"/>; logs an error and keeps the approximate measurer on failure.</summary>
     public static void Load(string folder)
+    {
+        lock (gate) LoadLocked(folder);
+    }
+
+    static void LoadLocked(string folder)
     {
         Folder = folder;
         try
@@ -55,8 +67,9 @@ public static class Fonts
     /// that large, else the largest; bold falls back to regular when it has no pages.</summary>
     internal static FontAtlas? AtlasFor(FontWeight weight, float pixelSize)
     {
-        var pages = atlases[(int)weight].Count > 0 ? atlases[(int)weight] : atlases[0];
-        if (pages.Count == 0) return null;
+        var own = Volatile.Read(ref atlases[(int)weight]);
+        var pages = own.Length > 0 ? own : Volatile.Read(ref atlases[0]);
+        if (pages.Length == 0) return null;
         foreach (var p in pages) if (p.BakedSize >= pixelSize) return p;
         return pages[^1];
     }
@@ -64,16 +77,18 @@ public static class Fonts
     /// <summary>Replaces the weight's pages with one (null removes them).</summary>
     public static void SetAtlas(FontWeight weight, FontAtlas? atlas)
     {
-        atlases[(int)weight].Clear();
-        if (atlas != null) AddAtlas(weight, atlas);
+        lock (gate) Volatile.Write(ref atlases[(int)weight], atlas == null ? Array.Empty<FontAtlas>() : new[] { atlas });
     }
 
     /// <summary>Adds a page baked at another size.</summary>
     public static void AddAtlas(FontWeight weight, FontAtlas atlas)
     {
-        var pages = atlases[(int)weight];
-        pages.Add(atlas);
-        pages.Sort((a, b) => a.BakedSize.CompareTo(b.BakedSize));
+        lock (gate)
+        {
+            var pages = new List<FontAtlas>(atlases[(int)weight]) { atlas };
+            pages.Sort((a, b) => a.BakedSize.CompareTo(b.BakedSize));
+            Volatile.Write(ref atlases[(int)weight], pages.ToArray());
+        }
     }
 
     /// <summary>The characters baked into glyph pages: printable Latin-1 plus common typographic punctuation.</summary>

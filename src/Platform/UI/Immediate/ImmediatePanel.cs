@@ -10,8 +10,6 @@ namespace Platform.UI;
 /// </summary>
 public abstract class ImmediatePanel : Component, IDrawable
 {
-    static readonly List<ImmediatePanel> open = new();
-
     public ImmediateGui Gui { get; } = new();
     public int SortingOrder { get; set; }
 
@@ -22,13 +20,13 @@ public abstract class ImmediatePanel : Component, IDrawable
 
     protected internal override void OnEnabled()
     {
-        if (!open.Contains(this)) open.Add(this);
+        HostItems<ImmediatePanel>.Enlist(Owner.Host, this);
         RenderWorld.Add(this, DrawSpace.Screen);
     }
 
     protected internal override void OnDisabled()
     {
-        open.Remove(this);
+        HostItems<ImmediatePanel>.Of(Owner.Host).Remove(this);
         RenderWorld.Remove(this);
     }
 
@@ -45,9 +43,9 @@ public abstract class ImmediatePanel : Component, IDrawable
 
     internal static bool Covers(Host host, Vector2 screen)
     {
-        foreach (var p in open)
+        foreach (var p in HostItems<ImmediatePanel>.Of(host))
         {
-            if (p.Owner.Host != host || !p.IsActiveAndEnabled) continue;
+            if (!p.IsActiveAndEnabled) continue;
             foreach (var r in p.Gui.Covered) if (r.Contains(screen)) return true;
         }
         return false;

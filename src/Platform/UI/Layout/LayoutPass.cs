@@ -6,15 +6,18 @@ namespace Platform.UI;
 /// </summary>
 internal static class LayoutPass
 {
-    static readonly List<Component> participants = new();
+    // A pass runs on its host's frame thread: each thread keeps its own scratch list and flag.
+    [ThreadStatic] static List<Component>? participantList;
+    [ThreadStatic] static bool running;
 
-    /// <summary>True while a pass runs: size changes made by layout do not ask for another pass.</summary>
-    public static bool Running { get; private set; }
+    /// <summary>True while a pass runs on this thread: size changes made by layout do not ask for another pass.</summary>
+    public static bool Running => running;
 
     public static void Run(UIRect root)
     {
-        if (Running) return;
-        Running = true;
+        if (running) return;
+        running = true;
+        var participants = participantList ??= new List<Component>();
         try
         {
             participants.Clear();
@@ -27,7 +30,7 @@ internal static class LayoutPass
         finally
         {
             participants.Clear();
-            Running = false;
+            running = false;
         }
     }
 
@@ -52,7 +55,7 @@ internal static class LayoutPass
         var comps = t.Owner.Components;
         for (int i = 0; i < comps.Count; i++)
             if (comps[i].Enabled && !comps[i].IsDestroyed && (comps[i] is ILayoutSource || comps[i] is ILayoutController))
-                participants.Add(comps[i]);
+                participantList!.Add(comps[i]);
         for (int i = 0; i < t.ChildCount; i++) Collect(t.GetChild(i));
     }
 }

@@ -4,11 +4,13 @@ namespace Platform.UI;
 
 /// <summary>
 /// Font metrics for laying out labels: the game font's own advances (<see cref="Fonts.Measurer"/>), so what a label
-/// measures is what the backend draws. Tests may install other metrics.
+/// measures is what the backend draws. Tests may install other metrics, for the host on the calling thread.
 /// </summary>
 internal static class TextMetrics
 {
-    public static ITextMeasurer Current { get; set; } = Fonts.Measurer;
+    sealed class Slot { public ITextMeasurer Measurer = Fonts.Measurer; }
+
+    public static ITextMeasurer Current { get => HostLocal<Slot>.Current.Measurer; set => HostLocal<Slot>.Current.Measurer = value; }
 
     public static float Advance(ITextMeasurer m, char c, float fontSize, bool bold) =>
         m.Advance(c, fontSize, bold ? FontWeight.Bold : FontWeight.Regular);

@@ -47,6 +47,7 @@ public interface IMobileAdsSdk
 /// <summary>The ad SDK instances the game talks to; the composition sets them.</summary>
 public static class AdsSdks
 {
-    public static IMediationSdk? Mediation { get; set; }
-    public static IMobileAdsSdk? MobileAds { get; set; }
+    /// <summary>The instances of the host on the calling thread.</summary>
+    public static IMediationSdk? Mediation { get => HostService<IMediationSdk>.Current; set => HostService<IMediationSdk>.Current = value; }
+    public static IMobileAdsSdk? MobileAds { get => HostService<IMobileAdsSdk>.Current; set => HostService<IMobileAdsSdk>.Current = value; }
 }

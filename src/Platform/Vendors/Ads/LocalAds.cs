@@ -45,6 +45,8 @@ public sealed class LocalAds : IDisposable
 
     public void Dispose()
     {
+        // The render list and the SDK defaults are the host's, whichever thread ends the stand-ins.
+        using var bound = Layer.Host.Bind();
         Layer.Host.RemoveOverlay(Layer);
         RenderWorld.Remove(Layer);
         if (AdsSdks.Mediation == Mediation) AdsSdks.Mediation = null;

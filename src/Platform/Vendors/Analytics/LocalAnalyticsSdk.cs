@@ -137,7 +137,8 @@ public static class AnalyticsSdk
 {
     public const string ProjectIdSetting = "analytics_project_id";
 
-    public static IAnalyticsSdk? Default { get; set; }
+    /// <summary>The instance of the host on the calling thread.</summary>
+    public static IAnalyticsSdk? Default { get => HostService<IAnalyticsSdk>.Current; set => HostService<IAnalyticsSdk>.Current = value; }
 
     /// <summary>The project id the SDK is configured with (a setting); none when the setting is empty.</summary>
     public static string? ProjectId => AppSettings.Get(ProjectIdSetting, "") is { Length: > 0 } id ? id : null;

@@ -54,7 +54,8 @@ public interface IAttributionSdk
 /// <summary>The SDK instance the game talks to; the composition sets it.</summary>
 public static class AttributionSdk
 {
-    public static IAttributionSdk? Default { get; set; }
+    /// <summary>The instance of the host on the calling thread.</summary>
+    public static IAttributionSdk? Default { get => HostService<IAttributionSdk>.Current; set => HostService<IAttributionSdk>.Current = value; }
 
     /// <summary>Whether the composition has set the SDK up (a probe of the platform bridge).</summary>
     [Bridge.BridgeProbe]

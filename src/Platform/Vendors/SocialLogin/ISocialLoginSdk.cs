@@ -40,5 +40,6 @@ public interface ISocialLoginSdk
 /// <summary>The SDK instance the game talks to; the composition sets it.</summary>
 public static class SocialLoginSdk
 {
-    public static ISocialLoginSdk? Default { get; set; }
+    /// <summary>The instance of the host on the calling thread.</summary>
+    public static ISocialLoginSdk? Default { get => HostService<ISocialLoginSdk>.Current; set => HostService<ISocialLoginSdk>.Current = value; }
 }

@@ -13,7 +13,6 @@ public class PizzaTests : LevelStage
 
     SceneObject root = null!;
     readonly LoggingVibrator vibrations = new();
-    readonly IVibratorDevice previousVibrator = Vibrator.Device;
 
     PizzaCut Knife => Find(root, "Cut/Knife").GetComponent<PizzaCut>()!;
     PizzaRolling Pin => Find(root, "Roll/Pin").GetComponent<PizzaRolling>()!;
@@ -214,9 +213,4 @@ public class PizzaTests : LevelStage
         Assert.Equal(4.7f, pizza.LocalPosition.Y, 3);
     }
 
-    public override void Dispose()
-    {
-        Vibrator.Device = previousVibrator;
-        base.Dispose();
-    }
 }

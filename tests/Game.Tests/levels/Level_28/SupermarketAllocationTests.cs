@@ -3,11 +3,10 @@ namespace Game.Tests.Levels.Supermarket;
 /// <summary>The checkout at rest allocates nothing on the frame thread (carrying a good is in the levels' table).</summary>
 public class SupermarketAllocationTests : SupermarketStage
 {
-    static long AllocatedOver(int frames, Action<int> frame)
+    /// <summary>Warms up: plays <paramref name="frames"/> frames unmeasured.</summary>
+    static void Play(int frames, Action<int> frame)
     {
-        long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < frames; i++) frame(i);
-        return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
     [Fact]
@@ -17,7 +16,7 @@ public class SupermarketAllocationTests : SupermarketStage
         BuyPhase1();
         BuyPhase2();
         Run(2.5);
-        AllocatedOver(60, _ => Frame());
-        Assert.Equal(0, AllocatedOver(300, _ => Frame()));
+        Play(60, _ => Frame());
+        Assert.Equal(0, TestSupport.Allocations.LeastOver(300, _ => Frame()));
     }
 }

@@ -9,8 +9,6 @@ public class ConsolesTests : ServicesTest
 {
     public ConsolesTests()
     {
-        OnScreenDebugLog.ResetState();
-        OnScreenDebugLogForUIDebugLog.ResetState();
     }
 
     T MakeConsole<T>() where T : ConsoleBase, new()

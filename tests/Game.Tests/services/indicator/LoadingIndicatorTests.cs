@@ -7,8 +7,6 @@ namespace Game.Tests.services.indicator;
 /// <summary>The busy indicator of plain objects and the hidden routine runner it turns on.</summary>
 public class LoadingIndicatorTests : ServicesTest
 {
-    public LoadingIndicatorTests() => RoutineRunner.ResetState();
-
     public override void Dispose()
     {
         FrameTime.Scale = 1;

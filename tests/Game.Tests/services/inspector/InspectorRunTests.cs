@@ -28,7 +28,6 @@ public sealed class InspectorRunTests : ServicesTest
         AppSettings.Set(AnalyticsSdk.ProjectIdSetting, "quorin-puzzle");
         AppSettings.Set("bundle_id", "com.quorin puzzle&x");
         UseSdk();
-        OrvixSdkInspector.ResetState();
     }
 
     public override void Dispose()

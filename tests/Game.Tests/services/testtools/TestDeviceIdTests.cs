@@ -5,19 +5,12 @@ namespace Game.Tests.services.testtools;
 /// <summary>The mobile-ads test device id: the MD5 of the installation's secure id, kept in the data folder.</summary>
 public class TestDeviceIdTests : ServicesTest
 {
-    readonly string previousFolder = AppInfo.DataFolder;
-
     public TestDeviceIdTests()
     {
         Directory.CreateDirectory(DataFolder);
         AppInfo.DataFolder = DataFolder;
     }
 
-    public override void Dispose()
-    {
-        AppInfo.DataFolder = previousFolder;
-        base.Dispose();
-    }
 
     [Theory]
     [InlineData("", "d41d8cd98f00b204e9800998ecf8427e")]

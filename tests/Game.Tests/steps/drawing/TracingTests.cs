@@ -241,9 +241,7 @@ public class TracingAllocationTests : ComponentStage
         Pointer.Down = true;
         while (drawer.TravelTween == null) Frame();
         Run(0.2);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 240; i++) Frame();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, TestSupport.Allocations.LeastOver(240, _ => Frame()));
         Assert.True(drawer.TravelTween!.IsPlaying);
         var line = root.Transform.Find("Lines/Five")!.Owner.GetComponent<Platform.Rendering.LineRenderer>()!;
         Assert.True(sampling ? line.PositionCount > 120 : line.PositionCount == 5);   // at 60 frames a second, a sample every other frame

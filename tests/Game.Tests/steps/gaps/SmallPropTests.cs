@@ -8,12 +8,6 @@ namespace Game.Tests.steps.gaps;
 /// <summary>The click-revealed sprite, the shake, the follower and the swipe detector worked by trigger contact.</summary>
 public class SmallPropTests : ComponentStage
 {
-    public override void Dispose()
-    {
-        SwipeAreaDetect1.OnSwipe = null;
-        base.Dispose();
-    }
-
     [Fact]
     public void Each_click_brightens_the_sprite_by_a_fifth_and_the_fifth_and_later_ones_count_once()
     {

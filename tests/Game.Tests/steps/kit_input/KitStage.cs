@@ -7,7 +7,6 @@ namespace Game.Tests.steps.kit_input;
 /// <summary>The step stage with the input kit's test scenes made from their templates, and a real popup to shut the input gate.</summary>
 public abstract class KitStage : ComponentStage
 {
-    readonly ContentLibrary? sharedBefore = ContentLibrary.Shared;
 
     protected SceneObject Scene(string name)
     {
@@ -31,13 +30,4 @@ public abstract class KitStage : ComponentStage
     }
 
     protected static Vector3 Flat(Vector3 v) => v with { Z = 0 };
-
-    public override void Dispose()
-    {
-        ContentLibrary.Shared = sharedBefore;
-        SwipeArea.OnSwipe = null;
-        SwipeAreaDetect.OnSwipe = null;
-        SwipeDetect.OnSwipe = null;
-        base.Dispose();
-    }
 }

@@ -145,7 +145,6 @@ public abstract class GamePopupTest : GameTest
 
     public override void Dispose()
     {
-        PopupLinks.Reset();
         ContentLibrary.Shared = null;
         Vibrator.Device = previousVibrator;
         base.Dispose();

@@ -41,27 +41,19 @@ public class DebugPanelTests : SuperVipTest
         var panel = MakePanel(development: true);
         bool? asked = null;
         HomeUIManager.EnableSuperVipAction = on => { asked = on; UserData.EnableSuperVip(on); };
-        try
-        {
-            Assert.Equal("Skip Reward: OFF", panel.skipRewardVideoDebugStatus!.Text);
-            Assert.Equal("SuperVip: OFF", panel.superVipEnableStatus!.Text);
-            Assert.StartsWith("No AD Status: ", panel.adDebugStatus!.Text);
+        Assert.Equal("Skip Reward: OFF", panel.skipRewardVideoDebugStatus!.Text);
+        Assert.Equal("SuperVip: OFF", panel.superVipEnableStatus!.Text);
+        Assert.StartsWith("No AD Status: ", panel.adDebugStatus!.Text);
 
-            Tap(panel.skipRewardVideoToggle);
-            Assert.True(TavikSettings.IsSkipReward);
-            Assert.Equal("Skip Reward: ON", panel.skipRewardVideoDebugStatus.Text);
-            Tap(panel.superVipEnable);
-            Assert.True(asked);
-            Assert.Equal("SuperVip: ON", panel.superVipEnableStatus.Text);
-            Tap(panel.superVipEnable);
-            Assert.False(asked);
-            Assert.Equal("SuperVip: OFF", panel.superVipEnableStatus.Text);
-        }
-        finally
-        {
-            HomeUIManager.EnableSuperVipAction = null;
-            TavikSettings.IsSkipReward = false;
-        }
+        Tap(panel.skipRewardVideoToggle);
+        Assert.True(TavikSettings.IsSkipReward);
+        Assert.Equal("Skip Reward: ON", panel.skipRewardVideoDebugStatus.Text);
+        Tap(panel.superVipEnable);
+        Assert.True(asked);
+        Assert.Equal("SuperVip: ON", panel.superVipEnableStatus.Text);
+        Tap(panel.superVipEnable);
+        Assert.False(asked);
+        Assert.Equal("SuperVip: OFF", panel.superVipEnableStatus.Text);
     }
 
     [Theory]

@@ -49,7 +49,6 @@ public abstract class SuperVipTest : GamePopupTest
     protected SuperVipTest()
     {
         SuperVipLinks.Game = Vip;
-        UserData.ResetRecords();
         UserData.Data = new User();
         Host.Input.Source = Finger;
         Host.BeginWakeBatch();
@@ -121,12 +120,4 @@ public abstract class SuperVipTest : GamePopupTest
         Frame();
     }
 
-    public override void Dispose()
-    {
-        SuperVipLinks.Reset();
-        SuperVipUI.ChangeTicketAmountAction = null;
-        SuperVipUI.RefreshLevelFrame = null;
-        UserData.ResetRecords();
-        base.Dispose();
-    }
 }

@@ -10,6 +10,7 @@ namespace Platform.Tests.Vendors.Ads;
 
 /// <summary>Opens the real window (under Xvfb when there is no display) with an interstitial card up over a banner
 /// and checks the screenshot by regions: the dimmed game, the house-ad panel, the banner at the bottom.</summary>
+[Collection(ProcessWideCollection.Name)]
 public class AdCardWindowTests
 {
     readonly ITestOutputHelper output;

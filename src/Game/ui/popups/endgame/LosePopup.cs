@@ -16,7 +16,14 @@ public class LosePopup : SingletonPopup<LosePopup>
 
     bool waiting;
     // The copy waiting for its turn, so that leaving the level can drop it.
-    static LosePopup? waitingCopy;
+    sealed class State
+    {
+        public LosePopup? waitingCopy;
+    }
+
+    static State state => HostLocal<State>.Current;
+
+    static LosePopup? waitingCopy { get => state.waitingCopy; set => state.waitingCopy = value; }
 
     public bool IsWaitingToOpen => waiting;
 
