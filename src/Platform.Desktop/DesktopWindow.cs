@@ -163,7 +163,10 @@ sealed class WindowSession : IDisposable
         var art = new ArtRasterizer(options.DataDir);
         // A cold cache is drawn on a worker while the loading screen shows; the frame thread draws only what it shows.
         // Drawing leaves decoded documents and native blocks behind, given back once the cache is full.
-        _ = art.PrepareInBackground(Sprites.Pages).ContinueWith(_ => { if (art.Drawn > 0) GiveBackGarbage(); }, TaskScheduler.Default);
+        var prepare = art.PrepareInBackground(Sprites.Pages);
+        FrameTasks.Forget(prepare, "drawing the art cache");
+        FrameTasks.Forget(prepare.ContinueWith(_ => { if (art.Drawn > 0) GiveBackGarbage(); }, TaskScheduler.Default),
+            "giving back the art cache's garbage");
         backend = new RaylibBackend(profile.Width, profile.Height, art) { PagesReleased = GiveBackGarbage };
         renderer = host.Renderer as FrameRenderer ?? new FrameRenderer();
         renderer.Backend = backend;
