@@ -8,10 +8,10 @@ namespace Platform.Desktop.Rendering;
 
 /// <summary>
 /// Bakes the Nunito faces into glyph pages with raylib (the code points of <see cref="Fonts.CodePoints"/>) at the
-/// em sizes of <see cref="BakedEmSizes"/>, premultiplied grey and alpha, and registers them with <see cref="Fonts"/>; text is
-/// drawn from the smallest page at least its size, scaled (pages are mipmapped, so smaller text stays smooth). The
-/// glyphs are rasterised on worker threads so the first frame does not wait for them; <see cref="Pump"/> uploads
-/// finished pages on the frame thread (text appears as its page arrives).
+/// em sizes of <see cref="BakedEmSizes"/>, one coverage byte a texel read as premultiplied white, and registers them
+/// with <see cref="Fonts"/>; text is drawn from the smallest page at least its size, scaled (pages are mipmapped, so
+/// smaller text stays smooth). The glyphs are rasterised on worker threads so the first frame does not wait for them;
+/// <see cref="Pump"/> uploads finished pages on the frame thread (text appears as its page arrives).
 /// </summary>
 public static unsafe class FontBaker
 {
@@ -71,20 +71,23 @@ public static unsafe class FontBaker
         if (glyphs == null) { Log.Error($"Font file {path} could not be read; that text is not drawn."); return null; }
         Rectangle* recs = null;
         var image = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, (int)MathF.Round(pixelHeight), 4, 0);
-        // Two bytes a texel rather than four: grey and alpha, the grey set to the coverage. The GL repeats the grey
-        // into red, green and blue, so the sprite shader reads premultiplied white as from an RGBA page.
+        // One byte a texel rather than four: the coverage alone. The page's sampler repeats it into all four channels
+        // (see Upload), so the sprite shader reads premultiplied white as from an RGBA page.
         if (image.Format != PixelFormat.UncompressedGrayAlpha) Raylib.ImageFormat(ref image, PixelFormat.UncompressedGrayAlpha);
         var texels = (byte*)image.Data;
-        for (int i = 0, n = image.Width * image.Height; i < n; i++) texels[2 * i] = texels[2 * i + 1];
+        // In place, front to back: texel i is read from byte 2i+1, never before it was written.
+        for (int i = 0, n = image.Width * image.Height; i < n; i++) texels[i] = texels[2 * i + 1];
+        image.Format = PixelFormat.UncompressedGrayscale;
         return new Baked { Weight = weight, EmSize = emSize, Count = codepoints.Length, Glyphs = glyphs, Recs = recs, Image = image };
     }
 
     static void Upload(Baked b)
     {
         var tex = Raylib.LoadTextureFromImage(b.Image);
+        NativeGl.SampleRedEverywhere(tex.Id);
         Raylib.GenTextureMipmaps(ref tex);
         for (int w = tex.Width, h = tex.Height, level = 0; level < tex.Mipmaps; level++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
-            TextureBytes += 2L * w * h;
+            TextureBytes += (long)w * h;
         Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         var map = new Dictionary<int, GlyphImage>(b.Count);
         for (int i = 0; i < b.Count; i++)
