@@ -75,7 +75,7 @@ public static unsafe class FontBaker
         // (see Upload), so the sprite shader reads premultiplied white as from an RGBA page.
         if (image.Format != PixelFormat.UncompressedGrayAlpha) Raylib.ImageFormat(ref image, PixelFormat.UncompressedGrayAlpha);
         var texels = (byte*)image.Data;
-        // In place, front to back: texel i is read from byte 2i+1, never before it was written.
+        // In place, front to back: texel i lands on a byte already read (i <= 2i).
         for (int i = 0, n = image.Width * image.Height; i < n; i++) texels[i] = texels[2 * i + 1];
         image.Format = PixelFormat.UncompressedGrayscale;
         return new Baked { Weight = weight, EmSize = emSize, Count = codepoints.Length, Glyphs = glyphs, Recs = recs, Image = image };

@@ -69,7 +69,9 @@ static class AdArt
         Box(list, null, r, view.Background ?? Paper);
         float inset = MathF.Min(r.Width, r.Height) * 0.08f;
         var inner = new Rect(r.X + inset, r.Y + inset, r.Width - 2 * inset, r.Height - 2 * inset);
-        Box(list, art?.Invoke(view.Format == AdFormat.Mrec ? "ads/house_mrec" : "ads/house_banner"), inner, Sky);
+        // Each view's art has a folder, so an atlas page of its own: the banner shows on most screens, the card's art
+        // only while a card covers them.
+        Box(list, art?.Invoke(view.Format == AdFormat.Mrec ? "ads/mrec/house_mrec" : "ads/banner/house_banner"), inner, Sky);
         float size = MathF.Min(inner.Height * 0.35f, 48f);
         // Past the banner art's star on the left.
         float left = view.Format == AdFormat.Banner ? inner.Width * 0.13f : inset;
