@@ -177,8 +177,23 @@ sealed class WindowSession : IDisposable
         return true;
     }
 
-    // Frames are drawn at the size the window shows them.
-    void FitFrame(Rectangle picture) => backend!.FitTo((int)MathF.Round(picture.Width), (int)MathF.Round(picture.Height));
+    // Frames are drawn at the size the window shows them: straight into the window where it shows them one pixel for
+    // one (no target of the frame's size held, nothing copied), else into a target it stretches (a window larger than
+    // the device, a display scale).
+    void FitFrame(Rectangle picture)
+    {
+        int w = (int)MathF.Round(picture.Width), h = (int)MathF.Round(picture.Height);
+        int winW = Raylib.GetScreenWidth(), winH = Raylib.GetScreenHeight();
+        bool oneToOne = w <= profile.Width && h <= profile.Height && Raylib.GetRenderWidth() == winW && Raylib.GetRenderHeight() == winH;
+        if (!oneToOne)
+        {
+            backend!.FitTo(w, h);
+            return;
+        }
+        // GL counts the window's rows from the bottom.
+        int x = (int)MathF.Round(picture.X), top = (int)MathF.Round(picture.Y);
+        backend!.DrawIntoWindow(x, winH - top - h, w, h);
+    }
 
     // Portrait at the profile's aspect, nine tenths of the monitor's height, centred.
     void FitToMonitor()
@@ -233,22 +248,8 @@ sealed class WindowSession : IDisposable
         var tex = backend!.ScreenTarget.Texture;
         int winW = Raylib.GetScreenWidth(), winH = Raylib.GetScreenHeight();
         var at = new Rectangle(MathF.Round(picture.X), MathF.Round(picture.Y), tex.Width, tex.Height);
-        // The frame was drawn at the size the window shows it: a straight copy of its pixels into the window (no
-        // sampling, no blending) is all it needs. Sizes that differ (a window larger than the device, a display
-        // scale) stretch it with filtering.
-        bool oneToOne = MathF.Abs(picture.Width - tex.Width) < 1 && MathF.Abs(picture.Height - tex.Height) < 1
-            && Raylib.GetRenderWidth() == winW && Raylib.GetRenderHeight() == winH;
-        if (oneToOne)
-        {
-            ClearOutside(at, winW, winH);
-            // The blit is not batched: what rlgl holds goes first.
-            Rlgl.DrawRenderBatchActive();
-            int x = (int)at.X, y = winH - (int)at.Y - tex.Height;
-            Rlgl.BindFramebuffer(ReadFramebuffer, backend.ScreenTarget.Id);
-            Rlgl.BindFramebuffer(DrawFramebuffer, 0);
-            NativeGl.BlitFramebuffer(0, 0, tex.Width, tex.Height, x, y, x + tex.Width, y + tex.Height, NativeGl.ColorBufferBit);
-            Rlgl.BindFramebuffer(ReadFramebuffer, 0);
-        }
+        // The frame was drawn into the window where it shows it: only the bands around it are left.
+        if (backend.DrawsIntoWindow) ClearOutside(at, winW, winH);
         else
         {
             Raylib.ClearBackground(Raylib_cs.Color.Black);
@@ -258,8 +259,6 @@ sealed class WindowSession : IDisposable
         if (overlay) DrawOverlay();
         Raylib.EndDrawing();
     }
-
-    const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9;
 
     // Black bands where the picture leaves the window uncovered (window pixels, origin top left).
     static void ClearOutside(Rectangle at, int winW, int winH)

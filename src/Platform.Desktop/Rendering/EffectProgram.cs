@@ -21,6 +21,7 @@ unsafe sealed class EffectProgram
     public int MaskTex { get; }
     public int MaskMode { get; }
     public int TargetSize { get; }
+    public int TargetOrigin { get; }
     public int SpriteRect { get; }
     public int Time { get; }
     public int Cutoff { get; }
@@ -38,6 +39,7 @@ unsafe sealed class EffectProgram
         MaskTex = Raylib.GetShaderLocation(Shader, "maskTex");
         MaskMode = Raylib.GetShaderLocation(Shader, "maskMode");
         TargetSize = Raylib.GetShaderLocation(Shader, "targetSize");
+        TargetOrigin = Raylib.GetShaderLocation(Shader, "targetOrigin");
         SpriteRect = Raylib.GetShaderLocation(Shader, "spriteRect");
         Time = Raylib.GetShaderLocation(Shader, "time");
         Cutoff = Raylib.GetShaderLocation(Shader, "cutoff");

@@ -7,10 +7,11 @@ using Texture = Platform.Rendering.Texture;
 namespace Platform.Desktop.Rendering;
 
 /// <summary>
-/// Replays recorded frames with raylib into a render texture the size the window shows the device screen at (at most
-/// the device's own size: a smaller window draws fewer pixels, where a software renderer spends its frame), mapped
-/// from the device's pixels by the projection; a capture copies the frame as drawn, a screenshot draws it again at the
-/// device's size. Each triangle batch
+/// Replays recorded frames with raylib at the size the window shows the device screen at (at most the device's own
+/// size: a smaller window draws fewer pixels, where a software renderer spends its frame), mapped from the device's
+/// pixels by the projection: straight into the window's framebuffer where it shows the frame one pixel for one, else
+/// into a render texture the window stretches. A capture copies the frame as drawn, a screenshot draws it again at
+/// the device's size. Each triangle batch
 /// is one draw call (texture, effect program, mask and clip fixed for it); masks are an alpha-mask pass: the shapes
 /// are drawn into a mask texture the size of the target and masked batches sample it at their pixel. Blending is
 /// premultiplied throughout.
@@ -29,8 +30,12 @@ public sealed unsafe class RaylibBackend : IDrawBackend, IOpaqueTexels, IDisposa
     readonly Dictionary<AtlasPage, List<(Rect Entry, Rect Opaque)>> opaqueAreas = new();
     readonly OcclusionPass occlusion = new();
     readonly Rect[] visibleBands = new Rect[4];
+    /// <summary>The frame's own target; with <see cref="DrawsIntoWindow"/>, the window's framebuffer (id 0) at the
+    /// picture's size. Made on the first frame when nothing fitted it before.</summary>
     RenderTexture2D screen;
-    /// <summary>Where the frame being replayed draws: the screen target, or a device-sized one for a screenshot.</summary>
+    /// <summary>Where the window's framebuffer shows the frame (GL pixels from its bottom left) when drawn into it.</summary>
+    (int X, int Y) windowAt;
+    /// <summary>Where the frame being replayed draws: the screen, or a device-sized target for a screenshot.</summary>
     RenderTexture2D frame;
     readonly int screenWidth, screenHeight;
 
@@ -43,8 +48,10 @@ public sealed unsafe class RaylibBackend : IDrawBackend, IOpaqueTexels, IDisposa
     public int CoveredDraws { get; private set; }
     /// <summary>Leave out what later opaque pictures cover (on by default; off draws every layer, to compare).</summary>
     public bool LeavesOutCovered { get; set; } = true;
-    /// <summary>The last frame, at the size the window shows it.</summary>
+    /// <summary>The last frame, at the size the window shows it (the window's framebuffer when drawn into it).</summary>
     public RenderTexture2D ScreenTarget => screen;
+    /// <summary>The frames are drawn straight into the window's framebuffer: nothing is left to copy to it.</summary>
+    public bool DrawsIntoWindow { get; private set; }
 
     public ArtRasterizer Art => art;
 
@@ -53,7 +60,6 @@ public sealed unsafe class RaylibBackend : IDrawBackend, IOpaqueTexels, IDisposa
         this.art = art;
         screenWidth = width;
         screenHeight = height;
-        screen = frame = LoadTarget(width, height);
         sprite = new EffectProgram(Shaders.Sprite);
         maskShape = new EffectProgram(Shaders.MaskShape);
         effects[Effects.Sprite] = sprite;
@@ -77,21 +83,48 @@ public sealed unsafe class RaylibBackend : IDrawBackend, IOpaqueTexels, IDisposa
     /// <summary>The atlas pages uploaded now.</summary>
     public IReadOnlyList<AtlasPage> ResidentPages => atlases.Resident;
 
-    /// <summary>Draws the next frames at this size (the window's picture), at most the device's size.</summary>
+    /// <summary>Draws the next frames into a target of this size (the window's picture), at most the device's size.</summary>
     public void FitTo(int width, int height)
     {
         width = Math.Clamp(width, 1, screenWidth);
         height = Math.Clamp(height, 1, screenHeight);
-        if (width == screen.Texture.Width && height == screen.Texture.Height) return;
-        UnloadTarget(screen);
-        // Mask targets follow the frame's size: those of the old size are not drawn into again.
-        foreach (var rt in maskTargets.Values) UnloadTarget(rt);
-        maskTargets.Clear();
-        maskDirty.Clear();
-        screen = LoadTarget(width, height);
+        if (!DrawsIntoWindow && screen.Id != 0 && width == screen.Texture.Width && height == screen.Texture.Height) return;
+        Resize(LoadTarget(width, height), intoWindow: false);
     }
 
-    public void Execute(RecordingDrawList list) => Replay(list, screen);
+    /// <summary>Draws the next frames straight into the window's framebuffer, at (<paramref name="x"/>,
+    /// <paramref name="y"/>) from its bottom left at this size, which must be at most the device's: no target of the
+    /// frame's size is held, nor copied into the window after.</summary>
+    public void DrawIntoWindow(int x, int y, int width, int height)
+    {
+        if (width > screenWidth || height > screenHeight) throw new ArgumentOutOfRangeException(nameof(width), $"{width}x{height} is larger than the device's screen");
+        width = Math.Max(1, width);
+        height = Math.Max(1, height);
+        windowAt = (x, y);
+        if (DrawsIntoWindow && width == screen.Texture.Width && height == screen.Texture.Height) return;
+        var window = new RenderTexture2D { Id = 0, Texture = new Texture2D { Id = 0, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 } };
+        Resize(window, intoWindow: true);
+    }
+
+    void Resize(RenderTexture2D next, bool intoWindow)
+    {
+        if (!DrawsIntoWindow && screen.Id != 0) UnloadTarget(screen);
+        // Mask targets follow the frame's size: those of the old size are not drawn into again.
+        if (next.Texture.Width != screen.Texture.Width || next.Texture.Height != screen.Texture.Height)
+        {
+            foreach (var rt in maskTargets.Values) UnloadTarget(rt);
+            maskTargets.Clear();
+            maskDirty.Clear();
+        }
+        screen = frame = next;
+        DrawsIntoWindow = intoWindow;
+    }
+
+    public void Execute(RecordingDrawList list)
+    {
+        if (!DrawsIntoWindow && screen.Id == 0) FitTo(screenWidth, screenHeight);
+        Replay(list, screen);
+    }
 
     // Replays a frame into a target; a target other than the screen's is read (when asked) and let go after it.
     void Replay(RecordingDrawList list, RenderTexture2D into, Action? read = null)
@@ -148,8 +181,9 @@ public sealed unsafe class RaylibBackend : IDrawBackend, IOpaqueTexels, IDisposa
                 {
                     var whole = PixelBox.Scissor(ToPixels(c.ClearRect, current));
                     int bands = occlusion.VisiblePart(i, c, visibleBands);
-                    if (bands < 0) ClearBox(whole, c.ClearColor);
-                    for (int b = 0; b < bands; b++) ClearBox(whole.Intersect(PixelBox.Around(ToPixels(visibleBands[b], current))), c.ClearColor);
+                    var origin = OriginOf(current);
+                    if (bands < 0) ClearBox(whole, c.ClearColor, origin);
+                    for (int b = 0; b < bands; b++) ClearBox(whole.Intersect(PixelBox.Around(ToPixels(visibleBands[b], current))), c.ClearColor, origin);
                     break;
                 }
                 case DrawCommandKind.MaskShape:
@@ -173,7 +207,7 @@ public sealed unsafe class RaylibBackend : IDrawBackend, IOpaqueTexels, IDisposa
                     var dirty = maskDirty.TryGetValue((pw, ph), out var d) ? d : new Rect(0, 0, pw, ph);
                     if (!maskFresh)
                     {
-                        ClearRect(Union(dirty, shapes), default);
+                        ClearBox(PixelBox.Scissor(Union(dirty, shapes)), default, default);
                         dirty = shapes;
                     }
                     else dirty = Union(dirty, shapes);
@@ -210,8 +244,10 @@ public sealed unsafe class RaylibBackend : IDrawBackend, IOpaqueTexels, IDisposa
                     break;
                 }
                 case DrawCommandKind.Capture:
-                    Rlgl.DrawRenderBatchActive();
+                    // Read with nothing bound for drawing, then back to the target the commands draw into.
+                    End();
                     ScreenCapture.Deliver(ReadScreen());
+                    Begin(current);
                     break;
             }
         }
@@ -301,14 +337,13 @@ public sealed unsafe class RaylibBackend : IDrawBackend, IOpaqueTexels, IDisposa
         }
     }
 
-    // Target pixels (origin bottom left, as the model's and the scissor's) to the colour.
-    static void ClearRect(Rect r, Platform.Color color) => ClearBox(PixelBox.Scissor(r), color);
-
-    static void ClearBox(PixelBox b, Platform.Color color)
+    // Target pixels (origin bottom left, as the model's and the scissor's) to the colour; the target's pixels start at
+    // origin in the bound framebuffer.
+    static void ClearBox(PixelBox b, Platform.Color color, (int X, int Y) origin)
     {
         if (b.IsEmpty) return;
         Rlgl.EnableScissorTest();
-        b.ApplyScissor();
+        b.ApplyScissor(origin);
         Raylib.ClearBackground(ToRaylib(Premultiplied(color)));
         Rlgl.DisableScissorTest();
     }
@@ -375,14 +410,20 @@ public sealed unsafe class RaylibBackend : IDrawBackend, IOpaqueTexels, IDisposa
     void Begin(RenderTexture? target)
     {
         var (w, h) = SizeOf(target);
-        BeginTarget(target == null ? frame : TargetOf(target), w, h);
+        BeginTarget(target == null ? frame : TargetOf(target), w, h, OriginOf(target));
         Rlgl.DisableBackfaceCulling();
     }
 
-    // Draws into a target with w x h of the frame's pixels spread over it, whatever its own size.
-    static void BeginTarget(RenderTexture2D target, int w, int h)
+    /// <summary>Where a target's pixels start in the framebuffer it draws into: the frame's place in the window when
+    /// drawn straight into it, else the corner.</summary>
+    (int X, int Y) OriginOf(RenderTexture? target) => target == null && frame.Id == 0 ? windowAt : default;
+
+    // Draws into a target with w x h of the frame's pixels spread over it, whatever its own size, its pixels starting
+    // at origin in the framebuffer.
+    static void BeginTarget(RenderTexture2D target, int w, int h, (int X, int Y) origin = default)
     {
         Raylib.BeginTextureMode(target);
+        if (origin != default) Rlgl.Viewport(origin.X, origin.Y, target.Texture.Width, target.Texture.Height);
         if (target.Texture.Width != w || target.Texture.Height != h)
         {
             Rlgl.MatrixMode(MatrixMode.Projection);
@@ -429,6 +470,7 @@ public sealed unsafe class RaylibBackend : IDrawBackend, IOpaqueTexels, IDisposa
         // Flush and scissor before any texture is bound to the effect: a flush resets the bound textures, so flushing
         // afterwards would leave the sprite mask and the effect's textures unbound for this batch.
         bool scissored = c.Clipped || band.HasValue;
+        var origin = OriginOf(target);
         if (scissored)
         {
             Rlgl.DrawRenderBatchActive();
@@ -436,11 +478,12 @@ public sealed unsafe class RaylibBackend : IDrawBackend, IOpaqueTexels, IDisposa
             var box = c.Clipped ? PixelBox.Scissor(ToPixels(c.Clip, target)) : new PixelBox(0, 0, pw, ph);
             if (band is { } part) box = box.Intersect(PixelBox.Around(ToPixels(part, target)));
             Rlgl.EnableScissorTest();
-            box.ApplyScissor();
+            box.ApplyScissor(origin);
         }
         var maskMode = mask.HasValue ? (int)c.Mask : 0;
         if (maskMode != 0) program = program.Masked;
         Raylib.BeginShaderMode(program.Shader);
+        program.SetVec2(program.TargetOrigin, new Vector2(origin.X, origin.Y));
         if (maskMode != 0)
         {
             program.SetInt(program.MaskMode, maskMode);
@@ -605,11 +648,30 @@ public sealed unsafe class RaylibBackend : IDrawBackend, IOpaqueTexels, IDisposa
         }
     }
 
-    /// <summary>The frame target's pixels as a texture (premultiplied, top row first).</summary>
+    /// <summary>The frame's pixels as a texture (premultiplied, top row first).</summary>
     PixelTexture ReadScreen()
     {
-        int screenWidth = frame.Texture.Width, screenHeight = frame.Texture.Height;
-        var image = Raylib.LoadImageFromTexture(frame.Texture);
+        if (frame.Id != 0) return Read(frame.Texture);
+        // Drawn into the window: its part of the framebuffer is copied into a target of its own to be read.
+        var copy = LoadTarget(frame.Texture.Width, frame.Texture.Height);
+        try
+        {
+            Rlgl.BindFramebuffer(ReadFramebuffer, 0);
+            Rlgl.BindFramebuffer(DrawFramebuffer, copy.Id);
+            var (x, y) = windowAt;
+            NativeGl.BlitFramebuffer(x, y, x + copy.Texture.Width, y + copy.Texture.Height, 0, 0, copy.Texture.Width, copy.Texture.Height, NativeGl.ColorBufferBit);
+            Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+            return Read(copy.Texture);
+        }
+        finally { UnloadTarget(copy); }
+    }
+
+    const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9;
+
+    static PixelTexture Read(Texture2D texture)
+    {
+        int screenWidth = texture.Width, screenHeight = texture.Height;
+        var image = Raylib.LoadImageFromTexture(texture);
         try
         {
             if (image.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
@@ -668,7 +730,7 @@ public sealed unsafe class RaylibBackend : IDrawBackend, IOpaqueTexels, IDisposa
         outlineBaked.Unload();
         foreach (var baked in bakedOutlines.Values) Raylib.UnloadTexture(baked);
         foreach (var rt in maskTargets.Values) Raylib.UnloadRenderTexture(rt);
-        Raylib.UnloadRenderTexture(screen);
+        if (!DrawsIntoWindow && screen.Id != 0) Raylib.UnloadRenderTexture(screen);
     }
 }
 
@@ -690,5 +752,6 @@ readonly record struct PixelBox(int X0, int Y0, int X1, int Y1)
 
     public bool IsEmpty => X1 <= X0 || Y1 <= Y0;
 
-    public void ApplyScissor() => Rlgl.Scissor(X0, Y0, Math.Max(0, X1 - X0), Math.Max(0, Y1 - Y0));
+    /// <summary>Scissors the box of a target whose pixels start at <paramref name="origin"/> in the bound framebuffer.</summary>
+    public void ApplyScissor((int X, int Y) origin) => Rlgl.Scissor(origin.X + X0, origin.Y + Y0, Math.Max(0, X1 - X0), Math.Max(0, Y1 - Y0));
 }

@@ -30,13 +30,16 @@ static class Shaders
         uniform sampler2D texture0;
         uniform vec4 spriteRect;
         uniform float time;
+        // Where the target's pixels start in the framebuffer (the frame's place in the window when drawn into it).
+        uniform vec2 targetOrigin;
         out vec4 finalColor;
+        vec2 targetPixel() { return gl_FragCoord.xy - targetOrigin; }
         #ifdef MASKED
         uniform sampler2D maskTex;
         uniform int maskMode;
         uniform vec2 targetSize;
         float maskFactor() {
-            float m = step(0.5, texture(maskTex, gl_FragCoord.xy / targetSize).r);
+            float m = step(0.5, texture(maskTex, targetPixel() / targetSize).r);
             return maskMode == 1 ? m : 1.0 - m;
         }
         #else
@@ -124,7 +127,7 @@ static class Shaders
         uniform vec4 _BackgroundColor;
         void main() {
             float a = radians(_LineAngle);
-            float d = dot(gl_FragCoord.xy, vec2(cos(a), sin(a)));
+            float d = dot(targetPixel(), vec2(cos(a), sin(a)));
             float spacing = max(_LineSpacing, 1.0);
             // Soft one-pixel edges on both sides of each stripe.
             float m = mod(d, spacing);

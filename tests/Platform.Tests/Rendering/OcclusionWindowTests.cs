@@ -19,8 +19,10 @@ public class OcclusionWindowTests
         return shot ?? throw new InvalidOperationException("no capture was delivered");
     }
 
-    [SkippableFact]
-    public void Covered_draws_left_out_give_the_same_picture_to_the_pixel()
+    /// <summary>Opens a window a quarter of the device's size and runs <paramref name="test"/> with a host and a backend
+    /// drawing the scene: props under an opaque backdrop (hidden, one sticking out at its edge, one masked), the backdrop,
+    /// props over it, and a striped prop whose stripes follow the target's pixels.</summary>
+    static void WithScene(Action<Host, RaylibBackend> test)
     {
         using var display = new XDisplay();
         display.SkipIfUnavailable();
@@ -55,28 +57,78 @@ public class OcclusionWindowTests
             Put("ui/hud/background", Vector2.Zero, 0.4f, 5, Color.White);
             Put("circle", new Vector2(0.5f, 2), 1.5f, 10, new Color(0.6f, 0.2f, 0.9f));
             Put("tick", new Vector2(-0.5f, -2), 1.5f, 10, Color.White);
+            var stripes = Put("square", new Vector2(-1.2f, 3.2f), 1.5f, 10, Color.White);
+            stripes.Material = new Platform.Rendering.Material(Effects.DiagonalLines);
+            stripes.Material.SetFloat("_LineSpacing", 9);
+            stripes.Material.SetFloat("_LineWidth", 3);
+            stripes.Material.SetColor("_LineColor", Color.Black);
+            stripes.Material.SetColor("_BackgroundColor", Color.White);
 
             // The first frame uploads the pages (their opaque parts are known from then on).
             for (int i = 0; i < 3; i++) host.RunFrame();
-            // At the device's size and at a window's smaller one, where covers and bands fall between pixels.
-            foreach (var (w, h) in new[] { (profile.Width, profile.Height), (269, 583) })
-            {
-                backend.FitTo(w, h);
-                backend.LeavesOutCovered = true;
-                var leftOut = Capture(host);
-                int covered = backend.CoveredDraws;
-                backend.LeavesOutCovered = false;
-                var all = Capture(host);
-                Assert.Equal(0, backend.CoveredDraws);
-
-                // The square under the backdrop and the masked one were left out; the rest is the same picture.
-                Assert.True(covered >= 2, $"{covered} draws left out at {w}x{h}");
-                Assert.Equal((all.Width, all.Height), (leftOut.Width, leftOut.Height));
-                int differ = 0;
-                for (int i = 0; i < all.Pixels.Length; i++) if (all.Pixels[i] != leftOut.Pixels[i]) differ++;
-                Assert.True(differ == 0, $"{differ} bytes differ at {w}x{h}");
-            }
+            test(host, backend);
         }
         finally { Raylib.CloseWindow(); }
     }
+
+    /// <summary>How many bytes of two pictures of one size differ, and by how much at most.</summary>
+    static (int Count, int Most) BytesDiffering(PixelTexture a, PixelTexture b)
+    {
+        Assert.Equal((a.Width, a.Height), (b.Width, b.Height));
+        int differ = 0, most = 0;
+        for (int i = 0; i < a.Pixels.Length; i++)
+        {
+            int d = Math.Abs(a.Pixels[i] - b.Pixels[i]);
+            if (d == 0) continue;
+            differ++;
+            most = Math.Max(most, d);
+        }
+        return (differ, most);
+    }
+
+    [SkippableFact]
+    public void Covered_draws_left_out_give_the_same_picture_to_the_pixel() => WithScene((host, backend) =>
+    {
+        // At the device's size and at a window's smaller one, where covers and bands fall between pixels; and drawn
+        // straight into the window, away from its corner.
+        var profile = DeviceProfile.TallPhone;
+        foreach (var (w, h, intoWindow) in new[] { (profile.Width, profile.Height, false), (269, 583, false), (269, 583, true) })
+        {
+            if (intoWindow) backend.DrawIntoWindow(1, 2, w, h);
+            else backend.FitTo(w, h);
+            backend.LeavesOutCovered = true;
+            var leftOut = Capture(host);
+            int covered = backend.CoveredDraws;
+            backend.LeavesOutCovered = false;
+            var all = Capture(host);
+            Assert.Equal(0, backend.CoveredDraws);
+
+            // The square under the backdrop and the masked one were left out; the rest is the same picture.
+            Assert.True(covered >= 2, $"{covered} draws left out at {w}x{h}");
+            int differ = BytesDiffering(all, leftOut).Count;
+            Assert.True(differ == 0, $"{differ} bytes differ at {w}x{h}{(intoWindow ? " in the window" : "")}");
+        }
+    });
+
+    [SkippableFact]
+    public void A_frame_drawn_straight_into_the_window_is_the_one_its_own_target_holds() => WithScene((host, backend) =>
+    {
+        // The window is 270x585: the picture one pixel in from its left and two up from its bottom, so clears,
+        // scissored bands, the mask's lookup and the stripes all have to allow for where it sits.
+        backend.FitTo(269, 583);
+        var inTarget = Capture(host);
+        backend.DrawIntoWindow(1, 2, 269, 583);
+        Assert.True(backend.DrawsIntoWindow);
+        long held = backend.TextureBytes;
+        var inWindow = Capture(host);
+        Assert.True(backend.CoveredDraws >= 2);
+        // The GL's arithmetic in window coordinates rounds a few edge texels one step apart; a misplaced clear, band,
+        // mask or stripe would differ by far more, over whole rows.
+        var (differ, most) = BytesDiffering(inTarget, inWindow);
+        Assert.True(most <= 1 && differ < 100, $"{differ} bytes differ between the frame's target and the window, by up to {most}");
+        // No frame-sized target is held for the window's frames (the capture's copy is let go).
+        Assert.Equal(held, backend.TextureBytes);
+        backend.FitTo(269, 583);
+        Assert.Equal(held + 4L * 269 * 583, backend.TextureBytes);
+    });
 }
