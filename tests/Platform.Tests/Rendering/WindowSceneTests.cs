@@ -229,6 +229,10 @@ public class WindowSceneTests
 
         var text = px.Share(new Vector2(-1.2f, -2.45f), 0.25f, Color.White, 0.35f);
         Assert.True(text > 0.05 && text < 0.7, $"text coverage {text}");
+        // Glyph pages are coverage alone, read as premultiplied white: between and around the glyphs the background
+        // shows, with no dark box where a glyph's page rectangle lies.
+        var boxes = px.Share(new Vector2(-1.2f, -2.45f), 0.25f, Color.Black, 0.08f);
+        Assert.True(boxes < 0.01, $"dark pixels around the text {boxes}");
 
         Assert.True(px.Share(new Vector2(-0.8f, -3.6f), 0.3f, Color.White) > 0.95, "filled half");
         Assert.True(px.Share(new Vector2(0.8f, -3.6f), 0.3f, Background) > 0.95, "unfilled half");
