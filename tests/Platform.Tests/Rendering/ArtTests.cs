@@ -108,17 +108,38 @@ public sealed class ArtTests : IDisposable
         }
     }
 
-    [Fact]
-    public void A_page_is_only_as_large_as_its_sprites_need()
+    [Theory]
+    // Two icons with two pixels of padding around each, stacked: 34 x 46 pixels, to the next four.
+    [InlineData("30x30 20x10", 36, 48)]
+    // Four small sprites fill the room beside a tall one, two by two, rather than a row of their own or a wider page.
+    [InlineData("200x200 98x98 98x98 98x98 98x98", 204, 404)]
+    // Equal wide sprites: one column of them, as tall as their stack (two side by side would take more).
+    [InlineData("600x100 600x100 600x100 600x100", 604, 412)]
+    public void A_page_is_only_as_large_as_its_sprites_need(string sizes, int width, int height)
     {
-        // Two icons side by side with two pixels of padding around each: 56 x 34 pixels, to the next four.
         Directory.CreateDirectory(Path.Combine(dir, "art", "icons"));
-        Write("icons/a.svg", """<svg xmlns="http://www.w3.org/2000/svg" width="30" height="30"/>""");
-        Write("icons/b.svg", """<svg xmlns="http://www.w3.org/2000/svg" width="20" height="10"/>""");
+        var names = new List<string>();
+        foreach (var size in sizes.Split(' '))
+        {
+            var (w, h) = (size.Split('x')[0], size.Split('x')[1]);
+            names.Add($"icons/s{names.Count}");
+            Write(names[^1] + ".svg", $"""<svg xmlns="http://www.w3.org/2000/svg" width="{w}" height="{h}"/>""");
+        }
         Sprites.Load(Path.Combine(dir, "art"), 1f);
-        var page = (AtlasPage)Sprites.Get("icons/a").Texture!;
-        Assert.Same(page, Sprites.Get("icons/b").Texture);
-        Assert.Equal((56, 36), (page.Width, page.Height));
+        var page = (AtlasPage)Sprites.Get(names[0]).Texture!;
+        Assert.All(names, n => Assert.Same(page, Sprites.Get(n).Texture));
+        // The area is the measure (a page on its side holds as much).
+        Assert.Equal(width * height, page.Width * page.Height);
+        foreach (var a in page.Entries)
+        {
+            Assert.True(a.PixelRect.X >= 2 && a.PixelRect.Y >= 2 && a.PixelRect.XMax + 2 <= page.Width && a.PixelRect.YMax + 2 <= page.Height, $"{a.Sprite} at {a.PixelRect} keeps its padding on a {page.Width}x{page.Height} page");
+            foreach (var b in page.Entries)
+                if (!ReferenceEquals(a, b))
+                {
+                    var grown = new Rect(a.PixelRect.X - 2, a.PixelRect.Y - 2, a.PixelRect.Width + 4, a.PixelRect.Height + 4);
+                    Assert.False(grown.Overlaps(b.PixelRect), $"{a.Sprite} is closer than its padding to {b.Sprite}");
+                }
+        }
     }
 
     [Fact]

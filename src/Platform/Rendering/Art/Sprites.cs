@@ -144,45 +144,69 @@ public static class Sprites
     /// an ad's card) is mostly shown without the rest of its folder, which would otherwise come with it.</summary>
     public const int OwnPageArea = PageSize * PageSize / 4;
 
-    // Shelf packing, tallest first, so rows waste little height; a page is only as wide and as tall as its sprites
-    // need, to the next four pixels (a folder of a few icons does not take a whole page, nor a half-full page a full
-    // one: the software GL keeps every texel of it in memory).
+    // Tallest first, each as low as it fits (see SkylinePacker), on the page width that holds the most of them in
+    // the least area; a page is only as wide and as tall as its sprites need, to the next four pixels (a folder of a
+    // few icons does not take a whole page, nor a half-full page a full one: the software GL keeps every texel of it
+    // in memory).
     static void Pack(Catalogue built, string group, List<PackItem> items)
     {
         var (pages, scale) = (built.Pages, built.Scale);
-        var order = items.OrderByDescending(i => i.H).ThenBy(i => i.Sprite.Name, StringComparer.Ordinal).ToList();
         string PageName() => $"{(group.Length == 0 ? "art" : group)} atlas {pages.Count}";
-        var entries = new List<AtlasEntry>();
-        int x = Padding, y = Padding, shelf = 0, right = 0;
-        void Close()
+        var rest = new List<PackItem>();
+        foreach (var item in items.OrderByDescending(i => i.H).ThenBy(i => i.Sprite.Name, StringComparer.Ordinal))
         {
-            if (entries.Count == 0) return;
-            int height = AlignUp(y + shelf + Padding), pageWidth = AlignUp(right + Padding);
-            var page = new AtlasPage(PageName(), pageWidth, height, scale, entries.ToArray()) { Group = group };
-            foreach (var e in entries) { e.Sprite.Texture = page; e.Sprite.TextureRect = e.PixelRect; }
-            pages.Add(page);
-            entries.Clear();
-            x = Padding; y = Padding; shelf = 0; right = 0;
-        }
-        foreach (var (sprite, file, broken, w, h) in order)
-        {
-            if (w + 2 * Padding > PageSize || h + 2 * Padding > PageSize || w * h > OwnPageArea)
+            var (sprite, file, broken, w, h) = item;
+            if (w + 2 * Padding <= PageSize && h + 2 * Padding <= PageSize && w * h <= OwnPageArea)
             {
-                // Too large for a shared page: a page of its own, leaving the open page open.
-                var rect = new Rect(0, 0, w, h);
-                var own = new AtlasPage(PageName(), w, h, scale, new[] { new AtlasEntry(sprite, file, rect, broken) }) { Group = group };
-                sprite.Texture = own; sprite.TextureRect = rect;
-                pages.Add(own);
+                rest.Add(item);
                 continue;
             }
-            if (x + w + Padding > PageSize) { x = Padding; y += shelf + Padding; shelf = 0; }
-            if (y + h + Padding > PageSize) Close();
-            entries.Add(new AtlasEntry(sprite, file, new Rect(x, y, w, h), broken));
-            x += w + Padding;
-            right = Math.Max(right, x - Padding);
-            shelf = Math.Max(shelf, h);
+            // Too large for a shared page: a page of its own.
+            var rect = new Rect(0, 0, w, h);
+            var own = new AtlasPage(PageName(), w, h, scale, new[] { new AtlasEntry(sprite, file, rect, broken) }) { Group = group };
+            sprite.Texture = own; sprite.TextureRect = rect;
+            pages.Add(own);
         }
-        Close();
+        while (rest.Count > 0)
+        {
+            var (placed, width, height) = BestPage(rest);
+            var entries = placed.Select(p => new AtlasEntry(p.Item.Sprite, p.Item.File, new Rect(p.X, p.Y, p.Item.W, p.Item.H), p.Item.Broken)).ToArray();
+            var page = new AtlasPage(PageName(), width, height, scale, entries) { Group = group };
+            foreach (var e in entries) { e.Sprite.Texture = page; e.Sprite.TextureRect = e.PixelRect; }
+            pages.Add(page);
+            var taken = placed.Select(p => p.Item.Sprite).ToHashSet();
+            rest.RemoveAll(i => taken.Contains(i.Sprite));
+        }
+    }
+
+    /// <summary>Page widths tried, in pixels apart.</summary>
+    const int WidthStep = 32;
+
+    // The page of the sprites (tallest first) that holds the most of their pixels, then has the fewest of its own.
+    static (List<(PackItem Item, int X, int Y)> Placed, int Width, int Height) BestPage(List<PackItem> items)
+    {
+        int narrowest = items.Max(i => i.W) + 2 * Padding;
+        List<(PackItem, int, int)>? best = null;
+        long bestHeld = -1, bestArea = long.MaxValue;
+        int bestW = 0, bestH = 0;
+        for (int width = narrowest; ; width = Math.Min(PageSize, width + WidthStep))
+        {
+            var packer = new SkylinePacker(width, PageSize, Padding);
+            var placed = new List<(PackItem, int, int)>();
+            long held = 0;
+            foreach (var item in items)
+                if (packer.Place(item.W, item.H) is { } at)
+                {
+                    placed.Add((item, at.X, at.Y));
+                    held += (long)item.W * item.H;
+                }
+            int w = AlignUp(packer.UsedWidth), h = AlignUp(packer.UsedHeight);
+            long area = (long)w * h;
+            if (held > bestHeld || (held == bestHeld && area < bestArea))
+                (best, bestHeld, bestArea, bestW, bestH) = (placed, held, area, w, h);
+            if (width == PageSize) break;
+        }
+        return (best!, bestW, bestH);
     }
 
     static int AlignUp(int pixels) => (pixels + 3) & ~3;

@@ -1,0 +1,81 @@
+namespace Platform.Rendering;
+
+/// <summary>
+/// Places rectangles on a page of a given width, each as low as it can go (then as far left): the page keeps its
+/// skyline, the lowest free row of each run of columns, so short rectangles fill the room beside and under tall ones
+/// where shelves would leave it empty. Rectangles keep <see cref="Padding"/> pixels from each other and the edges.
+/// </summary>
+sealed class SkylinePacker
+{
+    readonly int width, maxHeight, padding;
+    // Runs of columns from left to right: where each starts, how wide it is and its lowest free row.
+    readonly List<(int X, int Width, int Y)> skyline = new();
+
+    public int Padding => padding;
+    /// <summary>The page's size so far: the placed rectangles' extent and the padding after them.</summary>
+    public int UsedWidth { get; private set; }
+    public int UsedHeight { get; private set; }
+
+    public SkylinePacker(int width, int maxHeight, int padding)
+    {
+        this.width = width;
+        this.maxHeight = maxHeight;
+        this.padding = padding;
+        skyline.Add((padding, width - padding, padding));
+    }
+
+    /// <summary>Places a w x h rectangle; null when the page has no room for it.</summary>
+    public (int X, int Y)? Place(int w, int h)
+    {
+        int bestI = -1, bestX = 0, bestY = int.MaxValue;
+        // A rectangle reserves its padding to its right and below it.
+        int rw = w + padding, rh = h + padding;
+        for (int i = 0; i < skyline.Count; i++)
+        {
+            int x = skyline[i].X;
+            if (x + rw > width) break;
+            int y = RestingRow(i, rw);
+            if (y + rh > maxHeight || y >= bestY) continue;
+            (bestI, bestX, bestY) = (i, x, y);
+        }
+        if (bestI < 0) return null;
+        Raise(bestI, bestX, rw, bestY + rh);
+        UsedWidth = Math.Max(UsedWidth, bestX + rw);
+        UsedHeight = Math.Max(UsedHeight, bestY + rh);
+        return (bestX, bestY);
+    }
+
+    // The lowest row a rectangle rw wide starting at run i can sit on: the highest run it spans.
+    int RestingRow(int i, int rw)
+    {
+        int y = 0, left = rw;
+        for (int j = i; j < skyline.Count && left > 0; j++)
+        {
+            y = Math.Max(y, skyline[j].Y);
+            left -= skyline[j].Width;
+        }
+        return y;
+    }
+
+    // Columns [x, x + rw) now run free from row top; runs it covers shrink or go, runs of one row merge.
+    void Raise(int i, int x, int rw, int top)
+    {
+        int end = x + rw;
+        skyline.Insert(i, (x, rw, top));
+        int j = i + 1;
+        while (j < skyline.Count && skyline[j].X < end)
+        {
+            var run = skyline[j];
+            int runEnd = run.X + run.Width;
+            if (runEnd <= end) { skyline.RemoveAt(j); continue; }
+            skyline[j] = (end, runEnd - end, run.Y);
+            break;
+        }
+        for (int k = skyline.Count - 1; k > 0; k--)
+            if (skyline[k].Y == skyline[k - 1].Y)
+            {
+                skyline[k - 1] = (skyline[k - 1].X, skyline[k - 1].Width + skyline[k].Width, skyline[k].Y);
+                skyline.RemoveAt(k);
+            }
+    }
+}
