@@ -39,7 +39,7 @@ public sealed unsafe class RaylibBackend : IDrawBackend, IOpaqueTexels, IDisposa
     RenderTexture2D frame;
     readonly int screenWidth, screenHeight;
 
-    /// <summary>Bytes of texture memory this backend holds on the GPU (RGBA8: four per pixel).</summary>
+    /// <summary>Bytes of texture memory this backend holds on the GPU (four a pixel in RGBA8, one in coverage and mask textures).</summary>
     public long TextureBytes { get; private set; }
 
     /// <summary>GL draw calls issued for the last frame.</summary>
@@ -306,11 +306,8 @@ public sealed unsafe class RaylibBackend : IDrawBackend, IOpaqueTexels, IDisposa
         // rows run from the top.
         if (r.W < r.Y) FlipRows(alpha, sw, sh);
         if (r.Z < r.X) FlipColumns(alpha, sw, sh);
-        var coverage = OutlineBake.Coverage(alpha, sw, sh, width, bw, bh);
-        var pixels = new byte[bw * bh * 4];
-        for (int i = 0; i < coverage.Length; i++) pixels[4 * i] = pixels[4 * i + 1] = pixels[4 * i + 2] = pixels[4 * i + 3] = coverage[i];
-        var baked = Upload(pixels, bw, bh);
-        TextureBytes += 4L * bw * bh;
+        var baked = UploadCoverage(OutlineBake.Coverage(alpha, sw, sh, width, bw, bh), bw, bh);
+        TextureBytes += BytesOf(baked);
         bakedOutlines[key] = baked;
         return baked;
     }
@@ -332,7 +329,7 @@ public sealed unsafe class RaylibBackend : IDrawBackend, IOpaqueTexels, IDisposa
         {
             if (key.Texture != texture) continue;
             Raylib.UnloadTexture(baked);
-            TextureBytes -= 4L * baked.Width * baked.Height;
+            TextureBytes -= BytesOf(baked);
             bakedOutlines.Remove(key);
         }
     }
@@ -636,11 +633,22 @@ public sealed unsafe class RaylibBackend : IDrawBackend, IOpaqueTexels, IDisposa
     }
 
     /// <summary>Uploads premultiplied RGBA8 pixels (top row first) as a bilinear texture.</summary>
-    public static Texture2D Upload(byte[] pixels, int width, int height)
+    public static Texture2D Upload(byte[] pixels, int width, int height) => Upload(pixels, width, height, PixelFormat.UncompressedR8G8B8A8);
+
+    /// <summary>Uploads one coverage byte a texel (top row first) as a bilinear texture that samples as premultiplied
+    /// white: a quarter of the memory of the same picture in RGBA.</summary>
+    static Texture2D UploadCoverage(byte[] coverage, int width, int height)
+    {
+        var tex = Upload(coverage, width, height, PixelFormat.UncompressedGrayscale);
+        NativeGl.SampleRedEverywhere(tex.Id);
+        return tex;
+    }
+
+    static Texture2D Upload(byte[] pixels, int width, int height, PixelFormat format)
     {
         fixed (byte* data = pixels)
         {
-            var image = new Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var image = new Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = format };
             var tex = Raylib.LoadTextureFromImage(image);
             Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
             Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
