@@ -18,15 +18,21 @@ public static unsafe class FontBaker
     /// <summary>Em sizes of the baked pages in pixels: body text and titles.</summary>
     public static readonly int[] BakedEmSizes = { 40, 96 };
 
-    /// <summary>A rasterised glyph page waiting for its upload (raylib's buffers, freed on upload).</summary>
+    /// <summary>A rasterised glyph page waiting for its upload (raylib's buffers, freed on upload) and each glyph's
+    /// rectangle on it.</summary>
     sealed class Baked
     {
         public FontWeight Weight;
         public int EmSize, Count;
         public GlyphInfo* Glyphs;
-        public Rectangle* Recs;
+        public Rect[] Recs = Array.Empty<Rect>();
         public Image Image;
     }
+
+    /// <summary>Pixels kept clear around each glyph, so the smaller mipmaps blend little of its neighbours in.</summary>
+    const int Padding = 4;
+    /// <summary>Largest side of a glyph page (the pages in use are far smaller).</summary>
+    const int MaxPageSide = 8192;
 
     static readonly ConcurrentQueue<Baked> ready = new();
 
@@ -69,16 +75,38 @@ public static unsafe class FontBaker
         fixed (int* cps = codepoints)
             glyphs = Raylib.LoadFontData(d, data.Length, (int)MathF.Round(pixelHeight), cps, codepoints.Length, FontType.Default);
         if (glyphs == null) { Log.Error($"Font file {path} could not be read; that text is not drawn."); return null; }
-        Rectangle* recs = null;
-        var image = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, (int)MathF.Round(pixelHeight), 4, 0);
-        // One byte a texel rather than four: the coverage alone. The page's sampler repeats it into all four channels
-        // (see Upload), so the sprite shader reads premultiplied white as from an RGBA page.
-        if (image.Format != PixelFormat.UncompressedGrayAlpha) Raylib.ImageFormat(ref image, PixelFormat.UncompressedGrayAlpha);
-        var texels = (byte*)image.Data;
-        // In place, front to back: texel i lands on a byte already read (i <= 2i).
-        for (int i = 0, n = image.Width * image.Height; i < n; i++) texels[i] = texels[2 * i + 1];
-        image.Format = PixelFormat.UncompressedGrayscale;
+        var (image, recs) = Page(glyphs, codepoints.Length, $"the {weight} font at {emSize}");
         return new Baked { Weight = weight, EmSize = emSize, Count = codepoints.Length, Glyphs = glyphs, Recs = recs, Image = image };
+    }
+
+    // The glyphs' pictures (one coverage byte a texel, as raylib draws them) packed on one page, each in its own box,
+    // tallest first on a skyline: rows of the line's height would leave most of each row empty. The page's sampler
+    // repeats the coverage into all four channels (see Upload), so the sprite shader reads premultiplied white as from
+    // an RGBA page.
+    static (Image, Rect[]) Page(GlyphInfo* glyphs, int count, string what)
+    {
+        var order = Enumerable.Range(0, count).OrderByDescending(i => glyphs[i].Image.Height).ThenBy(i => i).ToArray();
+        var sizes = Array.ConvertAll(order, i => (glyphs[i].Image.Width, glyphs[i].Image.Height));
+        var (placed, width, height) = SkylinePacker.BestPage(sizes, MaxPageSide, MaxPageSide, Padding);
+        if (placed.Count < count) Log.Error($"{count - placed.Count} glyphs of {what} do not fit its page; they are not drawn.");
+        // raylib's allocator, zeroed: the page is freed with the image.
+        var texels = (byte*)Raylib.MemAlloc((uint)(width * height));
+        var recs = new Rect[count];
+        foreach (var p in placed)
+        {
+            int i = order[p.Index];
+            var glyph = glyphs[i].Image;
+            recs[i] = new Rect(p.X, p.Y, glyph.Width, glyph.Height);
+            if (glyph.Format != PixelFormat.UncompressedGrayscale)
+            {
+                Log.Error($"Glyph {glyphs[i].Value} of {what} came as {glyph.Format}, not coverage; it is left blank.");
+                continue;
+            }
+            var src = (byte*)glyph.Data;
+            for (int y = 0; y < glyph.Height; y++)
+                new ReadOnlySpan<byte>(src + y * glyph.Width, glyph.Width).CopyTo(new Span<byte>(texels + (p.Y + y) * width + p.X, glyph.Width));
+        }
+        return (new Image { Data = texels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale }, recs);
     }
 
     static void Upload(Baked b)
@@ -91,14 +119,10 @@ public static unsafe class FontBaker
         Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         var map = new Dictionary<int, GlyphImage>(b.Count);
         for (int i = 0; i < b.Count; i++)
-        {
-            var r = b.Recs[i];
-            map[b.Glyphs[i].Value] = new GlyphImage(new Rect(r.X, r.Y, r.Width, r.Height), new Vector2(b.Glyphs[i].OffsetX, b.Glyphs[i].OffsetY));
-        }
+            map[b.Glyphs[i].Value] = new GlyphImage(b.Recs[i], new Vector2(b.Glyphs[i].OffsetX, b.Glyphs[i].OffsetY));
         var page = new Texture($"font {b.Weight} {b.EmSize}", b.Image.Width, b.Image.Height) { Handle = new GpuTexture { Texture = tex } };
         Fonts.AddAtlas(b.Weight, new FontAtlas(page, b.EmSize, map));
         Raylib.UnloadImage(b.Image);
         Raylib.UnloadFontData(b.Glyphs, b.Count);
-        Raylib.MemFree(b.Recs);
     }
 }

@@ -5,7 +5,7 @@ namespace Platform.Rendering;
 /// skyline, the lowest free row of each run of columns, so short rectangles fill the room beside and under tall ones
 /// where shelves would leave it empty. Rectangles keep <see cref="Padding"/> pixels from each other and the edges.
 /// </summary>
-sealed class SkylinePacker
+public sealed class SkylinePacker
 {
     readonly int width, maxHeight, padding;
     // Runs of columns from left to right: where each starts, how wide it is and its lowest free row.
@@ -44,6 +44,45 @@ sealed class SkylinePacker
         UsedHeight = Math.Max(UsedHeight, bestY + rh);
         return (bestX, bestY);
     }
+
+    /// <summary>One rectangle's place on a page: its index in the list packed, its top left corner.</summary>
+    public readonly record struct Placement(int Index, int X, int Y);
+
+    /// <summary>Page widths tried, in pixels apart.</summary>
+    const int WidthStep = 32;
+
+    /// <summary>Packs rectangles (in the order given: tallest first packs best) onto one page at most
+    /// <paramref name="maxWidth"/> x <paramref name="maxHeight"/>, at the width that holds the most of their pixels, then
+    /// has the fewest of its own; answers those placed (the rest need another page) and the page's size, to the next four
+    /// pixels. Every rectangle must fit the page's width with its padding.</summary>
+    public static (List<Placement> Placed, int Width, int Height) BestPage(IReadOnlyList<(int W, int H)> sizes, int maxWidth, int maxHeight, int padding)
+    {
+        int narrowest = sizes.Max(s => s.W) + 2 * padding;
+        if (narrowest > maxWidth) throw new ArgumentException($"a {narrowest - 2 * padding} pixel wide rectangle does not fit a page {maxWidth} wide", nameof(sizes));
+        List<Placement>? best = null;
+        long bestHeld = -1, bestArea = long.MaxValue;
+        int bestW = 0, bestH = 0;
+        for (int width = narrowest; ; width = Math.Min(maxWidth, width + WidthStep))
+        {
+            var packer = new SkylinePacker(width, maxHeight, padding);
+            var placed = new List<Placement>();
+            long held = 0;
+            for (int i = 0; i < sizes.Count; i++)
+                if (packer.Place(sizes[i].W, sizes[i].H) is { } at)
+                {
+                    placed.Add(new Placement(i, at.X, at.Y));
+                    held += (long)sizes[i].W * sizes[i].H;
+                }
+            int w = AlignUp(packer.UsedWidth), h = AlignUp(packer.UsedHeight);
+            long area = (long)w * h;
+            if (held > bestHeld || (held == bestHeld && area < bestArea))
+                (best, bestHeld, bestArea, bestW, bestH) = (placed, held, area, w, h);
+            if (width == maxWidth) break;
+        }
+        return (best!, bestW, bestH);
+    }
+
+    static int AlignUp(int pixels) => (pixels + 3) & ~3;
 
     // The lowest row a rectangle rw wide starting at run i can sit on: the highest run it spans.
     int RestingRow(int i, int rw)

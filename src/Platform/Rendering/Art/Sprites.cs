@@ -169,47 +169,16 @@ public static class Sprites
         }
         while (rest.Count > 0)
         {
-            var (placed, width, height) = BestPage(rest);
-            var entries = placed.Select(p => new AtlasEntry(p.Item.Sprite, p.Item.File, new Rect(p.X, p.Y, p.Item.W, p.Item.H), p.Item.Broken)).ToArray();
+            var (placed, width, height) = SkylinePacker.BestPage(rest.ConvertAll(i => (i.W, i.H)), PageSize, PageSize, Padding);
+            var entries = placed.Select(p => new AtlasEntry(rest[p.Index].Sprite, rest[p.Index].File,
+                new Rect(p.X, p.Y, rest[p.Index].W, rest[p.Index].H), rest[p.Index].Broken)).ToArray();
             var page = new AtlasPage(PageName(), width, height, scale, entries) { Group = group };
             foreach (var e in entries) { e.Sprite.Texture = page; e.Sprite.TextureRect = e.PixelRect; }
             pages.Add(page);
-            var taken = placed.Select(p => p.Item.Sprite).ToHashSet();
-            rest.RemoveAll(i => taken.Contains(i.Sprite));
+            var taken = placed.Select(p => p.Index).ToHashSet();
+            rest = rest.Where((_, i) => !taken.Contains(i)).ToList();
         }
     }
-
-    /// <summary>Page widths tried, in pixels apart.</summary>
-    const int WidthStep = 32;
-
-    // The page of the sprites (tallest first) that holds the most of their pixels, then has the fewest of its own.
-    static (List<(PackItem Item, int X, int Y)> Placed, int Width, int Height) BestPage(List<PackItem> items)
-    {
-        int narrowest = items.Max(i => i.W) + 2 * Padding;
-        List<(PackItem, int, int)>? best = null;
-        long bestHeld = -1, bestArea = long.MaxValue;
-        int bestW = 0, bestH = 0;
-        for (int width = narrowest; ; width = Math.Min(PageSize, width + WidthStep))
-        {
-            var packer = new SkylinePacker(width, PageSize, Padding);
-            var placed = new List<(PackItem, int, int)>();
-            long held = 0;
-            foreach (var item in items)
-                if (packer.Place(item.W, item.H) is { } at)
-                {
-                    placed.Add((item, at.X, at.Y));
-                    held += (long)item.W * item.H;
-                }
-            int w = AlignUp(packer.UsedWidth), h = AlignUp(packer.UsedHeight);
-            long area = (long)w * h;
-            if (held > bestHeld || (held == bestHeld && area < bestArea))
-                (best, bestHeld, bestArea, bestW, bestH) = (placed, held, area, w, h);
-            if (width == PageSize) break;
-        }
-        return (best!, bestW, bestH);
-    }
-
-    static int AlignUp(int pixels) => (pixels + 3) & ~3;
 
     /// <summary>The sprite of that name; an unknown name logs an error once and returns the placeholder.</summary>
     public static Sprite Get(string name)
