@@ -92,6 +92,9 @@ public sealed class ArtTests : IDisposable
         var pages = Sprites.Names.Select(n => Sprites.Get(n).Texture).Distinct().ToList();
         Assert.Equal(4, pages.Count);
         Assert.NotSame(Sprites.Get("p1").Texture, Sprites.Get("p4").Texture);
+        // Pages hold runs of the sprites tallest first: the small one follows the last row onto its page rather than
+        // filling a corner of the first, so sprites of a size (often of one kind, shown together) share pages.
+        Assert.Same(Sprites.Get("p4").Texture, Sprites.Get("small").Texture);
         // Wider than a page, or more than a quarter of one: a page of its own, exactly its size.
         foreach (var (name, w, h) in new[] { ("long", 3000, 10), ("big", 1100, 1000) })
         {

@@ -52,27 +52,24 @@ public sealed class SkylinePacker
     const int WidthStep = 32;
 
     /// <summary>Packs rectangles (in the order given: tallest first packs best) onto one page at most
-    /// <paramref name="maxWidth"/> x <paramref name="maxHeight"/>, at the width that holds the most of their pixels, then
-    /// has the fewest of its own; answers those placed (the rest need another page) and the page's size, to the next four
-    /// pixels. Every rectangle must fit the page's width with its padding.</summary>
+    /// <paramref name="maxWidth"/> x <paramref name="maxHeight"/>, at the width that holds the longest run of them from
+    /// the first, then has the fewest pixels; answers those placed (the rest go on another page, so a page holds
+    /// neighbours in the order, as alike in size as they come) and the page's size, to the next four pixels. Every
+    /// rectangle must fit the page's width with its padding.</summary>
     public static (List<Placement> Placed, int Width, int Height) BestPage(IReadOnlyList<(int W, int H)> sizes, int maxWidth, int maxHeight, int padding)
     {
         int narrowest = sizes.Max(s => s.W) + 2 * padding;
         if (narrowest > maxWidth) throw new ArgumentException($"a {narrowest - 2 * padding} pixel wide rectangle does not fit a page {maxWidth} wide", nameof(sizes));
         List<Placement>? best = null;
-        long bestHeld = -1, bestArea = long.MaxValue;
+        int bestHeld = -1;
+        long bestArea = long.MaxValue;
         int bestW = 0, bestH = 0;
         for (int width = narrowest; ; width = Math.Min(maxWidth, width + WidthStep))
         {
             var packer = new SkylinePacker(width, maxHeight, padding);
             var placed = new List<Placement>();
-            long held = 0;
-            for (int i = 0; i < sizes.Count; i++)
-                if (packer.Place(sizes[i].W, sizes[i].H) is { } at)
-                {
-                    placed.Add(new Placement(i, at.X, at.Y));
-                    held += (long)sizes[i].W * sizes[i].H;
-                }
+            for (int i = 0; i < sizes.Count && packer.Place(sizes[i].W, sizes[i].H) is { } at; i++) placed.Add(new Placement(i, at.X, at.Y));
+            int held = placed.Count;
             int w = AlignUp(packer.UsedWidth), h = AlignUp(packer.UsedHeight);
             long area = (long)w * h;
             if (held > bestHeld || (held == bestHeld && area < bestArea))

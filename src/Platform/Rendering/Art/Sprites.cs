@@ -144,8 +144,8 @@ public static class Sprites
     /// an ad's card) is mostly shown without the rest of its folder, which would otherwise come with it.</summary>
     public const int OwnPageArea = PageSize * PageSize / 4;
 
-    // Tallest first, each as low as it fits (see SkylinePacker), on the page width that holds the most of them in
-    // the least area; a page is only as wide and as tall as its sprites need, to the next four pixels (a folder of a
+    // Tallest first, each as low as it fits (see SkylinePacker), on the page width that holds the longest run of them
+    // in the least area; a page is only as wide and as tall as its sprites need, to the next four pixels (a folder of a
     // few icons does not take a whole page, nor a half-full page a full one: the software GL keeps every texel of it
     // in memory).
     static void Pack(Catalogue built, string group, List<PackItem> items)
@@ -175,8 +175,7 @@ public static class Sprites
             var page = new AtlasPage(PageName(), width, height, scale, entries) { Group = group };
             foreach (var e in entries) { e.Sprite.Texture = page; e.Sprite.TextureRect = e.PixelRect; }
             pages.Add(page);
-            var taken = placed.Select(p => p.Index).ToHashSet();
-            rest = rest.Where((_, i) => !taken.Contains(i)).ToList();
+            rest.RemoveRange(0, placed.Count);
         }
     }
 
