@@ -44,9 +44,10 @@ public class OcclusionWindowTests
 
             SpriteVisual Put(string sprite, Vector2 at, float scale, int order, Color color) =>
                 WindowSceneTests.Sprite(sprite, sprite, at, color, scale, order);
-            // Under the backdrop: hidden, one sticking out at its edge, one masked.
+            // Under the backdrop: hidden, one sticking out at its edge (from another page, so the hidden one keeps a
+            // batch of its own), one masked.
             Put("square", new Vector2(-1, 1), 2, 0, new Color(0.9f, 0.1f, 0.1f));
-            Put("star", new Vector2(-2.3f, -3), 2, 2, new Color(1, 0.8f, 0.1f));
+            Put("ui/screens/star_full", new Vector2(-2.3f, -3), 2, 2, new Color(1, 0.8f, 0.1f));
             var mask = new SceneObject("mask");
             mask.Transform.Position = new Vector3(1, -1, 0);
             mask.AddComponent<SpriteMask>().Sprite = Sprites.Get("circle");
