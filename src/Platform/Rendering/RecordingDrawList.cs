@@ -371,6 +371,7 @@ public sealed class RecordingDrawList : DrawList
     // Counts the indices just written (the last count of them) to the batch, in the run they continue or a new one.
     void AddRun(int command, int count)
     {
+        isSealed = false;
         ref var cmd = ref commands[command];
         cmd.IndexCount += count;
         if (runCount > 0 && runs[runCount - 1].Command == command)
@@ -406,6 +407,11 @@ public sealed class RecordingDrawList : DrawList
             fill[run.Command] += run.Count;
         }
         (indices, sealedIndices) = (sealedIndices, indices);
+        // Submissions after a look at the list continue from the laid-out batches.
+        joinedEarlier = false;
+        runCount = 0;
+        for (int k = 0; k < commandCount; k++)
+            if (commands[k].IndexCount > 0) runs[runCount++] = new Run(k, commands[k].IndexStart, commands[k].IndexCount);
     }
 
     ref DrawCommand NewCommand(DrawCommandKind kind)

@@ -127,4 +127,17 @@ public class BatchingTests
         Assert.Equal(3, list.Commands.ToArray().Count(c => c.Kind == DrawCommandKind.Triangles));
         Assert.Equal(new[] { 0, 1, 2 }, DrawOrder(list));
     }
+
+    [Fact]
+    public void Submissions_after_a_look_at_the_batches_still_land_in_their_batch()
+    {
+        var list = ScreenList();
+        Quad(list, 0, 0, new Rect(0, 0, 50, 50));
+        Quad(list, 1, 1, new Rect(100, 0, 50, 50));
+        Quad(list, 2, 0, new Rect(200, 0, 50, 50));
+        Assert.Equal(new[] { 0, 2, 1 }, DrawOrder(list));
+        Quad(list, 3, 1, new Rect(300, 0, 50, 50));
+        Quad(list, 4, 0, new Rect(400, 0, 50, 50));
+        Assert.Equal(new[] { 0, 2, 4, 1, 3 }, DrawOrder(list));
+    }
 }
