@@ -174,13 +174,7 @@ public class OcclusionWindowTests
                 Assert.Equal(0, backend.CutDraws);
 
                 Assert.True(cutDraws >= 1, $"nothing was drawn in parts at {w}x{h}");
-                int differ = 0, most = 0;
-                for (int i = 0; i < whole.Pixels.Length; i++)
-                {
-                    int d = Math.Abs(whole.Pixels[i] - cut.Pixels[i]);
-                    if (d > 0) differ++;
-                    most = Math.Max(most, d);
-                }
+                var (differ, most) = BytesDiffering(whole, cut);
                 // Along the seams the parts' sprite coordinates may round a step apart; nothing else changes.
                 Assert.True(most <= 1, $"a byte differs by {most} at {w}x{h}");
                 Assert.True(differ < whole.Pixels.Length / 1000, $"{differ} bytes differ at {w}x{h}");
