@@ -1,3 +1,4 @@
+using System.Reflection;
 using Platform.Templates;
 
 namespace Platform.Tests.Templates;
@@ -82,6 +83,45 @@ public class InvokersTests
         var a = make();
         Assert.IsType<Derived>(a);
         Assert.NotSame(a, make());
+    }
+
+    struct Point
+    {
+#pragma warning disable CS0649 // set by the emitted maker only
+        public float X;
+#pragma warning restore CS0649
+        public int Y { get; set; }
+        public string? Name { get; init; }
+    }
+
+    sealed class Settings
+    {
+#pragma warning disable CS0649 // set by the emitted maker only
+        public float X;
+#pragma warning restore CS0649
+        public int Y { get; set; }
+        public string? Name { get; init; }
+        Settings() { }
+    }
+
+    [Theory]
+    [InlineData(typeof(Point))]
+    [InlineData(typeof(Settings))]
+    public void Records_are_made_with_their_given_members_and_members_read_and_set(Type type)
+    {
+        var x = type.GetField("X")!;
+        var y = type.GetProperty("Y")!;
+        var name = type.GetProperty("Name")!;
+        var made = Invokers.Record(type, [x, name, y])([2.5f, "p", 3]);
+        Assert.IsType(type, made);
+        Assert.Equal((object?[])[2.5f, 3, "p"], new MemberInfo[] { x, y, name }.Select(m => Invokers.Getter(type, m)(made)));
+        // Only the given members are set; the others keep their defaults.
+        Assert.Equal(0, Invokers.Getter(type, y)(Invokers.Record(type, [x])([1f])));
+
+        Invokers.Setter(type, x)(made, 4f);
+        Invokers.Setter(type, y)(made, 5);
+        Assert.Equal((4f, 5), ((float)Invokers.Getter(type, x)(made)!, (int)Invokers.Getter(type, y)(made)!));
+        Assert.Throws<InvalidCastException>(() => Invokers.Setter(type, y)(made, "five"));
     }
 
     static Action<object, T> Passing<T>(string method) =>
