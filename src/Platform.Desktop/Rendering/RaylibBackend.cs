@@ -41,8 +41,13 @@ public sealed unsafe class RaylibBackend : IDrawBackend, IOpaqueTexels, IDisposa
     public int DrawCalls { get; private set; }
     /// <summary>Clears and batches of the last frame left out because a later opaque picture covers them.</summary>
     public int CoveredDraws { get; private set; }
+    /// <summary>Batches of the last frame drawn in their parts outside smaller opaque pictures over them.</summary>
+    public int CutDraws { get; private set; }
     /// <summary>Leave out what later opaque pictures cover (on by default; off draws every layer, to compare).</summary>
     public bool LeavesOutCovered { get; set; } = true;
+    /// <summary>Draw quads under smaller opaque pictures in their uncovered parts (on by default, with
+    /// <see cref="LeavesOutCovered"/>; off to compare).</summary>
+    public bool CutsUnderCovers { get => occlusion.CutsUnderCovers; set => occlusion.CutsUnderCovers = value; }
     /// <summary>The last frame, at the size the window shows it.</summary>
     public RenderTexture2D ScreenTarget => screen;
 
@@ -120,7 +125,7 @@ public sealed unsafe class RaylibBackend : IDrawBackend, IOpaqueTexels, IDisposa
         // What a later opaque picture covers is left out (the same picture, fewer pixels drawn).
         if (LeavesOutCovered) occlusion.Run(list, this);
         else occlusion.Reset();
-        CoveredDraws = 0;
+        CoveredDraws = CutDraws = 0;
         RenderTexture? current = null;
         bool begun = false;
         bool maskFresh = false;
@@ -203,6 +208,15 @@ public sealed unsafe class RaylibBackend : IDrawBackend, IOpaqueTexels, IDisposa
                     batch.IndexCount -= first - batch.IndexStart;
                     batch.IndexStart = first;
                     RenderTexture2D? maskTexture = maskFresh ? MaskTarget(PixelsOf(current)) : null;
+                    // Quads under smaller opaque pictures drawn after them are drawn in their uncovered parts.
+                    if (occlusion.IsCut(i, out int cutStart, out int cutCount))
+                    {
+                        batch.IndexStart = cutStart;
+                        batch.IndexCount = cutCount;
+                        CutDraws++;
+                        DrawBatch(batch, current, occlusion.CutVertices, occlusion.CutIndices, h, maskTexture);
+                        break;
+                    }
                     // Drawn only where no later opaque picture covers it: once per uncovered band, cut by a scissor.
                     int parts = occlusion.VisiblePart(i, c, visibleBands);
                     if (parts < 0) DrawBatch(batch, current, vertices, indices, h, maskTexture);

@@ -17,8 +17,9 @@ public enum DrawCommandKind
 }
 
 /// <summary>
-/// One step of a recorded frame, in the order the backend must run it. Triangle steps are batches: every
-/// submission in a row with the same target, texture, material, mask and clip shares one, so each is one draw call.
+/// One step of a recorded frame, in the order the backend must run it. Triangle steps are batches: submissions
+/// with the same target, texture, material, mask and clip share one, in a row or with only draws they do not overlap
+/// between them, so each is one draw call.
 /// </summary>
 public struct DrawCommand
 {

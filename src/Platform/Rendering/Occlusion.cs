@@ -13,8 +13,10 @@ public interface IOpaqueTexels
 /// <summary>
 /// What a frame draws on the screen that opaque pictures drawn later cover: a large untinted, unmasked,
 /// axis-aligned quad whose sprite is opaque over a region hides every earlier clear and batch lying inside that
-/// region, and the part of earlier clears inside it. The backend leaves those out: the same picture for less, where
-/// a software renderer pays for every pixel of every layer. Nothing is hidden across a screen capture.
+/// region, and the part of earlier clears inside it. Smaller covers (a card's picture, the middle of its frame) cut
+/// the earlier axis-aligned quads they lie over: the batch draws the parts of them outside the covers instead. The
+/// backend leaves those out: the same picture for less, where a software renderer pays for every pixel of every
+/// layer. Nothing is hidden across a screen capture.
 /// </summary>
 public sealed class OcclusionPass
 {
@@ -27,14 +29,46 @@ public sealed class OcclusionPass
 
     readonly Cover[] covers = new Cover[MaxCovers];
     int coverCount;
+
+    /// <summary>The covers that cut earlier quads: every cover of at least <see cref="LeastCut"/> pixels, in draw order.</summary>
+    Cover[] cutCovers = new Cover[64];
+    int cutCoverCount;
+    const float LeastCut = 64 * 64;
+    /// <summary>A quad is drawn in parts only when the covers hide a fifth of it or more, in at most this many parts.</summary>
+    const int MaxParts = 128;
+    const float LeastHiddenShare = 0.2f;
+    /// <summary>The geometry of the batches drawn in parts: per command, its indices' start and count (count -1: drawn as
+    /// recorded).</summary>
+    DrawVertex[] cutVertices = new DrawVertex[1024];
+    int[] cutIndices = new int[1536];
+    int cutVertexCount, cutIndexCount;
+    int[] cutStart = new int[256], cutCount = new int[256];
+    Rect screen;
     bool[] hidden = new bool[256];
     int[] firstIndex = new int[256];
     Rect[] drawnBounds = new Rect[256];
 
     public ReadOnlySpan<Cover> Covers => covers.AsSpan(0, coverCount);
 
+    /// <summary>Draw quads under smaller covers in their uncovered parts (on by default). The parts' sprite
+    /// coordinates are worked out again at their corners, so along the seams a pixel may differ by one step in 255.</summary>
+    public bool CutsUnderCovers { get; set; } = true;
+
     /// <summary>Forgets the last frame's covers: everything is drawn.</summary>
-    public void Reset() => coverCount = 0;
+    public void Reset() => coverCount = cutCoverCount = 0;
+
+    public ReadOnlySpan<DrawVertex> CutVertices => cutVertices.AsSpan(0, cutVertexCount);
+    public ReadOnlySpan<int> CutIndices => cutIndices.AsSpan(0, cutIndexCount);
+
+    /// <summary>Whether a batch is drawn in parts: then its triangles are <see cref="CutIndices"/> from
+    /// <paramref name="start"/> on, into <see cref="CutVertices"/>.</summary>
+    public bool IsCut(int command, out int start, out int count)
+    {
+        start = count = 0;
+        if (cutCoverCount == 0 || cutCount[command] < 0) return false;
+        (start, count) = (cutStart[command], cutCount[command]);
+        return true;
+    }
 
     public void Run(RecordingDrawList list, IOpaqueTexels opaque) =>
         Run(list.Commands, list.Vertices, list.Indices, list.ScreenWidth, list.ScreenHeight, opaque);
@@ -42,14 +76,19 @@ public sealed class OcclusionPass
     public void Run(ReadOnlySpan<DrawCommand> commands, ReadOnlySpan<DrawVertex> vertices, ReadOnlySpan<int> indices,
         int screenWidth, int screenHeight, IOpaqueTexels opaque)
     {
-        coverCount = 0;
+        coverCount = cutCoverCount = 0;
+        cutVertexCount = cutIndexCount = 0;
+        screen = new Rect(0, 0, screenWidth, screenHeight);
         if (hidden.Length < commands.Length)
         {
             hidden = new bool[Math.Max(commands.Length, hidden.Length * 2)];
             firstIndex = new int[hidden.Length];
             drawnBounds = new Rect[hidden.Length];
+            cutStart = new int[hidden.Length];
+            cutCount = new int[hidden.Length];
         }
         Array.Clear(hidden, 0, commands.Length);
+        cutCount.AsSpan(0, commands.Length).Fill(-1);
         // Only a cover of a quarter of the screen or more is worth looking for.
         float least = screenWidth * (float)screenHeight / 4;
         int from = 0;
@@ -61,10 +100,14 @@ public sealed class OcclusionPass
             if (c.Kind == DrawCommandKind.Capture) from = i + 1;
             if (c.Kind != DrawCommandKind.Triangles || c.Mask != MaskInteraction.None || c.Material != null || c.Texture == null) continue;
             for (int q = c.IndexStart; q + 6 <= c.IndexStart + c.IndexCount; q += 6)
-                if (CoverOf(c, q, vertices, indices, opaque, out var pixels) && pixels.Width * pixels.Height >= least)
-                    Keep(new Cover(i, q, pixels, from));
+            {
+                if (!CoverOf(c, q, vertices, indices, opaque, out var pixels)) continue;
+                float area = pixels.Width * pixels.Height;
+                if (area >= least) Keep(new Cover(i, q, pixels, from));
+                if (area >= LeastCut && CutsUnderCovers) KeepCut(new Cover(i, q, pixels, from));
+            }
         }
-        if (coverCount == 0) return;
+        if (coverCount == 0 && cutCoverCount == 0) return;
 
         for (int k = 0; k < commands.Length; k++)
         {
@@ -78,6 +121,162 @@ public sealed class OcclusionPass
                 if (k >= cover.From && k < cover.Command && Inside(drawn, cover.Pixels)) hidden[k] = true;
             }
         }
+        if (cutCoverCount > 0) CutCovered(commands, vertices, indices);
+    }
+
+    void KeepCut(in Cover cover)
+    {
+        if (cutCoverCount == cutCovers.Length) Array.Resize(ref cutCovers, cutCovers.Length * 2);
+        cutCovers[cutCoverCount++] = cover;
+    }
+
+    // Each batch under smaller covers draws the parts of its quads outside them; batches hidden or cut into bands by
+    // the large covers stay as they are.
+    void CutCovered(ReadOnlySpan<DrawCommand> commands, ReadOnlySpan<DrawVertex> vertices, ReadOnlySpan<int> indices)
+    {
+        Span<Rect> bands = stackalloc Rect[4];
+        int firstCover = 0;
+        for (int k = 0; k < commands.Length; k++)
+        {
+            ref readonly var c = ref commands[k];
+            // Covers drawn before this batch cannot cover it.
+            while (firstCover < cutCoverCount && cutCovers[firstCover].Command < k) firstCover++;
+            if (firstCover == cutCoverCount) break;
+            if (c.Target != null || c.Kind != DrawCommandKind.Triangles || c.Material != null || IsHidden(k)
+                || (coverCount > 0 && VisiblePart(k, c, bands) >= 0)) continue;
+            CutBatch(k, c, firstCover, vertices, indices);
+        }
+    }
+
+    void CutBatch(int k, in DrawCommand c, int firstCover, ReadOnlySpan<DrawVertex> vertices, ReadOnlySpan<int> indices)
+    {
+        int vertexMark = cutVertexCount, indexMark = cutIndexCount;
+        bool cutAny = false;
+        Span<Rect> parts = stackalloc Rect[MaxParts];
+        int end = c.IndexStart + c.IndexCount;
+        for (int q = FirstIndex(k, c); q < end;)
+        {
+            if (q + 6 <= end && AxisQuad.Of(vertices, indices, q) is { Uniform: true } quad)
+            {
+                // Only what shows on the screen and in the clip is drawn: the parts are cut from that.
+                var shown = Intersect(quad.Pixels, c.Clipped ? Intersect(screen, c.Clip) : screen);
+                int n = Uncovered(k, q, firstCover, shown, parts);
+                if (Area(parts[..n]) <= (1 - LeastHiddenShare) * Area(shown))
+                {
+                    for (int p = 0; p < n; p++) EmitPart(quad, parts[p]);
+                    cutAny = true;
+                }
+                else Copy(q, 6, vertices, indices);
+                q += 6;
+                continue;
+            }
+            // Triangles that are not such a quad are drawn as they are.
+            Copy(q, 3, vertices, indices);
+            q += 3;
+        }
+        if (!cutAny)
+        {
+            (cutVertexCount, cutIndexCount) = (vertexMark, indexMark);
+            return;
+        }
+        cutStart[k] = indexMark;
+        cutCount[k] = cutIndexCount - indexMark;
+    }
+
+    // The parts of a quad's pixels outside the covers drawn after it, into parts; their count. The largest covers
+    // go first; one that would leave more parts than there is room for is passed over.
+    int Uncovered(int command, int quad, int firstCover, Rect pixels, Span<Rect> parts)
+    {
+        Span<int> over = stackalloc int[MaxParts];
+        int count = 0;
+        for (int i = firstCover; i < cutCoverCount && count < over.Length; i++)
+        {
+            var cv = cutCovers[i];
+            if ((cv.Command == command && cv.Quad <= quad) || command < cv.From || !cv.Pixels.Overlaps(pixels)) continue;
+            // Kept largest first.
+            int at = count++;
+            while (at > 0 && Area(cutCovers[over[at - 1]].Pixels) < Area(cv.Pixels)) { over[at] = over[at - 1]; at--; }
+            over[at] = i;
+        }
+        Span<Rect> next = stackalloc Rect[parts.Length];
+        parts[0] = pixels;
+        int n = 1;
+        for (int c = 0; c < count && n > 0; c++)
+        {
+            int m = Subtract(parts[..n], cutCovers[over[c]].Pixels, next);
+            if (m < 0) continue;
+            next[..m].CopyTo(parts);
+            n = m;
+        }
+        return n;
+    }
+
+    // The parts outside a cover, into result: each part overlapping it gives way to the full-width bands below and
+    // above the cover, then the sides beside it. Their count, or -1 when result has no room for them.
+    static int Subtract(ReadOnlySpan<Rect> parts, Rect cover, Span<Rect> result)
+    {
+        int n = 0;
+        foreach (var r in parts)
+        {
+            if (!r.Overlaps(cover))
+            {
+                if (!AddPart(result, ref n, r)) return -1;
+                continue;
+            }
+            var hole = Intersect(r, cover);
+            if (!AddPart(result, ref n, new Rect(r.X, r.Y, r.Width, hole.Y - r.Y))
+                || !AddPart(result, ref n, new Rect(r.X, hole.YMax, r.Width, r.YMax - hole.YMax))
+                || !AddPart(result, ref n, new Rect(r.X, hole.Y, hole.X - r.X, hole.Height))
+                || !AddPart(result, ref n, new Rect(hole.XMax, hole.Y, r.XMax - hole.XMax, hole.Height))) return -1;
+        }
+        return n;
+    }
+
+    // Adds a non-empty part; false when there is no room for it.
+    static bool AddPart(Span<Rect> parts, ref int n, Rect r)
+    {
+        if (r.Width <= 0 || r.Height <= 0) return true;
+        if (n == parts.Length) return false;
+        parts[n++] = r;
+        return true;
+    }
+
+    static float Area(ReadOnlySpan<Rect> rects)
+    {
+        float sum = 0;
+        foreach (var r in rects) sum += Area(r);
+        return sum;
+    }
+
+    // A part of a quad as a quad of its own, its sprite coordinates and colour where the quad has them there.
+    void EmitPart(in AxisQuad quad, Rect part)
+    {
+        EnsureRoom(4, 6);
+        int v = cutVertexCount;
+        cutVertices[v] = quad.At(part.X, part.Y);
+        cutVertices[v + 1] = quad.At(part.XMax, part.Y);
+        cutVertices[v + 2] = quad.At(part.XMax, part.YMax);
+        cutVertices[v + 3] = quad.At(part.X, part.YMax);
+        cutVertexCount += 4;
+        cutIndices[cutIndexCount++] = v; cutIndices[cutIndexCount++] = v + 1; cutIndices[cutIndexCount++] = v + 2;
+        cutIndices[cutIndexCount++] = v; cutIndices[cutIndexCount++] = v + 2; cutIndices[cutIndexCount++] = v + 3;
+    }
+
+    // Triangles drawn as recorded: their corners copied, one vertex an index.
+    void Copy(int from, int count, ReadOnlySpan<DrawVertex> vertices, ReadOnlySpan<int> indices)
+    {
+        EnsureRoom(count, count);
+        for (int t = 0; t < count; t++)
+        {
+            cutVertices[cutVertexCount] = vertices[indices[from + t]];
+            cutIndices[cutIndexCount++] = cutVertexCount++;
+        }
+    }
+
+    void EnsureRoom(int moreVertices, int moreIndices)
+    {
+        if (cutVertexCount + moreVertices > cutVertices.Length) Array.Resize(ref cutVertices, cutVertices.Length * 2);
+        if (cutIndexCount + moreIndices > cutIndices.Length) Array.Resize(ref cutIndices, cutIndices.Length * 2);
     }
 
     // Keeps a cover, dropping the smallest when full.
@@ -138,25 +337,14 @@ public sealed class OcclusionPass
     static bool CoverOf(in DrawCommand c, int q, ReadOnlySpan<DrawVertex> vertices, ReadOnlySpan<int> indices, IOpaqueTexels opaque, out Rect cover)
     {
         cover = default;
-        // The quads of the draw list: corners a, b, c, d as (a b c) (a c d), a and c opposite.
-        var a = vertices[indices[q]];
-        var b = vertices[indices[q + 1]];
-        var d = vertices[indices[q + 5]];
-        var cc = vertices[indices[q + 2]];
-        if (indices[q + 3] != indices[q] || indices[q + 4] != indices[q + 2]) return false;
-        if (a.Color.A < 1 || b.Color.A < 1 || cc.Color.A < 1 || d.Color.A < 1) return false;
-        // Unrotated: b shares a's y, d shares a's x, and the texture runs along the same axes.
-        const float e = 0.01f;
-        if (MathF.Abs(b.Position.Y - a.Position.Y) > e || MathF.Abs(d.Position.X - a.Position.X) > e
-            || MathF.Abs(cc.Position.X - b.Position.X) > e || MathF.Abs(cc.Position.Y - d.Position.Y) > e) return false;
-        if (MathF.Abs(b.UV.Y - a.UV.Y) > 1e-6f || MathF.Abs(d.UV.X - a.UV.X) > 1e-6f) return false;
-        var p0 = a.Position;
-        var p1 = cc.Position;
+        if (AxisQuad.Of(vertices, indices, q) is not { } quad || quad.LeastAlpha < 1) return false;
+        var p0 = quad.P0;
+        var p1 = quad.P1;
         if (MathF.Abs(p1.X - p0.X) < 1 || MathF.Abs(p1.Y - p0.Y) < 1) return false;
 
         var tex = c.Texture!;
-        var t0 = new Vector2(a.UV.X * tex.Width, a.UV.Y * tex.Height);
-        var t1 = new Vector2(cc.UV.X * tex.Width, cc.UV.Y * tex.Height);
+        var t0 = new Vector2(quad.UV0.X * tex.Width, quad.UV0.Y * tex.Height);
+        var t1 = new Vector2(quad.UV1.X * tex.Width, quad.UV1.Y * tex.Height);
         var texels = Rect.FromMinMax(Vector2.Min(t0, t1), Vector2.Max(t0, t1));
         var solid = opaque.OpaqueIn(tex, texels);
         if (solid.Width <= 0 || solid.Height <= 0) return false;
@@ -200,5 +388,57 @@ public sealed class OcclusionPass
         var min = Vector2.Max(a.Min, b.Min);
         var max = Vector2.Max(min, Vector2.Min(a.Max, b.Max));
         return Rect.FromMinMax(min, max);
+    }
+}
+
+/// <summary>
+/// Two triangles (a b c) (a c d) making an unrotated rectangle whose sprite coordinates run along its sides (u with
+/// x, v with y): the quads the draw list and the UI meshes record, corner b beside a either way.
+/// </summary>
+readonly struct AxisQuad
+{
+    /// <summary>Corners a and c: their pixels and sprite coordinates.</summary>
+    public readonly Vector2 P0, P1, UV0, UV1;
+    /// <summary>Corner a's colour; <see cref="Uniform"/> when every corner has it.</summary>
+    public readonly Color Color;
+    public readonly bool Uniform;
+    public readonly float LeastAlpha;
+    /// <summary>The pixels it spans.</summary>
+    public Rect Pixels => Rect.FromMinMax(Vector2.Min(P0, P1), Vector2.Max(P0, P1));
+
+    AxisQuad(in DrawVertex a, in DrawVertex b, in DrawVertex c, in DrawVertex d)
+    {
+        (P0, P1, UV0, UV1, Color) = (a.Position, c.Position, a.UV, c.UV, a.Color);
+        Uniform = Same(a.Color, b.Color) && Same(a.Color, c.Color) && Same(a.Color, d.Color);
+        LeastAlpha = MathF.Min(MathF.Min(a.Color.A, b.Color.A), MathF.Min(c.Color.A, d.Color.A));
+    }
+
+    public static AxisQuad? Of(ReadOnlySpan<DrawVertex> vertices, ReadOnlySpan<int> indices, int q)
+    {
+        if (indices[q + 3] != indices[q] || indices[q + 4] != indices[q + 2]) return null;
+        var a = vertices[indices[q]];
+        var b = vertices[indices[q + 1]];
+        var c = vertices[indices[q + 2]];
+        var d = vertices[indices[q + 5]];
+        // b shares a's y (and d its x), or a's x (and d its y); the sprite coordinates follow the same corners.
+        bool ok = (Near(b.Position.Y, a.Position.Y) && Near(d.Position.X, a.Position.X) && Near(c.Position.X, b.Position.X) && Near(c.Position.Y, d.Position.Y)
+                   && Along(b.UV.Y, a.UV.Y) && Along(d.UV.X, a.UV.X) && Along(c.UV.X, b.UV.X) && Along(c.UV.Y, d.UV.Y))
+               || (Near(b.Position.X, a.Position.X) && Near(d.Position.Y, a.Position.Y) && Near(c.Position.Y, b.Position.Y) && Near(c.Position.X, d.Position.X)
+                   && Along(b.UV.X, a.UV.X) && Along(d.UV.Y, a.UV.Y) && Along(c.UV.Y, b.UV.Y) && Along(c.UV.X, d.UV.X));
+        return ok ? new AxisQuad(a, b, c, d) : null;
+    }
+
+    static bool Near(float x, float y) => MathF.Abs(x - y) <= 0.01f;
+
+    static bool Along(float u, float v) => MathF.Abs(u - v) <= 1e-6f;
+
+    static bool Same(Color x, Color y) => x.R == y.R && x.G == y.G && x.B == y.B && x.A == y.A;
+
+    /// <summary>The vertex at a point of the rectangle: the sprite coordinates as the quad interpolates them there.</summary>
+    public DrawVertex At(float x, float y)
+    {
+        float fx = P1.X == P0.X ? 0 : (x - P0.X) / (P1.X - P0.X);
+        float fy = P1.Y == P0.Y ? 0 : (y - P0.Y) / (P1.Y - P0.Y);
+        return new DrawVertex(new Vector2(x, y), new Vector2(UV0.X + fx * (UV1.X - UV0.X), UV0.Y + fy * (UV1.Y - UV0.Y)), Color);
     }
 }

@@ -14,6 +14,23 @@ public sealed class RecordingDrawList : DrawList
     int[] indices = new int[6144];
     DrawCommand[] commands = new DrawCommand[256];
     int vertexCount, indexCount, commandCount;
+    /// <summary>Per command, the pixels its triangles reach (before clipping): up to <see cref="ReachRects"/>
+    /// rectangles each, so a batch spread over a grid keeps the gaps between its pictures.</summary>
+    Rect[] reach = new Rect[256 * ReachRects];
+    int[] reachCount = new int[256];
+    const int ReachRects = 8;
+    /// <summary>How many batches back a submission may join one with its state.</summary>
+    const int JoinLookBack = 64;
+    /// <summary>The frame's indices as submitted, in runs of one command each; a submission that joins an earlier
+    /// batch starts a run of its own. <see cref="Seal"/> lays each batch's runs out together.</summary>
+    Run[] runs = new Run[256];
+    int runCount;
+    int[] sealedIndices = new int[6144];
+    /// <summary>Per command, where <see cref="Seal"/> puts its next run.</summary>
+    int[] fill = new int[256];
+    bool joinedEarlier, isSealed;
+
+    record struct Run(int Command, int Start, int Count);
 
     Matrix4x4 toPixels = Matrix4x4.Identity;
     Camera? camera;
@@ -27,8 +44,8 @@ public sealed class RecordingDrawList : DrawList
     Vector4 spriteRect;
 
     public ReadOnlySpan<DrawVertex> Vertices => vertices.AsSpan(0, vertexCount);
-    public ReadOnlySpan<int> Indices => indices.AsSpan(0, indexCount);
-    public ReadOnlySpan<DrawCommand> Commands => commands.AsSpan(0, commandCount);
+    public ReadOnlySpan<int> Indices { get { Seal(); return indices.AsSpan(0, indexCount); } }
+    public ReadOnlySpan<DrawCommand> Commands { get { Seal(); return commands.AsSpan(0, commandCount); } }
 
     /// <summary>Device screen size in pixels for this frame.</summary>
     public int ScreenWidth { get; private set; } = 1080;
@@ -42,7 +59,8 @@ public sealed class RecordingDrawList : DrawList
     /// <summary>Starts a new frame for a screen of the given size.</summary>
     public void Reset(int screenWidth, int screenHeight)
     {
-        vertexCount = indexCount = commandCount = 0;
+        vertexCount = indexCount = commandCount = runCount = 0;
+        joinedEarlier = isSealed = false;
         DrawCalls = TextRuns = Quads = 0;
         ScreenWidth = screenWidth;
         ScreenHeight = screenHeight;
@@ -146,16 +164,23 @@ public sealed class RecordingDrawList : DrawList
         if (verts.Length == 0 || tris.Length == 0 || Effects.DrawsNothing(material, block, MaxAlpha(verts)) || !Admit(ref mask)) return;
         var tex = TextureOf(sprite);
         spriteRect = material != null ? SpriteRectOf(sprite, tex) : default;
-        ref var cmd = ref Batch(DrawCommandKind.Triangles, tex, material, mask, 0);
         EnsureRoom(verts.Length, tris.Length);
         int baseVertex = vertexCount;
-        foreach (var v in verts)
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        for (int k = 0; k < verts.Length; k++)
         {
-            var p = Vector2.Transform(v.Position, toPixels);
-            vertices[vertexCount++] = new DrawVertex(p, SpriteUV(sprite, tex, v.UV), Premultiply(v.Color));
+            var p = Vector2.Transform(verts[k].Position, toPixels);
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
+            vertices[baseVertex + k] = new DrawVertex(p, SpriteUV(sprite, tex, verts[k].UV), Premultiply(verts[k].Color));
         }
+        var bounds = Rect.FromMinMax(min, max);
+        if (!Shows(bounds)) return;
+        int batch = Batch(DrawCommandKind.Triangles, tex, material, mask, 0, bounds);
+        vertexCount += verts.Length;
         foreach (var i in tris) indices[indexCount++] = baseVertex + Math.Min((int)i, verts.Length - 1);
-        cmd.IndexCount += tris.Length;
+        AddRun(batch, tris.Length);
     }
 
     static float MaxAlpha(ReadOnlySpan<DrawVertex> verts)
@@ -246,48 +271,157 @@ public sealed class RecordingDrawList : DrawList
     void EmitQuad(DrawCommandKind kind, Texture? tex, Material? material, MaskInteraction mask, float cutoff,
         in Matrix4x4 full, Vector2 min, Vector2 max, Vector2 t0, Vector2 t1, Color color)
     {
-        ref var cmd = ref Batch(kind, tex, material, mask, cutoff);
         EnsureRoom(4, 6);
         int v = vertexCount;
-        vertices[v] = new DrawVertex(Vector2.Transform(min, full), t0, color);
-        vertices[v + 1] = new DrawVertex(Vector2.Transform(new Vector2(max.X, min.Y), full), new Vector2(t1.X, t0.Y), color);
-        vertices[v + 2] = new DrawVertex(Vector2.Transform(max, full), t1, color);
-        vertices[v + 3] = new DrawVertex(Vector2.Transform(new Vector2(min.X, max.Y), full), new Vector2(t0.X, t1.Y), color);
+        var p0 = Vector2.Transform(min, full);
+        var p1 = Vector2.Transform(new Vector2(max.X, min.Y), full);
+        var p2 = Vector2.Transform(max, full);
+        var p3 = Vector2.Transform(new Vector2(min.X, max.Y), full);
+        var bounds = Rect.FromMinMax(Vector2.Min(Vector2.Min(p0, p1), Vector2.Min(p2, p3)), Vector2.Max(Vector2.Max(p0, p1), Vector2.Max(p2, p3)));
+        // A picture wholly outside what the target shows (scrolled out of its view, off the screen) costs a draw
+        // and no pixel: it is left out. Mask shapes stay, as the batches that read them expect a mask.
+        if (kind == DrawCommandKind.Triangles && !Shows(bounds)) return;
+        int batch = Batch(kind, tex, material, mask, cutoff, bounds);
+        vertices[v] = new DrawVertex(p0, t0, color);
+        vertices[v + 1] = new DrawVertex(p1, new Vector2(t1.X, t0.Y), color);
+        vertices[v + 2] = new DrawVertex(p2, t1, color);
+        vertices[v + 3] = new DrawVertex(p3, new Vector2(t0.X, t1.Y), color);
         vertexCount += 4;
         indices[indexCount++] = v; indices[indexCount++] = v + 1; indices[indexCount++] = v + 2;
         indices[indexCount++] = v; indices[indexCount++] = v + 2; indices[indexCount++] = v + 3;
-        cmd.IndexCount += 6;
+        AddRun(batch, 6);
         Quads++;
     }
 
-    // The open batch when its state matches, else a new one.
-    ref DrawCommand Batch(DrawCommandKind kind, Texture? tex, Material? material, MaskInteraction mask, float cutoff)
+    // Whether pixels of these bounds can show: inside the clip when there is one, and on the target.
+    bool Shows(Rect bounds)
+    {
+        int w = target?.Width ?? ScreenWidth, h = target?.Height ?? ScreenHeight;
+        if (!bounds.Overlaps(new Rect(0, 0, w, h))) return false;
+        return !clipped || bounds.Overlaps(clip);
+    }
+
+    // The batch these triangles join: the earliest of the last batches with their state that nothing drawn after it
+    // overlaps (they then draw before what followed that batch, which changes no pixel: they share none; the
+    // earliest, so a grid of cards gathers each layer of every card in one batch), else a new one. Mask shapes join
+    // only the open batch.
+    int Batch(DrawCommandKind kind, Texture? tex, Material? material, MaskInteraction mask, float cutoff, Rect bounds)
     {
         var keptBlock = material != null ? block : null;
-        if (commandCount > 0)
+        int join = -1;
+        int stop = Math.Max(0, commandCount - JoinLookBack);
+        for (int k = commandCount - 1; k >= stop; k--)
         {
-            ref var last = ref commands[commandCount - 1];
-            if (last.Kind == kind && ReferenceEquals(last.Target, target) && ReferenceEquals(last.Texture, tex)
-                && ReferenceEquals(last.Material, material) && ReferenceEquals(last.Block, keptBlock) && last.Mask == mask
-                && last.AlphaCutoff == cutoff && (material == null || last.SpriteRect == spriteRect) && last.Clipped == clipped && (!clipped || last.Clip == clip)
-                && last.IndexStart + last.IndexCount == indexCount)
-                return ref last;
+            ref var c = ref commands[k];
+            if (c.Kind != kind || !ReferenceEquals(c.Target, target)) break;
+            if (Matches(c, tex, material, keptBlock, mask, cutoff)) join = k;
+            if (kind != DrawCommandKind.Triangles || Reaches(k, bounds)) break;
         }
-        ref var c = ref NewCommand(kind);
-        c.Texture = tex;
-        c.Material = material;
-        c.Block = keptBlock;
-        c.Mask = mask;
-        c.AlphaCutoff = cutoff;
-        c.SpriteRect = material != null ? spriteRect : default;
-        c.IndexStart = indexCount;
+        if (join >= 0)
+        {
+            AddReach(join, bounds);
+            return join;
+        }
+        ref var n = ref NewCommand(kind);
+        n.Texture = tex;
+        n.Material = material;
+        n.Block = keptBlock;
+        n.Mask = mask;
+        n.AlphaCutoff = cutoff;
+        n.SpriteRect = material != null ? spriteRect : default;
+        reachCount[commandCount - 1] = 0;
+        AddReach(commandCount - 1, bounds);
         DrawCalls++;
-        return ref c;
+        return commandCount - 1;
+    }
+
+    bool Matches(in DrawCommand c, Texture? tex, Material? material, PropertyBlock? keptBlock, MaskInteraction mask, float cutoff) =>
+        ReferenceEquals(c.Texture, tex) && ReferenceEquals(c.Material, material) && ReferenceEquals(c.Block, keptBlock)
+        && c.Mask == mask && c.AlphaCutoff == cutoff && (material == null || c.SpriteRect == spriteRect)
+        && c.Clipped == clipped && (!clipped || c.Clip == clip);
+
+    bool Reaches(int command, Rect bounds)
+    {
+        var rects = reach.AsSpan(command * ReachRects, reachCount[command]);
+        foreach (var r in rects) if (r.Overlaps(bounds)) return true;
+        return false;
+    }
+
+    // Adds bounds to a command's reach: inside a rectangle it has, as a rectangle of its own while there is room, else
+    // merged into the rectangle that grows least by it.
+    void AddReach(int command, Rect bounds)
+    {
+        var rects = reach.AsSpan(command * ReachRects, ReachRects);
+        int n = reachCount[command];
+        int best = -1;
+        float least = float.MaxValue;
+        for (int i = 0; i < n; i++)
+        {
+            var u = Union(rects[i], bounds);
+            float growth = u.Width * u.Height - rects[i].Width * rects[i].Height;
+            if (growth <= 0) return;
+            if (growth < least) (least, best) = (growth, i);
+        }
+        if (n < ReachRects) rects[reachCount[command]++] = bounds;
+        else rects[best] = Union(rects[best], bounds);
+    }
+
+    static Rect Union(Rect a, Rect b) => Rect.FromMinMax(Vector2.Min(a.Min, b.Min), Vector2.Max(a.Max, b.Max));
+
+    // Counts the indices just written (the last count of them) to the batch, in the run they continue or a new one.
+    void AddRun(int command, int count)
+    {
+        isSealed = false;
+        ref var cmd = ref commands[command];
+        cmd.IndexCount += count;
+        if (runCount > 0 && runs[runCount - 1].Command == command)
+        {
+            runs[runCount - 1].Count += count;
+            return;
+        }
+        if (command != commandCount - 1 || cmd.IndexCount != count) joinedEarlier = true;
+        if (runCount == runs.Length) Array.Resize(ref runs, runs.Length * 2);
+        runs[runCount++] = new Run(command, indexCount - count, count);
+    }
+
+    // Lays each batch's indices out together in batch order once the frame's submissions are in: a batch joined by
+    // later submissions has them in several runs.
+    void Seal()
+    {
+        if (isSealed) return;
+        isSealed = true;
+        if (!joinedEarlier) return;
+        if (sealedIndices.Length < indices.Length) sealedIndices = new int[indices.Length];
+        if (fill.Length < commandCount) fill = new int[commands.Length];
+        int at = 0;
+        for (int k = 0; k < commandCount; k++)
+        {
+            commands[k].IndexStart = fill[k] = at;
+            at += commands[k].IndexCount;
+        }
+        // Runs are in submission order: each batch's runs land in the order they were submitted.
+        for (int r = 0; r < runCount; r++)
+        {
+            var run = runs[r];
+            indices.AsSpan(run.Start, run.Count).CopyTo(sealedIndices.AsSpan(fill[run.Command], run.Count));
+            fill[run.Command] += run.Count;
+        }
+        (indices, sealedIndices) = (sealedIndices, indices);
+        // Submissions after a look at the list continue from the laid-out batches.
+        joinedEarlier = false;
+        runCount = 0;
+        for (int k = 0; k < commandCount; k++)
+            if (commands[k].IndexCount > 0) runs[runCount++] = new Run(k, commands[k].IndexStart, commands[k].IndexCount);
     }
 
     ref DrawCommand NewCommand(DrawCommandKind kind)
     {
-        if (commandCount == commands.Length) Array.Resize(ref commands, commands.Length * 2);
+        if (commandCount == commands.Length)
+        {
+            Array.Resize(ref commands, commands.Length * 2);
+            Array.Resize(ref reach, commands.Length * ReachRects);
+            Array.Resize(ref reachCount, commands.Length);
+        }
         ref var c = ref commands[commandCount++];
         c = default;
         c.Kind = kind;

@@ -169,4 +169,71 @@ public class OcclusionTests
         // Too small a sprite is not searched.
         Assert.Equal(default, OpaqueArea.Largest(rgba, pageWidth, new Rect(50, 10, OpaqueArea.MinSide - 1, 280)));
     }
+
+    public enum CutCase { Cut, Translucent, DrawnBefore, CaptureBetween, TooSmall, HidesLittle, WithEffect }
+
+    [Theory]
+    [InlineData(CutCase.Cut, true)]
+    [InlineData(CutCase.Translucent, false)]      // the cards show what is behind them
+    [InlineData(CutCase.DrawnBefore, false)]      // the cards lie under the layer, not over it
+    [InlineData(CutCase.CaptureBetween, false)]   // a capture reads the layer whole before the cards
+    [InlineData(CutCase.TooSmall, false)]         // cards of 40 pixels a side cut nothing
+    [InlineData(CutCase.HidesLittle, false)]      // one card hides less than a fifth of the layer
+    [InlineData(CutCase.WithEffect, false)]       // an effect may read the layer's sprite anywhere
+    public void A_layer_under_smaller_opaque_cards_drawn_after_it_is_drawn_in_the_parts_outside_them(CutCase kind, bool cut)
+    {
+        var cardPage = new PixelTexture("cards", 64, 64);
+        var card = new Sprite("card", 64, 64) { Texture = cardPage };
+        opaque.Opaque[cardPage] = new Rect(0, 0, 64, 64);
+        float side = kind == CutCase.TooSmall ? 40 : 320;
+        var corners = kind == CutCase.HidesLittle ? new[] { new Vector2(100, 100) }
+            : new[] { new Vector2(100, 100), new Vector2(550, 100), new Vector2(100, 550), new Vector2(550, 550) };
+        void Cards()
+        {
+            foreach (var at in corners) Quad(card, at.X, at.Y, at.X + side, at.Y + side, kind == CutCase.Translucent ? new Color(1, 1, 1, 0.9f) : null);
+        }
+        if (kind == CutCase.DrawnBefore) Cards();
+        Quad(prop, 0, 0, Screen, Screen, material: kind == CutCase.WithEffect ? new Material(Effects.Fill) : null);
+        if (kind == CutCase.CaptureBetween) list.Capture();
+        if (kind != CutCase.DrawnBefore) Cards();
+
+        var pass = Run();
+        int layer = kind == CutCase.DrawnBefore ? 1 : 0;
+        Assert.Equal(cut, pass.IsCut(layer, out int start, out int count));
+        if (!cut) return;
+        Assert.False(pass.IsCut(1, out _, out _));
+
+        var original = list.Commands[layer];
+        var a = list.Vertices[list.Indices[original.IndexStart]];
+        var c = list.Vertices[list.Indices[original.IndexStart + 2]];
+        var v = pass.CutVertices;
+        var ix = pass.CutIndices.Slice(start, count);
+        // Half a texel (2.5 pixels) inside each card: what the cards hide.
+        var covers = corners.Select(p => Rect.FromMinMax(p + new Vector2(2.5f), p + new Vector2(side - 2.5f))).ToArray();
+        var parts = new List<Rect>();
+        for (int k = 0; k < ix.Length; k += 6)
+        {
+            var p0 = v[ix[k]];
+            var p2 = v[ix[k + 2]];
+            parts.Add(Rect.FromMinMax(Vector2.Min(p0.Position, p2.Position), Vector2.Max(p0.Position, p2.Position)));
+            // Each corner keeps the sprite coordinates the whole quad has there.
+            foreach (var corner in new[] { p0, p2 })
+            {
+                var f = (corner.Position - a.Position) / (c.Position - a.Position);
+                Assert.Equal(a.UV.X + f.X * (c.UV.X - a.UV.X), corner.UV.X, 5);
+                Assert.Equal(a.UV.Y + f.Y * (c.UV.Y - a.UV.Y), corner.UV.Y, 5);
+            }
+        }
+        // The parts draw the layer but for the covers, each pixel once.
+        float area = parts.Sum(r => r.Width * r.Height);
+        Assert.Equal(Screen * Screen - covers.Sum(r => r.Width * r.Height), area, 0);
+        for (int y = 0; y < Screen; y += 7)
+            for (int x = 0; x < Screen; x += 7)
+            {
+                var centre = new Vector2(x + 0.5f, y + 0.5f);
+                int inParts = parts.Count(r => r.Contains(centre));
+                Assert.True(inParts >= 1 || covers.Any(r => r.Contains(centre)), $"pixel {x},{y} is neither drawn nor covered");
+            }
+        Assert.All(parts, r => Assert.DoesNotContain(covers, cv => cv.Overlaps(r)));
+    }
 }

@@ -88,7 +88,7 @@ public class TextTests
             var list = new RecordingDrawList();
             list.Reset(1080, 1920);
             list.BeginScreen();
-            list.AddText("x", Vector2.Zero, size, Color.White, Matrix4x4.CreateScale(pixelsPerUnit));
+            list.AddText("x", Vector2.Zero, size, Color.White, Matrix4x4.CreateScale(pixelsPerUnit) * Matrix4x4.CreateTranslation(100, 500, 0));
             Assert.Equal(page == 20 ? small.Texture : large.Texture, list.Commands[0].Texture);
         }
         finally { Fonts.SetAtlas(FontWeight.Regular, null); }

@@ -7,8 +7,9 @@ namespace Platform.Rendering;
 /// </summary>
 public static class OpaqueArea
 {
-    /// <summary>Sprites smaller than this (texels a side) are not searched: they cannot hide enough to matter.</summary>
-    public const int MinSide = 256;
+    /// <summary>Sprites smaller than this (texels a side) are not searched: they cannot hide enough to matter (a card's
+    /// picture or frame on the home book can, with its neighbours).</summary>
+    public const int MinSide = 64;
 
     /// <summary>The opaque rectangle inside <paramref name="entry"/> (texels of a page of <paramref name="pageWidth"/>
     /// RGBA8 texels a row, top row first), in the page's texels; empty when there is none.</summary>
