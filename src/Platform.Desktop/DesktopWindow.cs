@@ -123,16 +123,16 @@ sealed class WindowSession : IDisposable
         return 0;
     }
 
-    // Garbage the game's loading leaves, which steady play (allocating nothing) would never collect: at the launch's
-    // end, once a cold cache is drawn, and when a left screen's pages go (parsed templates, old scene objects, drawn
-    // art, page buffers on the large-object heap, the native blocks of decoding and drawing). One compacting
-    // collection that also returns the freed regions, and a trim of the C heap, give that memory back; it pauses a
-    // frame by a few milliseconds, at moments where nothing moves fast.
-    static void GiveBackGarbage()
+    // The garbage of loading (see LoadingGarbage for when): one compacting collection that also returns the freed
+    // regions, and a trim of the C heap.
+    readonly LoadingGarbage garbage = new(() => GC.GetTotalAllocatedBytes(), CollectAll, NativeHeap.Trim);
+
+    void GiveBackGarbage() => garbage.GiveBack();
+
+    static void CollectAll()
     {
         System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-        NativeHeap.Trim();
     }
 
     /// <summary>Opens the window, shows the splash, then sets up drawing; false when the window did not open.</summary>

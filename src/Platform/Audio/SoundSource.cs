@@ -175,7 +175,8 @@ public sealed class SoundSource : Component
         int n = s.Length;
         double step = clip.SampleRate / (double)outputRate * pitch;
         double c = v.RenderCursor;
-        float g = gain * v.VolumeScale;
+        // The clip's 16-bit steps back to full scale 1.0, in the same multiply as the voice's gain.
+        float g = gain * v.VolumeScale / SoundClip.FullScale;
         for (int i = 0; i < mono.Length; i++)
         {
             if (c >= n - 1)

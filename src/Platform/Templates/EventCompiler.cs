@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Linq.Expressions;
 using System.Reflection;
 using System.Text.Json;
 
@@ -137,28 +136,8 @@ internal sealed class EventCompiler(ValueCompiler values, IReferenceScope scope,
     static string NotFound(Type type, string method, string what) =>
         $"{type.Name} has no public method \"{method}\" taking {what}";
 
-    static Action<object, object?> Fixed(MemberInfo m) => fixedInvokers.GetOrAdd(m, static m =>
-    {
-        var target = Expression.Parameter(typeof(object), "target");
-        var arg = Expression.Parameter(typeof(object), "argument");
-        var owner = Expression.Convert(target, m.DeclaringType!);
-        Expression body = m switch
-        {
-            PropertyInfo p => Expression.Assign(Expression.Property(owner, p), Expression.Convert(arg, p.PropertyType)),
-            MethodInfo mi when mi.GetParameters().Length == 0 => Expression.Call(owner, mi),
-            MethodInfo mi => Expression.Call(owner, mi, Expression.Convert(arg, mi.GetParameters()[0].ParameterType)),
-            _ => throw new ArgumentException("not a method or property", nameof(m)),
-        };
-        return Expression.Lambda<Action<object, object?>>(body, target, arg).Compile();
-    });
+    static Action<object, object?> Fixed(MemberInfo m) => fixedInvokers.GetOrAdd(m, Invokers.Fixed);
 
-    static Delegate Passing(MemberInfo m, Type argument) => passingInvokers.GetOrAdd(((MethodInfo?)(m as MethodInfo) ?? ((PropertyInfo)m).SetMethod!, argument), static key =>
-    {
-        var (mi, argType) = key;
-        var target = Expression.Parameter(typeof(object), "target");
-        var arg = Expression.Parameter(argType, "argument");
-        var body = Expression.Call(Expression.Convert(target, mi.DeclaringType!), mi, Expression.Convert(arg, mi.GetParameters()[0].ParameterType));
-        var delegateType = typeof(Action<,>).MakeGenericType(typeof(object), argType);
-        return Expression.Lambda(delegateType, body, target, arg).Compile();
-    });
+    static Delegate Passing(MemberInfo m, Type argument) =>
+        passingInvokers.GetOrAdd((m as MethodInfo ?? ((PropertyInfo)m).SetMethod!, argument), static key => Invokers.Passing(key.Item1, key.Item2));
 }

@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Linq.Expressions;
 using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
@@ -189,7 +188,7 @@ internal sealed class TemplateCompiler : IReferenceScope
         if (type.IsAbstract) { Error(path, field, $"{type.Name} is abstract"); return null; }
         var ctor = type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
         if (ctor == null) { Error(path, field, $"{type.Name} has no parameterless constructor"); return null; }
-        var create = creators.GetOrAdd(type, _ => Expression.Lambda<Func<object>>(Expression.New(ctor)).Compile());
+        var create = creators.GetOrAdd(type, _ => Invokers.Constructor(ctor));
         return new Comp { Type = type, Create = create };
     }
 

@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Platform.Templates;
@@ -54,8 +53,8 @@ internal static class TemplateMembers
                     NotEmpty = f.IsDefined(typeof(NotEmptyAttribute)),
                     LeaveOutBroken = f.IsDefined(typeof(LeaveOutBrokenAttribute)),
                     Settable = !f.IsInitOnly,
-                    setter = f.IsInitOnly ? null : new(() => FieldSetter(type, f)),
-                    getter = new(() => Getter(type, f)),
+                    setter = f.IsInitOnly ? null : new(() => Invokers.Setter(type, f)),
+                    getter = new(() => Invokers.Getter(type, f)),
                 };
             }
             foreach (var p in t.GetProperties(Declared))
@@ -73,34 +72,11 @@ internal static class TemplateMembers
                     NotEmpty = p.IsDefined(typeof(NotEmptyAttribute)),
                     LeaveOutBroken = p.IsDefined(typeof(LeaveOutBrokenAttribute)),
                     Settable = settable,
-                    setter = settable ? new(() => PropertySetter(type, p)) : null,
-                    getter = new(() => Getter(type, p)),
+                    setter = settable ? new(() => Invokers.Setter(type, p)) : null,
+                    getter = new(() => Invokers.Getter(type, p)),
                 };
             }
         }
         return members;
-    }
-
-    static Action<object, object?> FieldSetter(Type owner, FieldInfo f)
-    {
-        var target = Expression.Parameter(typeof(object), "target");
-        var value = Expression.Parameter(typeof(object), "value");
-        var body = Expression.Assign(Expression.Field(Expression.Convert(target, owner), f), Expression.Convert(value, f.FieldType));
-        return Expression.Lambda<Action<object, object?>>(body, target, value).Compile();
-    }
-
-    static Action<object, object?> PropertySetter(Type owner, PropertyInfo p)
-    {
-        var target = Expression.Parameter(typeof(object), "target");
-        var value = Expression.Parameter(typeof(object), "value");
-        var body = Expression.Call(Expression.Convert(target, owner), p.SetMethod!, Expression.Convert(value, p.PropertyType));
-        return Expression.Lambda<Action<object, object?>>(body, target, value).Compile();
-    }
-
-    static Func<object, object?> Getter(Type owner, MemberInfo m)
-    {
-        var target = Expression.Parameter(typeof(object), "target");
-        var access = Expression.MakeMemberAccess(Expression.Convert(target, owner), m);
-        return Expression.Lambda<Func<object, object?>>(Expression.Convert(access, typeof(object)), target).Compile();
     }
 }

@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using System.Globalization;
-using System.Linq.Expressions;
 using System.Numerics;
 using System.Text.Json;
 
@@ -348,14 +347,7 @@ internal sealed class ValueCompiler
     static Func<object?[], object> RecordMaker(Type type, List<TemplateMember> given)
     {
         var key = type.AssemblyQualifiedName + ":" + string.Join(",", given.Select(m => m.Name));
-        return recordMakers.GetOrAdd(key, _ =>
-        {
-            var values = Expression.Parameter(typeof(object?[]), "values");
-            var bindings = given.Select((m, i) => (MemberBinding)Expression.Bind(m.Info,
-                Expression.Convert(Expression.ArrayIndex(values, Expression.Constant(i)), m.Type)));
-            var init = Expression.MemberInit(Expression.New(type), bindings);
-            return Expression.Lambda<Func<object?[], object>>(Expression.Convert(init, typeof(object)), values).Compile();
-        });
+        return recordMakers.GetOrAdd(key, _ => Invokers.Record(type, given.Select(m => m.Info).ToArray()));
     }
 
     public static string Describe(Type t)

@@ -161,6 +161,37 @@ public class AudioTests
         Assert.InRange(buffer.Max(v => Math.Abs((int)v)), 1, loud);
     }
 
+    [Fact]
+    public void A_clip_held_in_16_bits_mixes_to_the_output_its_float_samples_give()
+    {
+        // A tone at half scale, a quiet one (a few steps: rounding, not truncation, keeps its shape) and samples
+        // beyond full scale (clipped at it), played at the output's rate with the level at 0 dB.
+        var tone = Enumerable.Range(0, 2048).Select(i => 0.5f * MathF.Sin(i * 0.07f)).ToArray();
+        var quiet = Enumerable.Range(0, 2048).Select(i => 0.0002f * MathF.Sin(i * 0.07f)).ToArray();
+        var beyond = Enumerable.Range(0, 2048).Select(i => i % 2 == 0 ? 1.5f : -1.5f).ToArray();
+        foreach (var (samples, expected) in new[]
+        {
+            (tone, tone), (quiet, quiet), (beyond, beyond.Select(v => Math.Clamp(v, -1f, 1f)).ToArray()),
+        })
+        {
+            var clip = new SoundClip("tone", DesktopAudio.OutputRate, samples);
+            for (int i = 0; i < samples.Length; i++)
+                Assert.InRange(clip.Samples[i] / SoundClip.FullScale - expected[i], -0.5f / SoundClip.FullScale, 0.5f / SoundClip.FullScale);
+
+            using var f = new Fixture();
+            var source = new SceneObject("s").AddComponent<SoundSource>();
+            source.Clip = clip;
+            source.Play();
+            var buffer = new short[2 * 2000];
+            f.Audio.Render(buffer, DesktopAudio.OutputRate);
+            for (int i = 0; i < 2000; i++)
+            {
+                var fromFloats = (short)(SoundSystem.SoftClip(expected[i]) * 32767f);
+                Assert.InRange(buffer[2 * i], fromFloats - 1, fromFloats + 1);
+            }
+        }
+    }
+
     [Theory]
     [InlineData(MusicSynth.GameMusic, 16f)]
     [InlineData(MusicSynth.GameMusic2, 18.4615f)]
@@ -182,10 +213,9 @@ public class AudioTests
         {
             Assert.Equal(a[i].Samples, b[i].Samples);
             Assert.NotEqual(a[i].Id, b[i].Id);
-            Assert.Equal(0.22f, a[i].Samples.Max(MathF.Abs), 4);
-            Assert.All(a[i].Samples, v => Assert.True(float.IsFinite(v)));
+            Assert.Equal(0.22f, a[i].Samples.Max(v => Math.Abs(v)) / SoundClip.FullScale, 4);
             // Tails wrap into the start, so the last sample leads smoothly into the first.
-            Assert.True(MathF.Abs(a[i].Samples[^1] - a[i].Samples[0]) < 0.05f, a[i].Name);
+            Assert.True(Math.Abs(a[i].Samples[^1] - a[i].Samples[0]) / SoundClip.FullScale < 0.05f, a[i].Name);
         }
     }
 

@@ -48,10 +48,11 @@ public class SoundFileTests
         {
             var p = ShippedParameters(clip.Name);
             Assert.True(clip.SampleCount > 0, clip.Name);
-            Assert.All(clip.Samples, v => Assert.True(float.IsFinite(v)));
-            Assert.Equal(p.Volume * EffectSynth.FullVolumePeak, clip.Samples.Max(MathF.Abs), 4);
+            var rendered = EffectSynth.Render(p);
+            Assert.All(rendered, v => Assert.True(float.IsFinite(v)));
+            Assert.Equal(p.Volume * EffectSynth.FullVolumePeak, clip.Samples.Max(v => Math.Abs(v)) / SoundClip.FullScale, 4);
             // The registry renders what the file says, and the same file always gives the same samples.
-            Assert.Equal(EffectSynth.Render(p), clip.Samples);
+            Assert.Equal(rendered.Select(SoundClip.ToPcm), clip.Samples);
         }
         for (int i = 0; i < effects.Count; i++)
             for (int j = i + 1; j < effects.Count; j++)
@@ -60,7 +61,7 @@ public class SoundFileTests
         foreach (var loop in new[] { "tick_tock", "scratch" })
         {
             var s = ClipRegistry.Shared.Get(loop)!.Samples;
-            Assert.True(MathF.Abs(s[^1] - s[0]) < 0.05f, loop);
+            Assert.True(Math.Abs(s[^1] - s[0]) / SoundClip.FullScale < 0.05f, loop);
         }
     }
 

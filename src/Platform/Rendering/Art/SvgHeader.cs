@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using System.Xml;
 
 namespace Platform.Rendering;
 
@@ -13,35 +12,22 @@ internal sealed record SvgHeader(float Width, float Height, Vector2? Pivot, floa
     /// <summary>Reads the header; throws <see cref="InvalidDataException"/> with the reason when the file is not usable SVG.</summary>
     public static SvgHeader Read(Stream stream)
     {
-        var settings = new XmlReaderSettings { DtdProcessing = DtdProcessing.Ignore, XmlResolver = null, IgnoreComments = true };
-        try
+        var root = XmlRootTag.Read(stream);
+        if (root.LocalName != "svg") throw new InvalidDataException($"the root element is <{root.LocalName}>, not <svg>");
+        float? w = Length(root.Attribute("width")), h = Length(root.Attribute("height"));
+        var box = Numbers(root.Attribute("viewBox"));
+        if (box is { Length: 4 })
         {
-            using var reader = XmlReader.Create(stream, settings);
-            while (reader.Read())
-            {
-                if (reader.NodeType != XmlNodeType.Element) continue;
-                if (reader.LocalName != "svg") throw new InvalidDataException($"the root element is <{reader.LocalName}>, not <svg>");
-                float? w = Length(reader.GetAttribute("width")), h = Length(reader.GetAttribute("height"));
-                var box = Numbers(reader.GetAttribute("viewBox"));
-                if (box is { Length: 4 })
-                {
-                    w ??= box[2];
-                    h ??= box[3];
-                }
-                if (w is not > 0 || h is not > 0) throw new InvalidDataException("it gives no width and height or viewBox");
-                var pivot = Numbers(reader.GetAttribute("data-pivot"));
-                var border = Numbers(reader.GetAttribute("data-border"));
-                return new SvgHeader(w.Value, h.Value,
-                    pivot is { Length: 2 } ? new Vector2(pivot[0], pivot[1]) : null,
-                    Length(reader.GetAttribute("data-ppu")),
-                    border is { Length: 4 } ? new Vector4(border[0], border[1], border[2], border[3]) : null);
-            }
-            throw new InvalidDataException("it has no elements");
+            w ??= box[2];
+            h ??= box[3];
         }
-        catch (XmlException e)
-        {
-            throw new InvalidDataException($"it is not well-formed XML ({e.Message})", e);
-        }
+        if (w is not > 0 || h is not > 0) throw new InvalidDataException("it gives no width and height or viewBox");
+        var pivot = Numbers(root.Attribute("data-pivot"));
+        var border = Numbers(root.Attribute("data-border"));
+        return new SvgHeader(w.Value, h.Value,
+            pivot is { Length: 2 } ? new Vector2(pivot[0], pivot[1]) : null,
+            Length(root.Attribute("data-ppu")),
+            border is { Length: 4 } ? new Vector4(border[0], border[1], border[2], border[3]) : null);
     }
 
     static float? Length(string? text)
