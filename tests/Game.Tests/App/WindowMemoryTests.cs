@@ -9,59 +9,70 @@ using Xunit.Abstractions;
 namespace Game.Tests.App;
 
 /// <summary>
-/// The shipped executable in a real window (under Xvfb when there is no display), on today's catalogue and on one
-/// that holds every level twice (today's art under other names): the process's resident memory in level 1 (a first
-/// run, its art cache cold) and at home (the next run, warm) stays under a ceiling, and the doubled catalogue costs at
-/// most a few thumbnails more in either screen.
+/// The shipped executable in a real window on a private X server the size of this machine's portrait screen
+/// (1080x1920, where the window opens at 797x1728), on today's catalogue and on one that holds every level twice
+/// (today's art under other names): the process's resident memory in level 1 (a first run, its art cache cold), at
+/// home and in the level with the most art (later runs, warm) stays under the goal, and the doubled catalogue costs at
+/// most a few thumbnails more in any of them.
 /// </summary>
 public class WindowMemoryTests
 {
-    /// <summary>Today's figure in either screen is 250 to 300 MB, most of it native (the software GL with its
-    /// compiler, the runtime); the ceiling leaves room for machines' differences, not for art that piles up.</summary>
-    const double CeilingMB = 340;
+    /// <summary>The goal for any screen.</summary>
+    const double CeilingMB = 250;
     /// <summary>What the doubled catalogue may add: its thumbnails' pages and catalogue records, a few megabytes.</summary>
     const double CatalogueGrowthMB = 16;
+    /// <summary>The level whose screen holds the most art pages (its position in the level order).</summary>
+    const int HeaviestLevel = 15;
 
     readonly ITestOutputHelper output;
     public WindowMemoryTests(ITestOutputHelper output) { this.output = output; }
 
     [SkippableFact]
-    public async Task Resident_memory_at_home_and_in_a_level_does_not_grow_with_the_catalogue()
+    public async Task Resident_memory_in_any_screen_stays_under_the_goal_and_does_not_grow_with_the_catalogue()
     {
-        using var display = new XDisplay();
-        display.SkipIfUnavailable("window memory test");
+        using var server = XServer.Start("1080x1920");
+        Skip.If(server.Problem != null, $"window memory test skipped: {server.Problem}");
         using var dir = new TempFolder();
         var doubled = DoubledCatalogue(Path.Combine(dir.Path, "content"));
 
-        var today = MeasureScreens(Platform.Content.Root, Path.Combine(dir.Path, "today"));
-        var twice = MeasureScreens(doubled, Path.Combine(dir.Path, "doubled"));
-        var (level, home) = await today;
-        var (level2, home2) = await twice;
-        output.WriteLine($"resident MB: level 1 {level:0.0} / {level2:0.0}, home {home:0.0} / {home2:0.0} (today's catalogue / doubled)");
+        var today = MeasureScreens(server.Display!, Platform.Content.Root, Path.Combine(dir.Path, "today"));
+        var twice = MeasureScreens(server.Display!, doubled, Path.Combine(dir.Path, "doubled"));
+        var one = await today;
+        var two = await twice;
+        output.WriteLine($"resident MB, today's catalogue / doubled: level 1 cold {one.Level:0.0} / {two.Level:0.0}, " +
+            $"home {one.Home:0.0} / {two.Home:0.0}, level {HeaviestLevel} {one.Heaviest:0.0} / {two.Heaviest:0.0}");
 
-        Assert.All(new[] { level, home, level2, home2 }, mb => Assert.InRange(mb, 1, CeilingMB));
-        Assert.InRange(level2 - level, double.MinValue, CatalogueGrowthMB);
-        Assert.InRange(home2 - home, double.MinValue, CatalogueGrowthMB);
+        Assert.All(new[] { one.Level, one.Home, one.Heaviest, two.Level, two.Home, two.Heaviest }, mb => Assert.InRange(mb, 1, CeilingMB));
+        Assert.InRange(two.Level - one.Level, double.MinValue, CatalogueGrowthMB);
+        Assert.InRange(two.Home - one.Home, double.MinValue, CatalogueGrowthMB);
+        Assert.InRange(two.Heaviest - one.Heaviest, double.MinValue, CatalogueGrowthMB);
     }
 
-    // A first run plays level 1 (drawing the art cache); the next one opens at home. Resident memory of each after
-    // the launch has settled and the loading screen's pages have gone.
-    async Task<(double level, double home)> MeasureScreens(string content, string dataDir)
+    record Screens(double Level, double Home, double Heaviest);
+
+    // A first run plays level 1 (drawing the art cache); later runs open at home, or open the heaviest level through
+    // the screen transition. Resident memory of each after the launch has settled and the loading screen's pages
+    // have gone. The two warm runs start from copies of the first run's data folder, side by side.
+    async Task<Screens> MeasureScreens(string display, string content, string dataDir)
     {
-        var level = await RunWindow(content, dataDir);
+        var level = await RunWindow(display, content, dataDir);
         Assert.Contains("[LEVEL] Select level [1] on [NORMAL] to play", File.ReadAllText(Path.Combine(dataDir, "logs", "game.log")));
         File.Delete(Path.Combine(dataDir, "logs", "game.log"));
-        var home = await RunWindow(content, dataDir);
+        CopyFolder(dataDir, dataDir + "-heaviest");
+        var home = RunWindow(display, content, dataDir);
+        var heaviest = RunWindow(display, content, dataDir + "-heaviest", "--level", HeaviestLevel.ToString(CultureInfo.InvariantCulture));
+        var screens = new Screens(level, await home, await heaviest);
         Assert.DoesNotContain("Select level", File.ReadAllText(Path.Combine(dataDir, "logs", "game.log")));
-        return (level, home);
+        return screens;
     }
 
-    async Task<double> RunWindow(string content, string dataDir)
+    async Task<double> RunWindow(string display, string content, string dataDir, params string[] more)
     {
         var app = typeof(global::App.Program).Assembly.Location;
         var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { app, "--data-dir", dataDir, "--seconds", "30", "--no-audio", "--stats" }) start.ArgumentList.Add(a);
+        foreach (var a in new[] { app, "--data-dir", dataDir, "--seconds", "30", "--no-audio", "--stats" }.Concat(more)) start.ArgumentList.Add(a);
         start.Environment[Platform.Content.Variable] = content;
+        start.Environment["DISPLAY"] = display;
         using var p = Process.Start(start)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
