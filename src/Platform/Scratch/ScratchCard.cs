@@ -138,11 +138,15 @@ public sealed class ScratchCard : Component, IDrawable, IHasColor
 
     public bool IsVisible => Visible && !IsDestroyed && Owner.ActiveInHierarchy;
 
+    // A mask scratched nowhere changes no pixel, so the card then draws as a plain sprite (no mask read per pixel,
+    // and it batches with its neighbours); one scratched everywhere shows nothing and is not drawn.
     public void Submit(DrawList list)
     {
         var m = Mask;
+        if (m.ScratchedCount == m.Cells.Length) return;
         var (min, max) = LocalRect;
-        list.AddQuad(sprite, Transform.WorldMatrix, min, max, Vector2.Zero, Vector2.One, Color, material ??= MakeMaterial(m));
+        var effect = m.ScratchedCount == 0 ? null : material ??= MakeMaterial(m);
+        list.AddQuad(sprite, Transform.WorldMatrix, min, max, Vector2.Zero, Vector2.One, Color, effect);
     }
 
     ScratchMask MakeMask()

@@ -120,31 +120,44 @@ public class ScratchCardTests
     }
 
     [Fact]
-    public void The_card_draws_its_sprite_with_the_mask_effect_while_its_object_is_active_even_when_disabled()
+    public void The_card_draws_plain_while_whole_through_its_mask_once_scratched_and_not_at_all_when_gone_even_when_disabled()
     {
         using var w = new TestWorld();
         var card = new Card(w);
         card.Surface.Sprite = new Sprite("dirt", 200, 100); // 2 x 1 units at 100 pixels per unit
         card.Surface.SortingLayerName = "MayGiat";
-        var list = new RecordingDrawList();
         card.Surface.Enabled = false;
         Assert.True(card.Surface.IsVisible);
-        card.Surface.Submit(list);
+        Assert.Equal(SortingLayers.ValueOf("MayGiat"), card.Surface.SortKey.Layer);
 
-        var quad = Assert.Single(list.Quads);
+        var whole = Submitted(card);
+        var quad = Assert.Single(whole.Quads);
         Assert.Equal("dirt", quad.Sprite?.Name);
         Assert.Equal(new Vector2(-1, -0.5f), quad.Min);
-        Assert.Equal(ScratchCard.MaskEffect, quad.Material?.Effect);
-        var maskSprite = quad.Material!.GetTexture(ScratchCard.MaskTextureProperty);
-        Assert.Same(card.Surface.Mask, maskSprite?.Texture);
-        Assert.Equal((64, 32), (card.Surface.Mask.Width, card.Surface.Mask.Height));
-        Assert.Equal(SortingLayers.ValueOf("MayGiat"), card.Surface.SortKey.Layer);
+        Assert.Null(quad.Material);
 
         int version = card.Surface.Mask.Version;
         Assert.True(card.Surface.ScratchAt(new Vector3(0, 0, 0)));
         Assert.True(card.Surface.Mask.Version > version);
+        var scratched = Assert.Single(Submitted(card).Quads);
+        Assert.Equal(ScratchCard.MaskEffect, scratched.Material?.Effect);
+        Assert.Same(card.Surface.Mask, scratched.Material!.GetTexture(ScratchCard.MaskTextureProperty)?.Texture);
+        Assert.Equal((64, 32), (card.Surface.Mask.Width, card.Surface.Mask.Height));
+
+        card.Surface.Mask.Fill();
+        Assert.Empty(Submitted(card).Quads);
+        card.Surface.Mask.Clear();
+        Assert.Null(Assert.Single(Submitted(card).Quads).Material);
+
         card.Surface.Owner.Transform.Parent!.Owner.SetActive(false);
         Assert.False(card.Surface.IsVisible);
+    }
+
+    static RecordingDrawList Submitted(Card card)
+    {
+        var list = new RecordingDrawList();
+        card.Surface.Submit(list);
+        return list;
     }
 
     sealed class RecordingDrawList : QuadDrawList
