@@ -69,7 +69,9 @@ public class AllocationTests
         Action tick = () => repeats++;
         for (int i = 0; i < 20; i++) spinners[i].CallRepeating("tick", tick, 0.1f, 0.1f);
         f.Host.AddOverlay(new QuietOverlay());
-        f.Runner.Input.Press(new Vector2(100, 100)).DragTo(new Vector2(900, 2000), 400).Release();
+        // The drag outlasts the warm-up and every stretch the measurement may run (up to three of 300 frames), so the
+        // pointer is held in each frame measured.
+        f.Runner.Input.Press(new Vector2(100, 100)).DragTo(new Vector2(900, 2000), 1000).Release();
 
         f.Frames(60);
         long allocated = Allocations.LeastOver(300, _ => f.Frames(1));
