@@ -32,18 +32,16 @@ sealed class LoadingGarbage
     /// <summary>Collects when worth it, then trims; answers whether it collected.</summary>
     public bool GiveBack()
     {
-        lock (gate) return GiveBackLocked();
-    }
-
-    bool GiveBackLocked()
-    {
-        bool worth = allocatedBytes() - atLastCollection >= CollectBytes;
-        if (worth)
+        lock (gate)
         {
-            collect();
-            atLastCollection = allocatedBytes();
+            bool worth = allocatedBytes() - atLastCollection >= CollectBytes;
+            if (worth)
+            {
+                collect();
+                atLastCollection = allocatedBytes();
+            }
+            trim();
+            return worth;
         }
-        trim();
-        return worth;
     }
 }
