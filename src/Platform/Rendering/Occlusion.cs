@@ -333,21 +333,36 @@ public sealed class OcclusionPass
         bands[n++] = Rect.FromMinMax(new Vector2(MathF.Floor(r.X), MathF.Floor(r.Y)), new Vector2(MathF.Ceiling(r.XMax), MathF.Ceiling(r.YMax)));
     }
 
-    // The screen pixels an axis-aligned quad (indices q..q+5 of an untinted batch) covers with opaque texels.
+    // The screen pixels a quad (indices q..q+5 of an untinted batch) covers with opaque texels: for an axis-aligned
+    // quad, the opaque texels' rectangle on the screen; for a turned one, the largest upright rectangle about its
+    // middle that lies inside them.
     static bool CoverOf(in DrawCommand c, int q, ReadOnlySpan<DrawVertex> vertices, ReadOnlySpan<int> indices, IOpaqueTexels opaque, out Rect cover)
     {
         cover = default;
-        if (AxisQuad.Of(vertices, indices, q) is not { } quad || quad.LeastAlpha < 1) return false;
+        if (AxisQuad.Of(vertices, indices, q) is { } quad)
+        {
+            if (quad.LeastAlpha < 1) return false;
+            cover = UprightCover(quad, c.Texture!, opaque);
+        }
+        else if (TurnedQuad.Of(vertices, indices, q) is { } turned)
+        {
+            if (turned.LeastAlpha < 1) return false;
+            cover = turned.Cover(c.Texture!, opaque);
+        }
+        if (c.Clipped) cover = Intersect(cover, c.Clip);
+        return cover.Width > 0 && cover.Height > 0;
+    }
+
+    static Rect UprightCover(in AxisQuad quad, Texture tex, IOpaqueTexels opaque)
+    {
         var p0 = quad.P0;
         var p1 = quad.P1;
-        if (MathF.Abs(p1.X - p0.X) < 1 || MathF.Abs(p1.Y - p0.Y) < 1) return false;
-
-        var tex = c.Texture!;
+        if (MathF.Abs(p1.X - p0.X) < 1 || MathF.Abs(p1.Y - p0.Y) < 1) return default;
         var t0 = new Vector2(quad.UV0.X * tex.Width, quad.UV0.Y * tex.Height);
         var t1 = new Vector2(quad.UV1.X * tex.Width, quad.UV1.Y * tex.Height);
         var texels = Rect.FromMinMax(Vector2.Min(t0, t1), Vector2.Max(t0, t1));
         var solid = opaque.OpaqueIn(tex, texels);
-        if (solid.Width <= 0 || solid.Height <= 0) return false;
+        if (solid.Width <= 0 || solid.Height <= 0) return default;
         // Texels to pixels along each axis, whichever way the quad runs.
         Vector2 ToPixel(Vector2 t) => new(
             p0.X + (t.X - t0.X) / (t1.X - t0.X) * (p1.X - p0.X),
@@ -356,11 +371,7 @@ public sealed class OcclusionPass
         var s0 = ToPixel(solid.Min + new Vector2(0.5f));
         var s1 = ToPixel(solid.Max - new Vector2(0.5f));
         // Any pixel whose centre falls in there, at whatever resolution the frame is drawn, reads opaque texels.
-        var r = Rect.FromMinMax(Vector2.Min(s0, s1), Vector2.Max(s0, s1));
-        if (c.Clipped) r = Intersect(r, c.Clip);
-        if (r.Width <= 0 || r.Height <= 0) return false;
-        cover = r;
-        return true;
+        return Rect.FromMinMax(Vector2.Min(s0, s1), Vector2.Max(s0, s1));
     }
 
     // What a batch's triangles [from, to) can touch: their bounds, inside its clip.
@@ -440,5 +451,75 @@ readonly struct AxisQuad
         float fx = P1.X == P0.X ? 0 : (x - P0.X) / (P1.X - P0.X);
         float fy = P1.Y == P0.Y ? 0 : (y - P0.Y) / (P1.Y - P0.Y);
         return new DrawVertex(new Vector2(x, y), new Vector2(UV0.X + fx * (UV1.X - UV0.X), UV0.Y + fy * (UV1.Y - UV0.Y)), Color);
+    }
+}
+
+/// <summary>
+/// Two triangles (a b c) (a c d) making a parallelogram (a quad turned on the screen) whose sprite coordinates follow
+/// its sides: u along one pair of sides, v along the other.
+/// </summary>
+readonly struct TurnedQuad
+{
+    readonly Vector2 a, ab, ad, uvA, uvAB, uvAD;
+    public readonly float LeastAlpha;
+
+    TurnedQuad(in DrawVertex a, in DrawVertex b, in DrawVertex c, in DrawVertex d)
+    {
+        (this.a, ab, ad) = (a.Position, b.Position - a.Position, d.Position - a.Position);
+        (uvA, uvAB, uvAD) = (a.UV, b.UV - a.UV, d.UV - a.UV);
+        LeastAlpha = MathF.Min(MathF.Min(a.Color.A, b.Color.A), MathF.Min(c.Color.A, d.Color.A));
+    }
+
+    public static TurnedQuad? Of(ReadOnlySpan<DrawVertex> vertices, ReadOnlySpan<int> indices, int q)
+    {
+        if (indices[q + 3] != indices[q] || indices[q + 4] != indices[q + 2]) return null;
+        var a = vertices[indices[q]];
+        var b = vertices[indices[q + 1]];
+        var c = vertices[indices[q + 2]];
+        var d = vertices[indices[q + 5]];
+        // c = b + d - a on the screen and in the sprite; each side runs along one sprite axis.
+        if (Vector2.Distance(c.Position, b.Position + d.Position - a.Position) > 0.01f) return null;
+        if (Vector2.Distance(c.UV, b.UV + d.UV - a.UV) > 1e-6f) return null;
+        var (sideB, sideD) = (b.UV - a.UV, d.UV - a.UV);
+        bool alongAxes = (sideB.Y == 0 && sideD.X == 0) || (sideB.X == 0 && sideD.Y == 0);
+        if (!alongAxes || sideB == Vector2.Zero || sideD == Vector2.Zero) return null;
+        return new TurnedQuad(a, b, c, d);
+    }
+
+    /// <summary>The largest upright rectangle about the middle of the quad's opaque texels that lies inside them
+    /// (half a texel in, as a bilinear read needs); empty when none is known.</summary>
+    public Rect Cover(Texture tex, IOpaqueTexels opaque)
+    {
+        var size = new Vector2(tex.Width, tex.Height);
+        var t0 = Vector2.Min(uvA, Vector2.Min(uvA + uvAB, uvA + uvAD)) * size;
+        var t1 = Vector2.Max(uvA, Vector2.Max(uvA + uvAB, uvA + uvAD)) * size;
+        var solid = opaque.OpaqueIn(tex, Rect.FromMinMax(t0, t1));
+        if (solid.Width <= 1 || solid.Height <= 1) return default;
+        // The opaque texels' corners on the screen: a parallelogram with its middle and two half sides.
+        var p0 = ToPixel((solid.Min + new Vector2(0.5f)) / size);
+        var p1 = ToPixel(new Vector2(solid.XMax - 0.5f, solid.Y + 0.5f) / size);
+        var p3 = ToPixel(new Vector2(solid.X + 0.5f, solid.YMax - 0.5f) / size);
+        var h1 = (p1 - p0) / 2;
+        var h2 = (p3 - p0) / 2;
+        var middle = p0 + h1 + h2;
+        float det = MathF.Abs(h1.X * h2.Y - h1.Y * h2.X);
+        if (det < 1) return default;
+        // An upright rectangle of the parallelogram's bounds scaled by k about the middle: its corners lie inside
+        // while, along each half side, |x h.y| + |y h.x| stays within the parallelogram's area measure.
+        var bounds = new Vector2(MathF.Abs(h1.X) + MathF.Abs(h2.X), MathF.Abs(h1.Y) + MathF.Abs(h2.Y));
+        float k = det / MathF.Max(bounds.X * MathF.Abs(h2.Y) + bounds.Y * MathF.Abs(h2.X),
+                                  bounds.Y * MathF.Abs(h1.X) + bounds.X * MathF.Abs(h1.Y));
+        var half = bounds * k;
+        return Rect.FromMinMax(middle - half, middle + half);
+    }
+
+    // The screen point where the quad shows a sprite coordinate.
+    Vector2 ToPixel(Vector2 uv)
+    {
+        var d = uv - uvA;
+        // uv = uvA + s uvAB + t uvAD, each side along one axis.
+        float s = uvAB.X != 0 ? d.X / uvAB.X : d.Y / uvAB.Y;
+        float t = uvAD.Y != 0 ? d.Y / uvAD.Y : d.X / uvAD.X;
+        return a + s * ab + t * ad;
     }
 }

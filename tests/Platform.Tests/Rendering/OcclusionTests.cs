@@ -51,7 +51,7 @@ public class OcclusionTests
     [InlineData(Backdrop.Opaque, true)]
     [InlineData(Backdrop.Tinted, false)]          // see-through: what is behind shows
     [InlineData(Backdrop.WithEffect, false)]      // an effect decides its own alpha
-    [InlineData(Backdrop.Turned, false)]          // not axis-aligned
+    [InlineData(Backdrop.Turned, true)]           // a slight turn still covers the screen
     [InlineData(Backdrop.Small, false)]           // opaque over less than a quarter of the screen
     [InlineData(Backdrop.Unknown, false)]         // pixels not drawn yet
     [InlineData(Backdrop.CaptureBetween, false)]  // a capture reads the screen before the backdrop
@@ -62,7 +62,7 @@ public class OcclusionTests
         if (kind == Backdrop.CaptureBetween) list.Capture();
         if (kind == Backdrop.Small) opaque.Opaque[backdropPage] = new Rect(100, 100, 150, 150);
         if (kind == Backdrop.Unknown) opaque.Opaque.Clear();
-        var turn = Matrix4x4.CreateTranslation(-500, -500, 0) * Matrix4x4.CreateRotationZ(0.3f) * Matrix4x4.CreateTranslation(500, 500, 0);
+        var turn = Matrix4x4.CreateTranslation(-500, -500, 0) * Matrix4x4.CreateRotationZ(0.02f) * Matrix4x4.CreateTranslation(500, 500, 0);
         Quad(backdrop, -100, -100, 1100, 1100,
             color: kind == Backdrop.Tinted ? new Color(1, 1, 1, 0.95f) : null,
             material: kind == Backdrop.WithEffect ? new Material(Effects.Fill) : null,
@@ -76,6 +76,35 @@ public class OcclusionTests
             bool under = commands[i].Kind != DrawCommandKind.Capture && i < commands.Length - 2;
             Assert.Equal(hides && under, pass.IsHidden(i));
         }
+    }
+
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(-0.03f)]
+    [InlineData(2.2f)]
+    public void A_turned_opaque_quad_covers_the_upright_rectangle_inside_it(float turn)
+    {
+        var beside = new Sprite("beside", 64, 64) { Texture = new PixelTexture("beside", 64, 64) };
+        Quad(prop, 480, 480, 520, 520);     // under its middle
+        Quad(beside, 0, 0, 40, 40);         // beside it
+        var world = Matrix4x4.CreateRotationZ(turn) * Matrix4x4.CreateTranslation(500, 500, 0);
+        Quad(backdrop, -400, -400, 400, 400, world: world);
+
+        var pass = Run();
+        var cover = Assert.Single(pass.Covers.ToArray()).Pixels;
+        Assert.True(pass.IsHidden(0));
+        Assert.False(pass.IsHidden(1));
+        // Its corners lie inside the turned square's opaque texels (half a texel, a pixel, in from its sides).
+        Assert.True(Matrix4x4.Invert(world, out var back));
+        foreach (var corner in new[] { cover.Min, cover.Max, new Vector2(cover.X, cover.YMax), new Vector2(cover.XMax, cover.Y) })
+        {
+            var local = Vector2.Transform(corner, back);
+            Assert.InRange(MathF.Max(MathF.Abs(local.X), MathF.Abs(local.Y)), 0, 400 - 0.99f);
+        }
+        // And it is the largest such square: at a half turn, half the turned square's area.
+        float share = cover.Width * cover.Height / (800f * 800f);
+        float cos = MathF.Abs(MathF.Cos(turn)), sin = MathF.Abs(MathF.Sin(turn));
+        Assert.InRange(share, 0.99f / ((cos + sin) * (cos + sin)), 1.01f / ((cos + sin) * (cos + sin)));
     }
 
     [Fact]
