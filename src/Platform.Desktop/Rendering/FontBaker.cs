@@ -97,6 +97,8 @@ public static unsafe class FontBaker
             int i = order[p.Index];
             var glyph = glyphs[i].Image;
             recs[i] = new Rect(p.X, p.Y, glyph.Width, glyph.Height);
+            // A glyph with no outline (a no-break space) comes without a picture: it is blank by nature.
+            if (glyph.Data == null || glyph.Width == 0 || glyph.Height == 0) continue;
             if (glyph.Format != PixelFormat.UncompressedGrayscale)
             {
                 Log.Error($"Glyph {glyphs[i].Value} of {what} came as {glyph.Format}, not coverage; it is left blank.");

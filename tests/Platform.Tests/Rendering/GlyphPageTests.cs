@@ -8,7 +8,7 @@ using Xunit.Abstractions;
 namespace Platform.Tests.Rendering;
 
 /// <summary>The window's glyph pages as baked from the game's fonts: every code point's picture on its page apart from
-/// the others, and pages little larger than their glyphs.</summary>
+/// the others, pages little larger than their glyphs, and no error for glyphs blank by nature (a no-break space).</summary>
 [Collection(ProcessWideCollection.Name)]
 public class GlyphPageTests
 {
@@ -24,6 +24,9 @@ public class GlyphPageTests
         Fonts.Load(Path.Combine(content, "fonts"));
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(64, 64, "glyph pages");
+        // Other tests of the process may log errors of their own: only the bake's lines are read.
+        var log = new MemoryLogSink();
+        Log.AddProcessSink(log);
         try
         {
             FontBaker.BakeInBackground();
@@ -54,9 +57,11 @@ public class GlyphPageTests
                     output.WriteLine($"{weight} {size}: {page.Width}x{page.Height}, {spare:0.00} times its glyphs' padded area");
                     Assert.InRange(spare, 1, 1.3);
                 }
+            Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error && l.Line.StartsWith("Glyph", StringComparison.Ordinal));
         }
         finally
         {
+            Log.RemoveSink(log);
             Fonts.SetAtlas(FontWeight.Regular, null);
             Fonts.SetAtlas(FontWeight.Bold, null);
             Raylib.CloseWindow();
