@@ -26,8 +26,10 @@ public sealed unsafe class RaylibBackend : IDrawBackend, IOpaqueTexels, IDisposa
     readonly Dictionary<(int, int), Rect> maskDirty = new();
     readonly EffectProgram sprite, maskShape, outline, outlineBaked;
     readonly Dictionary<OutlineKey, Texture2D> bakedOutlines = new();
-    /// <summary>Per uploaded atlas page, its large sprites' rectangles with the opaque part of each (page texels).</summary>
-    readonly Dictionary<AtlasPage, List<(Rect Entry, Rect Opaque)>> opaqueAreas = new();
+    /// <summary>A large sprite's rectangle on its page with its opaque part and its see-through holes (page texels).</summary>
+    readonly record struct SpriteAreas(Rect Entry, Rect Opaque, Rect[] Holes);
+    /// <summary>Per uploaded atlas page, the areas of its large sprites.</summary>
+    readonly Dictionary<AtlasPage, List<SpriteAreas>> opaqueAreas = new();
     readonly OcclusionPass occlusion = new();
     readonly Rect[] visibleBands = new Rect[4];
     /// <summary>The frame's own target; with <see cref="DrawsIntoWindow"/>, the window's framebuffer (id 0) at the
@@ -393,27 +395,50 @@ public sealed unsafe class RaylibBackend : IDrawBackend, IOpaqueTexels, IDisposa
 
     public Rect OpaqueIn(Texture texture, Rect texels)
     {
-        if (texture is not AtlasPage page || !opaqueAreas.TryGetValue(page, out var areas)) return default;
-        foreach (var (entry, opaque) in areas)
-        {
-            // The quad's texels lie in this sprite (a texel of slack for rounding).
-            if (texels.X < entry.X - 1 || texels.Y < entry.Y - 1 || texels.XMax > entry.XMax + 1 || texels.YMax > entry.YMax + 1) continue;
-            var min = System.Numerics.Vector2.Max(texels.Min, opaque.Min);
-            var max = System.Numerics.Vector2.Min(texels.Max, opaque.Max);
-            return max.X > min.X && max.Y > min.Y ? Rect.FromMinMax(min, max) : default;
-        }
-        return default;
+        if (AreasOf(texture, texels) is not { } areas) return default;
+        var min = System.Numerics.Vector2.Max(texels.Min, areas.Opaque.Min);
+        var max = System.Numerics.Vector2.Min(texels.Max, areas.Opaque.Max);
+        return max.X > min.X && max.Y > min.Y ? Rect.FromMinMax(min, max) : default;
     }
 
-    // The opaque part of each large sprite of a page, found from the pixels as they are uploaded.
+    public int HolesIn(Texture texture, Rect texels, Span<Rect> holes)
+    {
+        if (AreasOf(texture, texels) is not { } areas) return 0;
+        int n = 0;
+        foreach (var hole in areas.Holes)
+        {
+            if (n == holes.Length) break;
+            var min = System.Numerics.Vector2.Max(texels.Min, hole.Min);
+            var max = System.Numerics.Vector2.Min(texels.Max, hole.Max);
+            if (max.X > min.X && max.Y > min.Y) holes[n++] = Rect.FromMinMax(min, max);
+        }
+        return n;
+    }
+
+    // The areas of the large sprite a quad's texels lie in (a texel of slack for rounding).
+    SpriteAreas? AreasOf(Texture texture, Rect texels)
+    {
+        if (texture is not AtlasPage page || !opaqueAreas.TryGetValue(page, out var areas)) return null;
+        foreach (var a in areas)
+        {
+            var entry = a.Entry;
+            if (texels.X < entry.X - 1 || texels.Y < entry.Y - 1 || texels.XMax > entry.XMax + 1 || texels.YMax > entry.YMax + 1) continue;
+            return a;
+        }
+        return null;
+    }
+
+    // The opaque part and the holes of each large sprite of a page, found from the pixels as they are uploaded.
     void FindOpaqueAreas(AtlasPage page, byte[] pixels)
     {
-        List<(Rect, Rect)>? areas = null;
+        List<SpriteAreas>? areas = null;
+        Span<Rect> holes = stackalloc Rect[OpaqueArea.MaxHoles];
         foreach (var e in page.Entries)
         {
             if (e.PixelRect.Width < OpaqueArea.MinSide || e.PixelRect.Height < OpaqueArea.MinSide) continue;
             var opaque = OpaqueArea.Largest(pixels, page.Width, e.PixelRect);
-            if (opaque.Width > 0) (areas ??= new()).Add((e.PixelRect, opaque));
+            int n = OpaqueArea.Holes(pixels, page.Width, e.PixelRect, holes);
+            if (opaque.Width > 0 || n > 0) (areas ??= new()).Add(new SpriteAreas(e.PixelRect, opaque, holes[..n].ToArray()));
         }
         if (areas != null) opaqueAreas[page] = areas;
     }

@@ -8,13 +8,18 @@ public interface IOpaqueTexels
     /// <summary>The part of <paramref name="texels"/> (a rectangle of the texture's texels, top row first) whose
     /// texels are all fully opaque; empty when none is known.</summary>
     Rect OpaqueIn(Texture texture, Rect texels);
+
+    /// <summary>Fully transparent rectangles of the texture's texels inside <paramref name="texels"/> (the sprite's
+    /// see-through holes), into <paramref name="holes"/>; their count.</summary>
+    int HolesIn(Texture texture, Rect texels, Span<Rect> holes);
 }
 
 /// <summary>
 /// What a frame draws on the screen that opaque pictures drawn later cover: a large untinted, unmasked,
 /// axis-aligned quad whose sprite is opaque over a region hides every earlier clear and batch lying inside that
 /// region, and the part of earlier clears inside it. Smaller covers (a card's picture, the middle of its frame) cut
-/// the earlier axis-aligned quads they lie over: the batch draws the parts of them outside the covers instead. The
+/// the earlier axis-aligned quads they lie over: the batch draws the parts of them outside the covers instead. A
+/// large quad whose sprite has see-through holes (a window frame's panes) is drawn in the parts around them. The
 /// backend leaves those out: the same picture for less, where a software renderer pays for every pixel of every
 /// layer. Nothing is hidden across a screen capture.
 /// </summary>
@@ -50,12 +55,13 @@ public sealed class OcclusionPass
 
     public ReadOnlySpan<Cover> Covers => covers.AsSpan(0, coverCount);
 
-    /// <summary>Draw quads under smaller covers in their uncovered parts (on by default). The parts' sprite
-    /// coordinates are worked out again at their corners, so along the seams a pixel may differ by one step in 255.</summary>
+    /// <summary>Draw quads under smaller covers, and large quads with see-through holes, in their parts outside them (on
+    /// by default). The parts' sprite coordinates are worked out again at their corners, so along the seams a pixel
+    /// may differ by one step in 255.</summary>
     public bool CutsUnderCovers { get; set; } = true;
 
     /// <summary>Forgets the last frame's covers: everything is drawn.</summary>
-    public void Reset() => coverCount = cutCoverCount = 0;
+    public void Reset() => coverCount = cutCoverCount = cutVertexCount = cutIndexCount = 0;
 
     public ReadOnlySpan<DrawVertex> CutVertices => cutVertices.AsSpan(0, cutVertexCount);
     public ReadOnlySpan<int> CutIndices => cutIndices.AsSpan(0, cutIndexCount);
@@ -65,7 +71,7 @@ public sealed class OcclusionPass
     public bool IsCut(int command, out int start, out int count)
     {
         start = count = 0;
-        if (cutCoverCount == 0 || cutCount[command] < 0) return false;
+        if (cutIndexCount == 0 || cutCount[command] < 0) return false;
         (start, count) = (cutStart[command], cutCount[command]);
         return true;
     }
@@ -107,8 +113,13 @@ public sealed class OcclusionPass
                 if (area >= LeastCut && CutsUnderCovers) KeepCut(new Cover(i, q, pixels, from));
             }
         }
-        if (coverCount == 0 && cutCoverCount == 0) return;
+        if (coverCount > 0 || cutCoverCount > 0) FindHidden(commands, vertices, indices);
+        if (CutsUnderCovers) CutCovered(commands, vertices, indices, opaque);
+    }
 
+    // Batches and leading quads under the large covers.
+    void FindHidden(ReadOnlySpan<DrawCommand> commands, ReadOnlySpan<DrawVertex> vertices, ReadOnlySpan<int> indices)
+    {
         for (int k = 0; k < commands.Length; k++)
         {
             ref readonly var c = ref commands[k];
@@ -121,7 +132,6 @@ public sealed class OcclusionPass
                 if (k >= cover.From && k < cover.Command && Inside(drawn, cover.Pixels)) hidden[k] = true;
             }
         }
-        if (cutCoverCount > 0) CutCovered(commands, vertices, indices);
     }
 
     void KeepCut(in Cover cover)
@@ -130,9 +140,9 @@ public sealed class OcclusionPass
         cutCovers[cutCoverCount++] = cover;
     }
 
-    // Each batch under smaller covers draws the parts of its quads outside them; batches hidden or cut into bands by
-    // the large covers stay as they are.
-    void CutCovered(ReadOnlySpan<DrawCommand> commands, ReadOnlySpan<DrawVertex> vertices, ReadOnlySpan<int> indices)
+    // Each batch under smaller covers, or with large quads whose sprites have holes, draws the parts of its quads
+    // outside the covers and the holes; batches hidden or cut into bands by the large covers stay as they are.
+    void CutCovered(ReadOnlySpan<DrawCommand> commands, ReadOnlySpan<DrawVertex> vertices, ReadOnlySpan<int> indices, IOpaqueTexels opaque)
     {
         Span<Rect> bands = stackalloc Rect[4];
         int firstCover = 0;
@@ -141,18 +151,40 @@ public sealed class OcclusionPass
             ref readonly var c = ref commands[k];
             // Covers drawn before this batch cannot cover it.
             while (firstCover < cutCoverCount && cutCovers[firstCover].Command < k) firstCover++;
-            if (firstCover == cutCoverCount) break;
             if (c.Target != null || c.Kind != DrawCommandKind.Triangles || c.Material != null || IsHidden(k)
                 || (coverCount > 0 && VisiblePart(k, c, bands) >= 0)) continue;
-            CutBatch(k, c, firstCover, vertices, indices);
+            if (firstCover == cutCoverCount && !HasHoles(c, vertices, indices, opaque)) continue;
+            CutBatch(k, c, firstCover, vertices, indices, opaque);
         }
     }
 
-    void CutBatch(int k, in DrawCommand c, int firstCover, ReadOnlySpan<DrawVertex> vertices, ReadOnlySpan<int> indices)
+    // Whether a large quad of the batch shows a sprite with see-through holes.
+    static bool HasHoles(in DrawCommand c, ReadOnlySpan<DrawVertex> vertices, ReadOnlySpan<int> indices, IOpaqueTexels opaque)
+    {
+        if (c.Texture == null) return false;
+        Span<Rect> holes = stackalloc Rect[1];
+        int end = c.IndexStart + c.IndexCount;
+        // Walked as the batch is cut: a quad takes six indices, any other triangle three.
+        for (int q = c.IndexStart; q < end;)
+        {
+            if (q + 6 > end || AxisQuad.Of(vertices, indices, q) is not { Uniform: true } quad)
+            {
+                q += 3;
+                continue;
+            }
+            if (quad.Pixels.Width >= OpaqueArea.MinSide && quad.Pixels.Height >= OpaqueArea.MinSide
+                && opaque.HolesIn(c.Texture, quad.Texels(c.Texture), holes) > 0) return true;
+            q += 6;
+        }
+        return false;
+    }
+
+    void CutBatch(int k, in DrawCommand c, int firstCover, ReadOnlySpan<DrawVertex> vertices, ReadOnlySpan<int> indices, IOpaqueTexels opaque)
     {
         int vertexMark = cutVertexCount, indexMark = cutIndexCount;
         bool cutAny = false;
         Span<Rect> parts = stackalloc Rect[MaxParts];
+        Span<Rect> holes = stackalloc Rect[OpaqueArea.MaxHoles];
         int end = c.IndexStart + c.IndexCount;
         for (int q = FirstIndex(k, c); q < end;)
         {
@@ -161,6 +193,7 @@ public sealed class OcclusionPass
                 // Only what shows on the screen and in the clip is drawn: the parts are cut from that.
                 var shown = Intersect(quad.Pixels, c.Clipped ? Intersect(screen, c.Clip) : screen);
                 int n = Uncovered(k, q, firstCover, shown, parts);
+                n = WithoutHoles(quad, c.Texture, opaque, parts, n, holes);
                 if (Area(parts[..n]) <= (1 - LeastHiddenShare) * Area(shown))
                 {
                     for (int p = 0; p < n; p++) EmitPart(quad, parts[p]);
@@ -187,6 +220,8 @@ public sealed class OcclusionPass
     // go first; one that would leave more parts than there is room for is passed over.
     int Uncovered(int command, int quad, int firstCover, Rect pixels, Span<Rect> parts)
     {
+        parts[0] = pixels;
+        if (firstCover == cutCoverCount) return 1;
         Span<int> over = stackalloc int[MaxParts];
         int count = 0;
         for (int i = firstCover; i < cutCoverCount && count < over.Length; i++)
@@ -199,11 +234,30 @@ public sealed class OcclusionPass
             over[at] = i;
         }
         Span<Rect> next = stackalloc Rect[parts.Length];
-        parts[0] = pixels;
         int n = 1;
         for (int c = 0; c < count && n > 0; c++)
         {
             int m = Subtract(parts[..n], cutCovers[over[c]].Pixels, next);
+            if (m < 0) continue;
+            next[..m].CopyTo(parts);
+            n = m;
+        }
+        return n;
+    }
+
+    // The parts [0, n) less the see-through holes of the quad's sprite (the pixels that read only transparent
+    // texels); their count. A hole that would leave more parts than there is room for is passed over.
+    static int WithoutHoles(in AxisQuad quad, Texture? tex, IOpaqueTexels opaque, Span<Rect> parts, int n, Span<Rect> holes)
+    {
+        if (n == 0 || tex == null || quad.Pixels.Width < OpaqueArea.MinSide || quad.Pixels.Height < OpaqueArea.MinSide) return n;
+        int count = opaque.HolesIn(tex, quad.Texels(tex), holes);
+        if (count == 0) return n;
+        Span<Rect> next = stackalloc Rect[parts.Length];
+        for (int h = 0; h < count && n > 0; h++)
+        {
+            var hole = quad.PixelsOf(holes[h], tex);
+            if (hole.Width <= 0 || hole.Height <= 0) continue;
+            int m = Subtract(parts[..n], hole, next);
             if (m < 0) continue;
             next[..m].CopyTo(parts);
             n = m;
@@ -355,23 +409,9 @@ public sealed class OcclusionPass
 
     static Rect UprightCover(in AxisQuad quad, Texture tex, IOpaqueTexels opaque)
     {
-        var p0 = quad.P0;
-        var p1 = quad.P1;
-        if (MathF.Abs(p1.X - p0.X) < 1 || MathF.Abs(p1.Y - p0.Y) < 1) return default;
-        var t0 = new Vector2(quad.UV0.X * tex.Width, quad.UV0.Y * tex.Height);
-        var t1 = new Vector2(quad.UV1.X * tex.Width, quad.UV1.Y * tex.Height);
-        var texels = Rect.FromMinMax(Vector2.Min(t0, t1), Vector2.Max(t0, t1));
-        var solid = opaque.OpaqueIn(tex, texels);
-        if (solid.Width <= 0 || solid.Height <= 0) return default;
-        // Texels to pixels along each axis, whichever way the quad runs.
-        Vector2 ToPixel(Vector2 t) => new(
-            p0.X + (t.X - t0.X) / (t1.X - t0.X) * (p1.X - p0.X),
-            p0.Y + (t.Y - t0.Y) / (t1.Y - t0.Y) * (p1.Y - p0.Y));
-        // A bilinear read is opaque where both its texels are: half a texel inside the opaque ones.
-        var s0 = ToPixel(solid.Min + new Vector2(0.5f));
-        var s1 = ToPixel(solid.Max - new Vector2(0.5f));
-        // Any pixel whose centre falls in there, at whatever resolution the frame is drawn, reads opaque texels.
-        return Rect.FromMinMax(Vector2.Min(s0, s1), Vector2.Max(s0, s1));
+        if (MathF.Abs(quad.P1.X - quad.P0.X) < 1 || MathF.Abs(quad.P1.Y - quad.P0.Y) < 1) return default;
+        var solid = opaque.OpaqueIn(tex, quad.Texels(tex));
+        return solid.Width <= 0 || solid.Height <= 0 ? default : quad.PixelsOf(solid, tex);
     }
 
     // What a batch's triangles [from, to) can touch: their bounds, inside its clip.
@@ -444,6 +484,31 @@ readonly struct AxisQuad
     static bool Along(float u, float v) => MathF.Abs(u - v) <= 1e-6f;
 
     static bool Same(Color x, Color y) => x.R == y.R && x.G == y.G && x.B == y.B && x.A == y.A;
+
+    /// <summary>The texels of <paramref name="tex"/> the quad shows.</summary>
+    public Rect Texels(Texture tex)
+    {
+        var t0 = new Vector2(UV0.X * tex.Width, UV0.Y * tex.Height);
+        var t1 = new Vector2(UV1.X * tex.Width, UV1.Y * tex.Height);
+        return Rect.FromMinMax(Vector2.Min(t0, t1), Vector2.Max(t0, t1));
+    }
+
+    /// <summary>The pixels whose centres read only texels of <paramref name="texels"/>, at whatever resolution the
+    /// frame is drawn: a bilinear read takes in the texels within half a texel of its point, so half a texel inside
+    /// them; texels to pixels along each axis, whichever way the quad runs.</summary>
+    public Rect PixelsOf(Rect texels, Texture tex)
+    {
+        var t0 = new Vector2(UV0.X * tex.Width, UV0.Y * tex.Height);
+        var t1 = new Vector2(UV1.X * tex.Width, UV1.Y * tex.Height);
+        if (t1.X == t0.X || t1.Y == t0.Y) return default;
+        var (p0, p1) = (P0, P1);
+        Vector2 ToPixel(Vector2 t) => new(
+            p0.X + (t.X - t0.X) / (t1.X - t0.X) * (p1.X - p0.X),
+            p0.Y + (t.Y - t0.Y) / (t1.Y - t0.Y) * (p1.Y - p0.Y));
+        var s0 = ToPixel(texels.Min + new Vector2(0.5f));
+        var s1 = ToPixel(texels.Max - new Vector2(0.5f));
+        return Rect.FromMinMax(Vector2.Min(s0, s1), Vector2.Max(s0, s1));
+    }
 
     /// <summary>The vertex at a point of the rectangle: the sprite coordinates as the quad interpolates them there.</summary>
     public DrawVertex At(float x, float y)

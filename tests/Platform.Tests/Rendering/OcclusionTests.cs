@@ -8,10 +8,19 @@ public class OcclusionTests
 {
     const int Screen = 1000;
 
-    /// <summary>Opaque texels as the backend would know them once drawn: one rectangle per texture.</summary>
+    /// <summary>Opaque texels as the backend would know them once drawn: one rectangle per texture, and its see-through
+    /// holes.</summary>
     sealed class KnownOpaque : IOpaqueTexels
     {
         public readonly Dictionary<Texture, Rect> Opaque = new();
+        public readonly Dictionary<Texture, Rect[]> Holes = new();
+        public int HolesIn(Texture texture, Rect texels, Span<Rect> holes)
+        {
+            int n = 0;
+            foreach (var h in Holes.GetValueOrDefault(texture, []))
+                if (n < holes.Length && h.Overlaps(texels)) holes[n++] = h;
+            return n;
+        }
         public Rect OpaqueIn(Texture texture, Rect texels)
         {
             if (!Opaque.TryGetValue(texture, out var o)) return default;
@@ -197,6 +206,56 @@ public class OcclusionTests
         Assert.Equal(new Rect(50 + 101, 10 + 10, 189, 140), OpaqueArea.Largest(rgba, pageWidth, entry));
         // Too small a sprite is not searched.
         Assert.Equal(default, OpaqueArea.Largest(rgba, pageWidth, new Rect(50, 10, OpaqueArea.MinSide - 1, 280)));
+    }
+
+    [Fact]
+    public void A_sprites_see_through_holes_are_found_largest_first_and_apart()
+    {
+        const int pageWidth = 400, pageHeight = 300;
+        var rgba = new byte[pageWidth * pageHeight * 4];
+        // A 300x280 frame at (50, 10), opaque but for a 200x100 pane, a 120x120 pane beside it and a 30x30 one.
+        var entry = new Rect(50, 10, 300, 280);
+        for (int y = 0; y < 280; y++)
+            for (int x = 0; x < 300; x++)
+            {
+                bool pane = (x >= 20 && x < 220 && y >= 20 && y < 120) || (x >= 20 && x < 140 && y >= 140 && y < 260) || (x >= 240 && x < 270 && y >= 20 && y < 50);
+                rgba[((10 + y) * pageWidth + 50 + x) * 4 + 3] = pane ? (byte)0 : (byte)255;
+            }
+        Span<Rect> holes = stackalloc Rect[OpaqueArea.MaxHoles];
+        int n = OpaqueArea.Holes(rgba, pageWidth, entry, holes);
+        // The small pane is under the least side a hole keeps.
+        Assert.Equal(new[] { new Rect(70, 30, 200, 100), new Rect(70, 150, 120, 120) }, holes[..n].ToArray());
+    }
+
+    [Theory]
+    [InlineData(false, false, true)]
+    [InlineData(true, false, false)]    // an effect may read the sprite anywhere
+    [InlineData(false, true, false)]    // a hole of less than a fifth of the quad is not worth the parts
+    public void A_large_quad_is_drawn_around_its_sprites_see_through_holes(bool withEffect, bool smallHole, bool cut)
+    {
+        // A 64x64 sprite drawn over 640x640 pixels with a see-through middle of 32x32 texels (or 8x8).
+        opaque.Opaque.Clear();
+        var hole = smallHole ? new Rect(28, 28, 8, 8) : new Rect(16, 16, 32, 32);
+        opaque.Holes[propPage] = [hole];
+        Quad(prop, 100, 100, 740, 740, color: new Color(0.5f, 0.8f, 1f), material: withEffect ? new Material(Effects.Fill) : null);
+
+        var pass = Run();
+        Assert.Equal(cut, pass.IsCut(0, out int start, out int count));
+        if (!cut) return;
+        var v = pass.CutVertices;
+        var ix = pass.CutIndices.Slice(start, count);
+        // The hole's pixels read only its texels half a texel (5 pixels) inside it: those are left out, the rest is
+        // drawn once.
+        var inside = Rect.FromMinMax(new Vector2(265, 265), new Vector2(575, 575));
+        float area = 0;
+        for (int k = 0; k < ix.Length; k += 6)
+        {
+            var part = Rect.FromMinMax(Vector2.Min(v[ix[k]].Position, v[ix[k + 2]].Position), Vector2.Max(v[ix[k]].Position, v[ix[k + 2]].Position));
+            Assert.False(part.Overlaps(inside), $"a part {part} lies over the hole");
+            Assert.Equal(new Color(0.5f, 0.8f, 1f), v[ix[k]].Color);
+            area += part.Width * part.Height;
+        }
+        Assert.Equal(640f * 640f - inside.Width * inside.Height, area, 0);
     }
 
     public enum CutCase { Cut, Translucent, DrawnBefore, CaptureBetween, TooSmall, HidesLittle, WithEffect }

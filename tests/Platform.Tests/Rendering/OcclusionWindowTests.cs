@@ -135,17 +135,42 @@ public class OcclusionWindowTests
     });
 
     [SkippableFact]
-    public void A_layer_drawn_in_its_parts_around_smaller_opaque_cards_gives_the_same_picture_but_for_seam_rounding()
+    public void A_layer_drawn_in_its_parts_around_smaller_opaque_cards_gives_the_same_picture_but_for_seam_rounding() =>
+        AssertPartsDrawTheWhole("occlusion cut", () =>
+        {
+            // A see-through layer over the screen and beyond it, then a grid of opaque cards (full-screen pictures
+            // at an eighth of their size) and a prop over one of them.
+            WindowSceneTests.Sprite("layer", "circle", Vector2.Zero, new Color(0.9f, 0.6f, 0.2f), 14, 0);
+            for (int row = 0; row < 3; row++)
+                for (int col = 0; col < 2; col++)
+                    WindowSceneTests.Sprite($"card {row} {col}", "ui/hud/background", new Vector2(-1.4f + 2.8f * col, -4.8f + 4.8f * row), Color.White, 0.12f, 5);
+            WindowSceneTests.Sprite("prop", "star", new Vector2(-1.4f, 0), Color.White, 1, 10);
+        });
+
+    [SkippableFact]
+    public void A_frame_drawn_around_its_see_through_panes_gives_the_same_picture_but_for_seam_rounding() =>
+        AssertPartsDrawTheWhole("occlusion holes", () =>
+        {
+            // A backdrop, then a window frame whose panes are see-through (two of them wholly), tinted, with a prop
+            // in one pane over it.
+            WindowSceneTests.Sprite("backdrop", "ui/hud/background", Vector2.Zero, Color.White, 0.45f, 0);
+            WindowSceneTests.Sprite("frame", "levels/window/frame", new Vector2(0.2f, 0.5f), new Color(0.8f, 0.9f, 1f), 1.1f, 5);
+            WindowSceneTests.Sprite("prop", "star", new Vector2(-1f, -1f), Color.White, 1, 10);
+        });
+
+    /// <summary>The scene <paramref name="build"/> makes, drawn with the quads cut into parts and whole, at the device's
+    /// size and a small one, gives the same picture but for seam rounding, and something was drawn in parts.</summary>
+    static void AssertPartsDrawTheWhole(string title, Action build)
     {
         using var display = new XDisplay();
         display.SkipIfUnavailable();
         var content = DesktopWindow.FindContent(null) ?? throw new InvalidOperationException("content folder not found");
         Sprites.Load(Path.Combine(content, "art"), 1f);
-        var dir = Path.Combine(Path.GetTempPath(), $"quorin-occlusion-cut-{Environment.ProcessId}");
+        var dir = Path.Combine(Path.GetTempPath(), $"quorin-{title.Replace(' ', '-')}-{Environment.ProcessId}");
         var profile = DeviceProfile.TallPhone;
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(profile.Width / 4, profile.Height / 4, "occlusion cut");
+        Raylib.InitWindow(profile.Width / 4, profile.Height / 4, title);
         try
         {
             using var host = new Host(new ManualClock(), profile);
@@ -154,13 +179,7 @@ public class OcclusionWindowTests
             var cam = new SceneObject("Main Camera") { Tag = "MainCamera" };
             cam.Transform.Position = new Vector3(0, 0, -10);
             cam.AddComponent<Camera>().BackgroundColor = new Color(0.2f, 0.3f, 0.6f);
-            // A see-through layer over the screen and beyond it, then a grid of opaque cards (full-screen pictures
-            // at an eighth of their size) and a prop over one of them.
-            WindowSceneTests.Sprite("layer", "circle", Vector2.Zero, new Color(0.9f, 0.6f, 0.2f), 14, 0);
-            for (int row = 0; row < 3; row++)
-                for (int col = 0; col < 2; col++)
-                    WindowSceneTests.Sprite($"card {row} {col}", "ui/hud/background", new Vector2(-1.4f + 2.8f * col, -4.8f + 4.8f * row), Color.White, 0.12f, 5);
-            WindowSceneTests.Sprite("prop", "star", new Vector2(-1.4f, 0), Color.White, 1, 10);
+            build();
             for (int i = 0; i < 3; i++) host.RunFrame();
 
             foreach (var (w, h) in new[] { (profile.Width, profile.Height), (269, 583) })
