@@ -395,10 +395,7 @@ public sealed unsafe class RaylibBackend : IDrawBackend, IOpaqueTexels, IDisposa
 
     public Rect OpaqueIn(Texture texture, Rect texels)
     {
-        if (AreasOf(texture, texels) is not { } areas) return default;
-        var min = System.Numerics.Vector2.Max(texels.Min, areas.Opaque.Min);
-        var max = System.Numerics.Vector2.Min(texels.Max, areas.Opaque.Max);
-        return max.X > min.X && max.Y > min.Y ? Rect.FromMinMax(min, max) : default;
+        return AreasOf(texture, texels) is { } areas ? Overlap(texels, areas.Opaque) : default;
     }
 
     public int HolesIn(Texture texture, Rect texels, Span<Rect> holes)
@@ -408,11 +405,18 @@ public sealed unsafe class RaylibBackend : IDrawBackend, IOpaqueTexels, IDisposa
         foreach (var hole in areas.Holes)
         {
             if (n == holes.Length) break;
-            var min = System.Numerics.Vector2.Max(texels.Min, hole.Min);
-            var max = System.Numerics.Vector2.Min(texels.Max, hole.Max);
-            if (max.X > min.X && max.Y > min.Y) holes[n++] = Rect.FromMinMax(min, max);
+            var part = Overlap(texels, hole);
+            if (part.Width > 0) holes[n++] = part;
         }
         return n;
+    }
+
+    // The rectangle two share; empty when they do not overlap.
+    static Rect Overlap(Rect a, Rect b)
+    {
+        var min = System.Numerics.Vector2.Max(a.Min, b.Min);
+        var max = System.Numerics.Vector2.Min(a.Max, b.Max);
+        return max.X > min.X && max.Y > min.Y ? Rect.FromMinMax(min, max) : default;
     }
 
     // The areas of the large sprite a quad's texels lie in (a texel of slack for rounding).
