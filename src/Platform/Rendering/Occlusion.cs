@@ -17,11 +17,11 @@ public interface IOpaqueTexels
 /// <summary>
 /// What a frame draws on the screen that opaque pictures drawn later cover: a large untinted, unmasked quad
 /// (upright, or turned: then the largest upright rectangle inside it counts) whose sprite is opaque over a region
-/// hides every earlier clear and batch lying inside that region, and the part of earlier clears inside it. Smaller covers (a card's picture, the middle of its frame) cut
-/// the earlier axis-aligned quads they lie over: the batch draws the parts of them outside the covers instead. A
-/// large quad whose sprite has see-through holes (a window frame's panes) is drawn in the parts around them. The
-/// backend leaves those out: the same picture for less, where a software renderer pays for every pixel of every
-/// layer. Nothing is hidden across a screen capture.
+/// hides every earlier clear and batch lying inside that region, and the part of earlier clears inside it. Smaller
+/// covers (a card's picture, the middle of its frame) cut the earlier axis-aligned quads they lie over: the batch
+/// draws the parts of them outside the covers instead. A large quad whose sprite has see-through holes (a window
+/// frame's panes) is drawn in the parts around them. The backend leaves those out: the same picture for less, where
+/// a software renderer pays for every pixel of every layer. Nothing is hidden across a screen capture.
 /// </summary>
 public sealed class OcclusionPass
 {
