@@ -442,6 +442,19 @@ public sealed class OcclusionPass
     }
 }
 
+/// <summary>The four corners of two triangles (a b c) (a c d) that share their diagonal, as the draw list and the UI
+/// meshes record a quad.</summary>
+readonly record struct QuadCorners(DrawVertex A, DrawVertex B, DrawVertex C, DrawVertex D)
+{
+    public static QuadCorners? Of(ReadOnlySpan<DrawVertex> vertices, ReadOnlySpan<int> indices, int q)
+    {
+        if (indices[q + 3] != indices[q] || indices[q + 4] != indices[q + 2]) return null;
+        return new QuadCorners(vertices[indices[q]], vertices[indices[q + 1]], vertices[indices[q + 2]], vertices[indices[q + 5]]);
+    }
+
+    public float LeastAlpha => MathF.Min(MathF.Min(A.Color.A, B.Color.A), MathF.Min(C.Color.A, D.Color.A));
+}
+
 /// <summary>
 /// Two triangles (a b c) (a c d) making an unrotated rectangle whose sprite coordinates run along its sides (u with
 /// x, v with y): the quads the draw list and the UI meshes record, corner b beside a either way.
@@ -457,26 +470,23 @@ readonly struct AxisQuad
     /// <summary>The pixels it spans.</summary>
     public Rect Pixels => Rect.FromMinMax(Vector2.Min(P0, P1), Vector2.Max(P0, P1));
 
-    AxisQuad(in DrawVertex a, in DrawVertex b, in DrawVertex c, in DrawVertex d)
+    AxisQuad(in QuadCorners q)
     {
-        (P0, P1, UV0, UV1, Color) = (a.Position, c.Position, a.UV, c.UV, a.Color);
-        Uniform = Same(a.Color, b.Color) && Same(a.Color, c.Color) && Same(a.Color, d.Color);
-        LeastAlpha = MathF.Min(MathF.Min(a.Color.A, b.Color.A), MathF.Min(c.Color.A, d.Color.A));
+        (P0, P1, UV0, UV1, Color) = (q.A.Position, q.C.Position, q.A.UV, q.C.UV, q.A.Color);
+        Uniform = Same(q.A.Color, q.B.Color) && Same(q.A.Color, q.C.Color) && Same(q.A.Color, q.D.Color);
+        LeastAlpha = q.LeastAlpha;
     }
 
     public static AxisQuad? Of(ReadOnlySpan<DrawVertex> vertices, ReadOnlySpan<int> indices, int q)
     {
-        if (indices[q + 3] != indices[q] || indices[q + 4] != indices[q + 2]) return null;
-        var a = vertices[indices[q]];
-        var b = vertices[indices[q + 1]];
-        var c = vertices[indices[q + 2]];
-        var d = vertices[indices[q + 5]];
+        if (QuadCorners.Of(vertices, indices, q) is not { } corners) return null;
+        var (a, b, c, d) = corners;
         // b shares a's y (and d its x), or a's x (and d its y); the sprite coordinates follow the same corners.
         bool ok = (Near(b.Position.Y, a.Position.Y) && Near(d.Position.X, a.Position.X) && Near(c.Position.X, b.Position.X) && Near(c.Position.Y, d.Position.Y)
                    && Along(b.UV.Y, a.UV.Y) && Along(d.UV.X, a.UV.X) && Along(c.UV.X, b.UV.X) && Along(c.UV.Y, d.UV.Y))
                || (Near(b.Position.X, a.Position.X) && Near(d.Position.Y, a.Position.Y) && Near(c.Position.Y, b.Position.Y) && Near(c.Position.X, d.Position.X)
                    && Along(b.UV.X, a.UV.X) && Along(d.UV.Y, a.UV.Y) && Along(c.UV.Y, b.UV.Y) && Along(c.UV.X, d.UV.X));
-        return ok ? new AxisQuad(a, b, c, d) : null;
+        return ok ? new AxisQuad(corners) : null;
     }
 
     static bool Near(float x, float y) => MathF.Abs(x - y) <= 0.01f;
@@ -528,27 +538,24 @@ readonly struct TurnedQuad
     readonly Vector2 a, ab, ad, uvA, uvAB, uvAD;
     public readonly float LeastAlpha;
 
-    TurnedQuad(in DrawVertex a, in DrawVertex b, in DrawVertex c, in DrawVertex d)
+    TurnedQuad(in QuadCorners q)
     {
-        (this.a, ab, ad) = (a.Position, b.Position - a.Position, d.Position - a.Position);
-        (uvA, uvAB, uvAD) = (a.UV, b.UV - a.UV, d.UV - a.UV);
-        LeastAlpha = MathF.Min(MathF.Min(a.Color.A, b.Color.A), MathF.Min(c.Color.A, d.Color.A));
+        (a, ab, ad) = (q.A.Position, q.B.Position - q.A.Position, q.D.Position - q.A.Position);
+        (uvA, uvAB, uvAD) = (q.A.UV, q.B.UV - q.A.UV, q.D.UV - q.A.UV);
+        LeastAlpha = q.LeastAlpha;
     }
 
     public static TurnedQuad? Of(ReadOnlySpan<DrawVertex> vertices, ReadOnlySpan<int> indices, int q)
     {
-        if (indices[q + 3] != indices[q] || indices[q + 4] != indices[q + 2]) return null;
-        var a = vertices[indices[q]];
-        var b = vertices[indices[q + 1]];
-        var c = vertices[indices[q + 2]];
-        var d = vertices[indices[q + 5]];
+        if (QuadCorners.Of(vertices, indices, q) is not { } corners) return null;
+        var (a, b, c, d) = corners;
         // c = b + d - a on the screen and in the sprite; each side runs along one sprite axis.
         if (Vector2.Distance(c.Position, b.Position + d.Position - a.Position) > 0.01f) return null;
         if (Vector2.Distance(c.UV, b.UV + d.UV - a.UV) > 1e-6f) return null;
         var (sideB, sideD) = (b.UV - a.UV, d.UV - a.UV);
         bool alongAxes = (sideB.Y == 0 && sideD.X == 0) || (sideB.X == 0 && sideD.Y == 0);
         if (!alongAxes || sideB == Vector2.Zero || sideD == Vector2.Zero) return null;
-        return new TurnedQuad(a, b, c, d);
+        return new TurnedQuad(corners);
     }
 
     /// <summary>The largest upright rectangle about the middle of the quad's opaque texels that lies inside them

@@ -19,59 +19,64 @@ public class OcclusionWindowTests
         return shot ?? throw new InvalidOperationException("no capture was delivered");
     }
 
-    /// <summary>Opens a window a quarter of the device's size and runs <paramref name="test"/> with a host and a backend
-    /// drawing the scene: props under an opaque backdrop (hidden, one sticking out at its edge, one masked), the backdrop,
-    /// props over it, and a striped prop whose stripes follow the target's pixels.</summary>
-    static void WithScene(Action<Host, RaylibBackend> test)
+    /// <summary>Opens a window a quarter of the device's size with a host, a backend and a camera; <paramref name="build"/>
+    /// makes the scene (and may set the backend up), and <paramref name="test"/> runs once its pages are uploaded.</summary>
+    static void InWindow(string title, Action<RaylibBackend> build, Action<Host, RaylibBackend> test)
     {
         using var display = new XDisplay();
         display.SkipIfUnavailable();
         var content = DesktopWindow.FindContent(null) ?? throw new InvalidOperationException("content folder not found");
         Sprites.Load(Path.Combine(content, "art"), 1f);
         Fonts.Load(Path.Combine(content, "fonts"));
-        var dir = Path.Combine(Path.GetTempPath(), $"quorin-occlusion-{Environment.ProcessId}");
+        var dir = Path.Combine(Path.GetTempPath(), $"quorin-{title.Replace(' ', '-')}-{Environment.ProcessId}");
         var profile = DeviceProfile.TallPhone;
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(profile.Width / 4, profile.Height / 4, "occlusion");
+        Raylib.InitWindow(profile.Width / 4, profile.Height / 4, title);
         try
         {
             using var host = new Host(new ManualClock(), profile);
-            // Only what is hidden whole or in bands: quads cut under smaller covers are compared in a test of their own.
-            using var backend = new RaylibBackend(profile.Width, profile.Height, new ArtRasterizer(dir)) { CutsUnderCovers = false };
-            var renderer = new FrameRenderer { Backend = backend };
-            host.Renderer = renderer;
+            using var backend = new RaylibBackend(profile.Width, profile.Height, new ArtRasterizer(dir));
+            host.Renderer = new FrameRenderer { Backend = backend };
             var cam = new SceneObject("Main Camera") { Tag = "MainCamera" };
             cam.Transform.Position = new Vector3(0, 0, -10);
             cam.AddComponent<Camera>().BackgroundColor = new Color(0.2f, 0.3f, 0.6f);
-
-            SpriteVisual Put(string sprite, Vector2 at, float scale, int order, Color color) =>
-                WindowSceneTests.Sprite(sprite, sprite, at, color, scale, order);
-            // Under the backdrop: hidden, one sticking out at its edge (from another page, so the hidden one keeps a
-            // batch of its own), one masked.
-            Put("square", new Vector2(-1, 1), 2, 0, new Color(0.9f, 0.1f, 0.1f));
-            Put("ui/screens/star_full", new Vector2(-2.3f, -3), 2, 2, new Color(1, 0.8f, 0.1f));
-            var mask = new SceneObject("mask");
-            mask.Transform.Position = new Vector3(1, -1, 0);
-            mask.AddComponent<SpriteMask>().Sprite = Sprites.Get("circle");
-            Put("square", new Vector2(1, -1), 3, 1, new Color(0.1f, 0.8f, 0.2f)).MaskInteraction = MaskInteraction.VisibleInside;
-            // The opaque backdrop (a full-screen picture at a fifth of its size), then props over it.
-            Put("ui/hud/background", Vector2.Zero, 0.4f, 5, Color.White);
-            Put("circle", new Vector2(0.5f, 2), 1.5f, 10, new Color(0.6f, 0.2f, 0.9f));
-            Put("tick", new Vector2(-0.5f, -2), 1.5f, 10, Color.White);
-            var stripes = Put("square", new Vector2(-1.2f, 3.2f), 1.5f, 10, Color.White);
-            stripes.Material = new Platform.Rendering.Material(Effects.DiagonalLines);
-            stripes.Material.SetFloat("_LineSpacing", 9);
-            stripes.Material.SetFloat("_LineWidth", 3);
-            stripes.Material.SetColor("_LineColor", Color.Black);
-            stripes.Material.SetColor("_BackgroundColor", Color.White);
-
+            build(backend);
             // The first frame uploads the pages (their opaque parts are known from then on).
             for (int i = 0; i < 3; i++) host.RunFrame();
             test(host, backend);
         }
         finally { Raylib.CloseWindow(); }
     }
+
+    /// <summary>Runs <paramref name="test"/> in a window drawing the scene: props under an opaque backdrop (hidden, one
+    /// sticking out at its edge, one masked), the backdrop, props over it, and a striped prop whose stripes follow the
+    /// target's pixels.</summary>
+    static void WithScene(Action<Host, RaylibBackend> test) => InWindow("occlusion", backend =>
+    {
+        // Only what is hidden whole or in bands: quads cut under smaller covers are compared in tests of their own.
+        backend.CutsUnderCovers = false;
+        SpriteVisual Put(string sprite, Vector2 at, float scale, int order, Color color) =>
+            WindowSceneTests.Sprite(sprite, sprite, at, color, scale, order);
+        // Under the backdrop: hidden, one sticking out at its edge (from another page, so the hidden one keeps a
+        // batch of its own), one masked.
+        Put("square", new Vector2(-1, 1), 2, 0, new Color(0.9f, 0.1f, 0.1f));
+        Put("ui/screens/star_full", new Vector2(-2.3f, -3), 2, 2, new Color(1, 0.8f, 0.1f));
+        var mask = new SceneObject("mask");
+        mask.Transform.Position = new Vector3(1, -1, 0);
+        mask.AddComponent<SpriteMask>().Sprite = Sprites.Get("circle");
+        Put("square", new Vector2(1, -1), 3, 1, new Color(0.1f, 0.8f, 0.2f)).MaskInteraction = MaskInteraction.VisibleInside;
+        // The opaque backdrop (a full-screen picture at a fifth of its size), then props over it.
+        Put("ui/hud/background", Vector2.Zero, 0.4f, 5, Color.White);
+        Put("circle", new Vector2(0.5f, 2), 1.5f, 10, new Color(0.6f, 0.2f, 0.9f));
+        Put("tick", new Vector2(-0.5f, -2), 1.5f, 10, Color.White);
+        var stripes = Put("square", new Vector2(-1.2f, 3.2f), 1.5f, 10, Color.White);
+        stripes.Material = new Platform.Rendering.Material(Effects.DiagonalLines);
+        stripes.Material.SetFloat("_LineSpacing", 9);
+        stripes.Material.SetFloat("_LineWidth", 3);
+        stripes.Material.SetColor("_LineColor", Color.Black);
+        stripes.Material.SetColor("_BackgroundColor", Color.White);
+    }, test);
 
     /// <summary>How many bytes of two pictures of one size differ, and by how much at most.</summary>
     static (int Count, int Most) BytesDiffering(PixelTexture a, PixelTexture b)
@@ -160,45 +165,24 @@ public class OcclusionWindowTests
 
     /// <summary>The scene <paramref name="build"/> makes, drawn with the quads cut into parts and whole, at the device's
     /// size and a small one, gives the same picture but for seam rounding, and something was drawn in parts.</summary>
-    static void AssertPartsDrawTheWhole(string title, Action build)
+    static void AssertPartsDrawTheWhole(string title, Action build) => InWindow(title, _ => build(), (host, backend) =>
     {
-        using var display = new XDisplay();
-        display.SkipIfUnavailable();
-        var content = DesktopWindow.FindContent(null) ?? throw new InvalidOperationException("content folder not found");
-        Sprites.Load(Path.Combine(content, "art"), 1f);
-        var dir = Path.Combine(Path.GetTempPath(), $"quorin-{title.Replace(' ', '-')}-{Environment.ProcessId}");
         var profile = DeviceProfile.TallPhone;
-
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(profile.Width / 4, profile.Height / 4, title);
-        try
+        foreach (var (w, h) in new[] { (profile.Width, profile.Height), (269, 583) })
         {
-            using var host = new Host(new ManualClock(), profile);
-            using var backend = new RaylibBackend(profile.Width, profile.Height, new ArtRasterizer(dir));
-            host.Renderer = new FrameRenderer { Backend = backend };
-            var cam = new SceneObject("Main Camera") { Tag = "MainCamera" };
-            cam.Transform.Position = new Vector3(0, 0, -10);
-            cam.AddComponent<Camera>().BackgroundColor = new Color(0.2f, 0.3f, 0.6f);
-            build();
-            for (int i = 0; i < 3; i++) host.RunFrame();
+            backend.FitTo(w, h);
+            backend.CutsUnderCovers = true;
+            var cut = Capture(host);
+            int cutDraws = backend.CutDraws;
+            backend.CutsUnderCovers = false;
+            var whole = Capture(host);
+            Assert.Equal(0, backend.CutDraws);
 
-            foreach (var (w, h) in new[] { (profile.Width, profile.Height), (269, 583) })
-            {
-                backend.FitTo(w, h);
-                backend.CutsUnderCovers = true;
-                var cut = Capture(host);
-                int cutDraws = backend.CutDraws;
-                backend.CutsUnderCovers = false;
-                var whole = Capture(host);
-                Assert.Equal(0, backend.CutDraws);
-
-                Assert.True(cutDraws >= 1, $"nothing was drawn in parts at {w}x{h}");
-                var (differ, most) = BytesDiffering(whole, cut);
-                // Along the seams the parts' sprite coordinates may round a step apart; nothing else changes.
-                Assert.True(most <= 1, $"a byte differs by {most} at {w}x{h}");
-                Assert.True(differ < whole.Pixels.Length / 1000, $"{differ} bytes differ at {w}x{h}");
-            }
+            Assert.True(cutDraws >= 1, $"nothing was drawn in parts at {w}x{h}");
+            var (differ, most) = BytesDiffering(whole, cut);
+            // Along the seams the parts' sprite coordinates may round a step apart; nothing else changes.
+            Assert.True(most <= 1, $"a byte differs by {most} at {w}x{h}");
+            Assert.True(differ < whole.Pixels.Length / 1000, $"{differ} bytes differ at {w}x{h}");
         }
-        finally { Raylib.CloseWindow(); }
-    }
+    });
 }
